@@ -1,0 +1,39 @@
+using System.Numerics;
+using Constellate.Completion;
+using Constellate.Guidance;
+using Constellate.Hud;
+using Constellate.Platform;
+using Constellate.Progress;
+
+namespace Constellate.Core;
+
+/// <summary>Runs the levels: loading, taps, the win, reset, board rebuilds and the level music.</summary>
+public sealed partial class Game : Component
+{
+    // ---- class-wide state other parts read ----
+    public static float width, height, deltaWidth, deltaHeight;
+    public static Vector2 resolution;
+    public static List<Node> nodes = new();
+    public static int levelNumber;
+    public static float nodeScale = 1, lineScale = 1;
+    public static int targetScore;
+    public static Tutorial staticTut;
+
+    // ---- set by the scene ----
+    public GridLayout grid;
+    public NumberContainer scoreBoard;
+    public Func<Scene, SceneObject> nodePrefab;
+    public Material LineMaterial;
+    public GameWonController gameWonController;
+    public Hud.Timer timer;
+    public TopBarScript topBar;
+    public SceneObject lineParent;
+    public TextLabel levelNumberText;
+    public StartBar stars;
+    public NewGridLayout newGrid;
+    public LevelManager levelManager;
+    public AudioClip[] music = Array.Empty<AudioClip>();
+    public Tutorial tutorial;
+    public GameWonAnimation gameWonAnimation;
+    public Tip tip;
+}

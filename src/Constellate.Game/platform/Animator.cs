@@ -1,0 +1,195 @@
+namespace Constellate.Platform;
+
+/// <summary>
+/// An animation controller: named bool and int parameters, states with clips, transitions on
+/// parameters (from the current state or from any state), and hooks told on enter, every frame and
+/// on exit. It animates the object it sits on. At most one transition is taken per frame, in the
+/// animator phase of the frame.
+/// </summary>
+public sealed class Animator : Component
+{
+    readonly Dictionary<string, bool> bools = new();
+    readonly Dictionary<string, int> ints = new();
+    readonly List<AnimState> states = new();
+
+    public List<Transition> AnyState { get; } = new();
+    public AnimState Current { get; private set; }
+    public float StateTime { get; private set; }
+    public IReadOnlyList<AnimState> States => states;
+
+    /// <summary>Every parameter change, in order (tests read what the game asked for).</summary>
+    public List<(string name, object value)> History { get; } = new();
+
+    public SceneObject Animated => Obj;
+
+    public AnimState AddState(string name, Clip clip = null, bool isDefault = false)
+    {
+        var s = new AnimState(name, clip);
+        states.Add(s);
+        if (isDefault || Current == null) { Current = s; StateTime = 0; }
+        return s;
+    }
+
+    public AnimState State(string name) => states.FirstOrDefault(s => s.Name == name);
+
+    public void SetBool(string name, bool value) { bools[name] = value; History.Add((name, value)); }
+    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+    public void SetInt(string name, int value) { ints[name] = value; History.Add((name, value)); }
+    public int GetInt(string name) => ints.TryGetValue(name, out var v) ? v : 0;
+    public bool HasBool(string name) => bools.ContainsKey(name);
+
+    /// <summary>Jumps to a state at once, telling the hooks (used to set a start state from code).</summary>
+    public void Play(string stateName)
+    {
+        var s = State(stateName) ?? throw new ArgumentException($"no state {stateName}");
+        Enter(s);
+    }
+
+    internal void Advance(float dt)
+    {
+        if (Current == null || !Obj.ActiveInHierarchy) return;
+        var next = PickTransition();
+        if (next != null) Enter(next);
+        StateTime += dt;
+        Current.Clip?.Apply(Current.Clip.Loop ? StateTime % Math.Max(Current.Clip.Duration, 1e-6f) : StateTime);
+        foreach (var h in Current.Hooks.ToArray()) h.OnStateUpdate(this, Obj);
+    }
+
+    AnimState PickTransition()
+    {
+        foreach (var t in AnyState)
+            if (t.To != Current && t.Condition(this)) return t.To;
+        foreach (var t in Current.Transitions)
+        {
+            bool timeOk = !t.AtClipEnd || StateTime >= (Current.Clip?.Duration ?? 0);
+            if (timeOk && (t.Condition == null || t.Condition(this))) return t.To;
+        }
+        return null;
+    }
+
+    void Enter(AnimState next)
+    {
+        var old = Current;
+        foreach (var h in old.Hooks.ToArray()) h.OnStateExit(this, Obj);
+        Current = next;
+        StateTime = 0;
+        next.Clip?.Apply(0);
+        foreach (var h in next.Hooks.ToArray()) h.OnStateEnter(this, Obj);
+    }
+}
+
+public sealed class AnimState
+{
+    public string Name { get; }
+    public Clip Clip { get; set; }
+    public List<Transition> Transitions { get; } = new();
+    public List<StateHook> Hooks { get; } = new();
+
+    internal AnimState(string name, Clip clip) { Name = name; Clip = clip; }
+
+    /// <summary>Adds a transition; atClipEnd waits for the clip to finish first.</summary>
+    public AnimState To(AnimState target, Func<Animator, bool> when = null, bool atClipEnd = false)
+    {
+        Transitions.Add(new Transition(target, when, atClipEnd));
+        return this;
+    }
+
+    public AnimState Hook(StateHook hook) { Hooks.Add(hook); return this; }
+}
+
+public sealed record Transition(AnimState To, Func<Animator, bool> Condition, bool AtClipEnd)
+{
+    public static Func<Animator, bool> Bool(string name, bool value = true) => a => a.GetBool(name) == value;
+    public static Func<Animator, bool> Int(string name, int value) => a => a.GetInt(name) == value;
+}
+
+/// <summary>Attached to a state; told on enter, every frame while it runs, and on exit.</summary>
+public abstract class StateHook
+{
+    public virtual void OnStateEnter(Animator controller, SceneObject animated) { }
+    public virtual void OnStateUpdate(Animator controller, SceneObject animated) { }
+    public virtual void OnStateExit(Animator controller, SceneObject animated) { }
+}
+
+/// <summary>A small keyframed clip of tweens on objects: position, scale, opacity, tint, rotation.</summary>
+public sealed class Clip
+{
+    public float Duration { get; set; }
+    public bool Loop { get; set; }
+    public List<Track> Tracks { get; } = new();
+
+    public Clip(float duration, bool loop = false) { Duration = duration; Loop = loop; }
+
+    public Clip Add(Track t) { Tracks.Add(t); return this; }
+
+    public void Apply(float time)
+    {
+        foreach (var t in Tracks) t.Apply(Math.Clamp(time, 0, Duration));
+    }
+}
+
+public enum TrackProperty { Position, Scale, Opacity, Tint, Rotation }
+
+public delegate float Easing(float t);
+
+public static class Ease
+{
+    public static float Linear(float t) => t;
+    public static float OutCubic(float t) => 1 - MathF.Pow(1 - t, 3);
+    public static float InCubic(float t) => t * t * t;
+    public static float InOutSine(float t) => -(MathF.Cos(MathF.PI * t) - 1) / 2;
+    public static float OutBack(float t) { const float c1 = 1.70158f, c3 = c1 + 1; return 1 + c3 * MathF.Pow(t - 1, 3) + c1 * MathF.Pow(t - 1, 2); }
+}
+
+/// <summary>Keyframes (time, value as four floats) for one property of one object.</summary>
+public sealed class Track
+{
+    public SceneObject Target { get; }
+    public TrackProperty Property { get; }
+    public List<(float time, System.Numerics.Vector4 value)> Keys { get; } = new();
+    public Easing Easing { get; set; } = Ease.Linear;
+
+    public Track(SceneObject target, TrackProperty property) { Target = target; Property = property; }
+
+    public Track Key(float time, float x, float y = 0, float z = 0, float w = 0)
+    {
+        Keys.Add((time, new System.Numerics.Vector4(x, y, z, w)));
+        Keys.Sort((a, b) => a.time.CompareTo(b.time));
+        return this;
+    }
+
+    public System.Numerics.Vector4 Sample(float time)
+    {
+        if (Keys.Count == 0) return default;
+        if (time <= Keys[0].time) return Keys[0].value;
+        for (int i = 1; i < Keys.Count; i++)
+        {
+            if (time <= Keys[i].time)
+            {
+                var (t0, v0) = Keys[i - 1]; var (t1, v1) = Keys[i];
+                float u = t1 > t0 ? (time - t0) / (t1 - t0) : 1;
+                return System.Numerics.Vector4.Lerp(v0, v1, Easing(u));
+            }
+        }
+        return Keys[^1].value;
+    }
+
+    public void Apply(float time)
+    {
+        if (Target == null || !Target.Exists || Keys.Count == 0) return;
+        var v = Sample(time);
+        switch (Property)
+        {
+            case TrackProperty.Position: Target.LocalPosition = new(v.X, v.Y, v.Z); break;
+            case TrackProperty.Scale: Target.LocalScale = new(v.X, v.Y, v.Z == 0 ? 1 : v.Z); break;
+            case TrackProperty.Opacity: Target.Opacity = v.X; break;
+            case TrackProperty.Rotation: Target.LocalRotation = v.X; break;
+            case TrackProperty.Tint:
+                var sr = Target.GetComponent<SpriteRenderer>();
+                if (sr != null) sr.Tint = new Color(v.X, v.Y, v.Z, v.W);
+                var tl = Target.GetComponent<TextLabel>();
+                if (tl != null) tl.Color = new Color(v.X, v.Y, v.Z, v.W);
+                break;
+        }
+    }
+}

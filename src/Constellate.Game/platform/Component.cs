@@ -1,0 +1,51 @@
+namespace Constellate.Platform;
+
+/// <summary>
+/// Base of everything the game attaches to scene objects.
+///
+/// Lifecycle, in order:
+///  1. constructed, then attached with AddComponent (fields are filled in by the scene builder afterwards);
+///  2. OnStart, once, the first time the object is active in the hierarchy at a start point: Scene.Start
+///     (sorted by StartOrder, then by the order the components were added), the end of an Instantiate,
+///     a SetActive(true) or re-parenting under an active object, and the top of every frame;
+///  3. every frame, for components that implement IUpdatable and are enabled on active objects;
+///  4. taps, for components that implement ITappable and are enabled, on the object a tap area hit;
+///  5. destruction: at the destruction point of the frame the object stops existing and every
+///     sequence owned by its components ends.
+/// </summary>
+public abstract class Component
+{
+    public SceneObject Obj { get; private set; }
+    public Scene Scene => Obj.Scene;
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Lower starts earlier within Scene.Start.</summary>
+    public int StartOrder { get; set; }
+
+    internal bool Started { get; set; }
+    internal long RegistrationIndex { get; set; }
+
+    internal void Attach(SceneObject owner)
+    {
+        if (Obj != null) throw new InvalidOperationException("component already attached");
+        Obj = owner;
+    }
+
+    public virtual void OnStart() { }
+
+    /// <summary>Starts a timed sequence owned by this component; its first step runs before this returns.</summary>
+    public Sequence StartSequence(IEnumerator<Wait> routine) => Scene.Sequences.Start(this, routine);
+
+    public Sequence StartSequence(IEnumerable<Wait> routine) => StartSequence(routine.GetEnumerator());
+
+    public T GetComponent<T>() where T : class => Obj.GetComponent<T>();
+}
+
+/// <summary>Opt in to per-frame work.</summary>
+public interface IUpdatable { void OnUpdate(); }
+
+/// <summary>Opt in to taps on the object's tap area.</summary>
+public interface ITappable { void OnTap(); }
+
+/// <summary>Told when a collider (tap area) enters one of the object's trigger boxes.</summary>
+public interface ITriggerListener { void OnTriggerEnter(TriggerBox box, TapArea other); }

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Constellate.Platform;
+
+/// <summary>One thing to draw, with its world transform, opacity and clip rectangle (world units).</summary>
+public readonly record struct DrawItem(Renderable Renderable, Matrix4x4 World, float Opacity, (Vector2 min, Vector2 max)? Clip, int Order, long Sequence);
+
+/// <summary>Walks the scene the way both hosts draw it: active objects, enabled renderables, by Order.</summary>
+public static class DrawList
+{
+    public static List<DrawItem> Collect(Scene scene)
+    {
+        var items = new List<DrawItem>();
+        long seq = 0;
+        foreach (var root in scene.Roots.ToArray())
+            Walk(root, Matrix4x4.Identity, 1f, null, items, ref seq);
+        items.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        return items;
+    }
+
+    static void Walk(SceneObject o, Matrix4x4 parentWorld, float parentOpacity, (Vector2, Vector2)? clip,
+        List<DrawItem> items, ref long seq)
+    {
+        if (!o.ActiveSelf || !o.Exists) return;
+        var world = o.LocalMatrix * parentWorld;
+        float opacity = parentOpacity * o.Opacity;
+        foreach (var c in o.Components)
+            if (c is Renderable r && r.Enabled) items.Add(new DrawItem(r, world, opacity, clip, r.Order, seq++));
+        var sv = o.GetComponent<ScrollView>();
+        foreach (var ch in o.Children.ToArray())
+        {
+            var childClip = clip;
+            if (sv != null && ch == sv.Content) childClip = Intersect(clip, sv.WorldBounds());
+            Walk(ch, world, opacity, childClip, items, ref seq);
+        }
+    }
+
+    static (Vector2, Vector2) Intersect((Vector2 min, Vector2 max)? a, (Vector2 min, Vector2 max) b) =>
+        a == null ? b : (Vector2.Max(a.Value.min, b.min), Vector2.Min(a.Value.max, b.max));
+}

@@ -1,0 +1,16 @@
+namespace Constellate.Platform;
+
+/// <summary>A colour and named float properties, shared by reference between whatever draws with it.</summary>
+public sealed class Material
+{
+    readonly Dictionary<string, float> floats = new();
+
+    public string Name { get; }
+    public Color Color { get; set; } = Color.White;
+
+    public Material(string name, Color? color = null) { Name = name; if (color != null) Color = color.Value; }
+
+    public void SetFloat(string name, float value) => floats[name] = value;
+    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
+    public bool HasFloat(string name) => floats.ContainsKey(name);
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+
+namespace Constellate.Platform;
+
+/// <summary>
+/// The scene and its frame scheduler. One frame, in this order:
+///   taps delivered; due physics steps (sequences waiting for one, then trigger boxes);
+///   per-frame components; sequences waiting for a frame or for seconds; animators and particles;
+///   pending destructions. The host draws afterwards.
+/// The clock is the host's: it passes each frame's duration to Step.
+/// </summary>
+public sealed class Scene
+{
+    /// <summary>Length of one physics step: 50 steps a second, the pace the designed glides were tuned to.</summary>
+    public const float PhysicsStepLength = 0.02f;
+
+    readonly List<SceneObject> roots = new();
+    readonly List<Component> pendingStarts = new();
+    readonly List<SceneObject> pendingDestroy = new();
+    readonly Queue<Vector2> pendingTaps = new();
+    readonly Queue<SceneObject> pendingObjectTaps = new();
+    long serial, registrations;
+    double physicsAccumulator;
+
+    public Scene(IAudioBackend audio = null, IRandomSource random = null)
+    {
+        Sequences = new SequenceRunner(this);
+        Audio = audio ?? new RecordingAudioBackend(() => Time);
+        Random = random ?? new ClockRandom();
+        Resources = new Resources(this);
+    }
+
+    public SequenceRunner Sequences { get; }
+    public IAudioBackend Audio { get; set; }
+    public IRandomSource Random { get; set; }
+    public Resources Resources { get; }
+    public PreferenceStore Preferences { get; set; } = new PreferenceStore(null);
+    public IAdService Ads { get; set; } = new NeverReadyAdService();
+
+    /// <summary>The object whose world position the view is centred on (null: the origin).</summary>
+    public SceneObject Camera { get; set; }
+
+    /// <summary>The logical canvas size, in canvas units (the window's logical size).</summary>
+    public Vector2 CanvasSize { get; set; } = new(540, 960);
+
+    public double Time { get; private set; }
+    public float DeltaTime { get; private set; }
+    public long FrameIndex { get; private set; }
+    public long PhysicsIndex { get; private set; }
+    public int TargetFrameRate { get; set; } = 60;
+    public bool Started { get; private set; }
+
+    /// <summary>Called once per frame after the scene's own work; the game hangs diagnostics here.</summary>
+    public event Action FrameEnded;
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+    internal long NextSerial() => ++serial;
+    internal void AddRoot(SceneObject o) => roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    internal void Register(Component c)
+    {
+        c.RegistrationIndex = ++registrations;
+        pendingStarts.Add(c);
+    }
+
+    // ---- look-up ----
+    public SceneObject Find(string name)
+    {
+        foreach (var o in AllObjects()) if (o.Name == name) return o;
+        return null;
+    }
+
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        var stack = new Stack<SceneObject>();
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            for (int i = o.ChildCount - 1; i >= 0; i--) stack.Push(o.GetChild(i));
+        }
+    }
+
+    public IEnumerable<T> FindAll<T>(bool activeOnly = true) where T : class
+    {
+        foreach (var o in AllObjects().ToArray())
+        {
+            if (activeOnly && !o.ActiveInHierarchy) continue;
+            foreach (var c in o.GetComponents<T>()) yield return c;
+        }
+    }
+
+    // ---- starts ----
+    /// <summary>Starts every component of the built scene, by StartOrder then by the order they were added.</summary>
+    public void Start()
+    {
+        if (Started) return;
+        Started = true;
+        RunPendingStarts(null);
+    }
+
+    /// <summary>Runs OnStart of the pending components that are now active (all of them, or those below root).</summary>
+    internal void RunPendingStarts(SceneObject root)
+    {
+        if (!Started) return;
+        while (true)
+        {
+            var ready = pendingStarts
+                .Where(c => !c.Started && c.Obj.ActiveInHierarchy && (root == null || IsUnder(c.Obj, root)))
+                .OrderBy(c => c.StartOrder).ThenBy(c => c.RegistrationIndex)
+                .ToList();
+            if (ready.Count == 0) break;
+            var c = ready[0];
+            c.Started = true;
+            pendingStarts.Remove(c);
+            c.OnStart();
+        }
+        pendingStarts.RemoveAll(c => c.Started || !c.Obj.Exists);
+    }
+
+    static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    // ---- templates ----
+    /// <summary>Builds a fresh object tree from a factory and starts its active components.</summary>
+    public SceneObject Instantiate(Func<Scene, SceneObject> template)
+    {
+        var o = template(this);
+        RunPendingStarts(o);
+        return o;
+    }
+
+    public SceneObject Instantiate(string templateName) => Instantiate(Resources.Template(templateName));
+
+    // ---- destruction ----
+    /// <summary>Marks an object (and everything below it) for destruction at the frame's destruction point.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o == null || !o.Exists || o.PendingDestroy) return;
+        o.PendingDestroy = true;
+        pendingDestroy.Add(o);
+    }
+
+    internal void ApplyDestructions()
+    {
+        while (pendingDestroy.Count > 0)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var o in batch)
+            {
+                if (!o.Exists) continue;
+                o.DetachForDestroy();
+                Kill(o);
+            }
+        }
+    }
+
+    void Kill(SceneObject o)
+    {
+        foreach (var ch in o.Children.ToArray()) Kill(ch);
+        o.Exists = false;
+        Sequences.StopOwnedBy(o);
+        foreach (var c in o.Components) if (c is IDestroyListener d) d.OnDestroyed();
+    }
+
+    // ---- input ----
+    /// <summary>Queues a tap at a world point; it is delivered at the start of the next frame.</summary>
+    public void QueueTap(Vector2 worldPoint) => pendingTaps.Enqueue(worldPoint);
+
+    /// <summary>The topmost enabled tap area under a world point, or null.</summary>
+    public TapArea HitTest(Vector2 worldPoint)
+    {
+        TapArea best = null;
+        int bestLayer = int.MinValue; long bestOrder = long.MinValue;
+        long order = 0;
+        foreach (var o in AllObjects())
+        {
+            order++;
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var area in o.GetComponents<TapArea>())
+            {
+                if (!area.Enabled || !area.Contains(worldPoint)) continue;
+                if (area.Layer > bestLayer || (area.Layer == bestLayer && order >= bestOrder))
+                { best = area; bestLayer = area.Layer; bestOrder = order; }
+            }
+        }
+        return best;
+    }
+
+    void DeliverTap(Vector2 p)
+    {
+        var area = HitTest(p);
+        if (area != null) DeliverTapTo(area.Obj);
+    }
+
+    static void DeliverTapTo(SceneObject o)
+    {
+        foreach (var c in o.Components.ToArray())
+            if (c.Enabled && c is ITappable t && o.ActiveInHierarchy) t.OnTap();
+    }
+
+    // ---- the frame ----
+    public void Step(float dt)
+    {
+        if (!Started) Start();
+        FrameIndex++;
+        DeltaTime = dt;
+        Time += dt;
+        RunPendingStarts(null);
+
+        while (pendingTaps.Count > 0) DeliverTap(pendingTaps.Dequeue());
+
+        physicsAccumulator += dt;
+        while (physicsAccumulator + 1e-7 >= PhysicsStepLength)
+        {
+            physicsAccumulator -= PhysicsStepLength;
+            PhysicsIndex++;
+            Sequences.ResumePhysics();
+            foreach (var box in FindAll<TriggerBox>().ToArray()) box.PhysicsStep();
+        }
+
+        foreach (var u in FindAll<IUpdatable>().ToArray())
+            if (((Component)u).Enabled && ((Component)u).Obj.ActiveInHierarchy) u.OnUpdate();
+
+        Sequences.ResumeFrame();
+
+        foreach (var a in FindAll<Animator>().ToArray()) if (a.Enabled) a.Advance(dt);
+        foreach (var p in FindAll<ParticleEffect>(activeOnly: false).ToArray()) p.Simulate(dt);
+
+        ApplyDestructions();
+        Audio.Update();
+        FrameEnded?.Invoke();
+    }
+}
+
+/// <summary>Told when the object it sits on is destroyed.</summary>
+public interface IDestroyListener { void OnDestroyed(); }

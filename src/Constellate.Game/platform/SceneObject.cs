@@ -1,0 +1,181 @@
+using System.Numerics;
+
+namespace Constellate.Platform;
+
+/// <summary>
+/// One object of the scene: a name, a tag, an active flag, a transform, ordered children and components.
+/// Transforms are 2D with a z kept for ordering: rotation is in degrees about z.
+/// </summary>
+public sealed class SceneObject
+{
+    readonly List<SceneObject> children = new();
+    readonly List<Component> components = new();
+    SceneObject parent;
+    bool activeSelf = true;
+
+    public Scene Scene { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Vector3 LocalPosition { get; set; }
+    public float LocalRotation { get; set; }
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>Opacity multiplied down the tree when drawing (animation clips fade through it).</summary>
+    public float Opacity { get; set; } = 1f;
+
+    /// <summary>False once the destruction of this object has been applied.</summary>
+    public bool Exists { get; internal set; } = true;
+    internal bool PendingDestroy { get; set; }
+    internal long Serial { get; }
+
+    public SceneObject(Scene scene, string name = "Object", SceneObject parent = null)
+    {
+        Scene = scene ?? throw new ArgumentNullException(nameof(scene));
+        Name = name;
+        Serial = scene.NextSerial();
+        if (parent != null) { this.parent = parent; parent.children.Add(this); }
+        else scene.AddRoot(this);
+    }
+
+    public SceneObject Parent => parent;
+    public IReadOnlyList<SceneObject> Children => children;
+    public int ChildCount => children.Count;
+    public SceneObject GetChild(int index) => children[index];
+    public IReadOnlyList<Component> Components => components;
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeSelf && Exists && (parent == null || parent.ActiveInHierarchy);
+
+    /// <summary>True when x is a live scene object (not null, not destroyed).</summary>
+    public static bool Alive(SceneObject x) => x != null && x.Exists;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        if (value && ActiveInHierarchy) Scene.RunPendingStarts(this);
+    }
+
+    // ---- components ----
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        components.Add(component);
+        Scene.Register(component);
+        return component;
+    }
+
+    public T GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t) return t;
+        return null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t) yield return t;
+    }
+
+    /// <summary>Depth first, this object first. Inactive objects are searched only when asked.</summary>
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var ch in children)
+        {
+            if (!includeInactive && !ch.activeSelf) continue;
+            var found = ch.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) yield break;
+        foreach (var c in GetComponents<T>()) yield return c;
+        foreach (var ch in children.ToArray())
+        {
+            if (!includeInactive && !ch.activeSelf) continue;
+            foreach (var c in ch.GetComponentsInChildren<T>(includeInactive)) yield return c;
+        }
+    }
+
+    /// <summary>This object first, then the nearest ancestor that has one.</summary>
+    public T GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public SceneObject FindChild(string name)
+    {
+        foreach (var ch in children)
+        {
+            if (ch.Name == name) return ch;
+            var deep = ch.FindChild(name);
+            if (deep != null) return deep;
+        }
+        return null;
+    }
+
+    // ---- transform ----
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(LocalScale) *
+        Matrix4x4.CreateRotationZ(LocalRotation * MathF.PI / 180f) *
+        Matrix4x4.CreateTranslation(LocalPosition);
+
+    public Matrix4x4 WorldMatrix => parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+
+    public Vector3 WorldPosition
+    {
+        get => parent == null ? LocalPosition : Vector3.Transform(LocalPosition, parent.WorldMatrix);
+        set
+        {
+            if (parent == null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(parent.WorldMatrix, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public float WorldRotation => parent == null ? LocalRotation : LocalRotation + parent.WorldRotation;
+
+    /// <summary>The product of the scales up the tree (rotation ignored, as for a lossy scale).</summary>
+    public Vector3 WorldScale => parent == null ? LocalScale : LocalScale * parent.WorldScale;
+
+    /// <summary>Moves this object under newParent (null: the top level), optionally keeping its world placement.</summary>
+    public void SetParent(SceneObject newParent, bool keepWorld = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException("an object cannot be parented under itself");
+        var wp = WorldPosition; var wr = WorldRotation; var ws = WorldScale;
+        if (parent != null) parent.children.Remove(this); else Scene.RemoveRoot(this);
+        parent = newParent;
+        if (parent != null) parent.children.Add(this); else Scene.AddRoot(this);
+        if (keepWorld)
+        {
+            WorldPosition = wp;
+            LocalRotation = wr - (parent?.WorldRotation ?? 0f);
+            var ps = parent?.WorldScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+        }
+        if (ActiveInHierarchy) Scene.RunPendingStarts(this);
+    }
+
+    static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    internal void DetachForDestroy()
+    {
+        if (parent != null) parent.children.Remove(this); else Scene.RemoveRoot(this);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Constellate.Platform;
+
+/// <summary>
+/// A rectangular collider that receives taps (and is seen by trigger boxes). A tap goes to the
+/// topmost enabled area under the pointer: the highest Layer, then the latest in scene order.
+/// </summary>
+public sealed class TapArea : Component
+{
+    public Vector2 Size { get; set; } = new(1, 1);
+    public Vector2 Offset { get; set; }
+    public int Layer { get; set; }
+    /// <summary>A round area (a node) instead of a rectangle: Size.X is the diameter.</summary>
+    public bool Round { get; set; }
+
+    public (Vector2 min, Vector2 max) WorldBounds()
+    {
+        var c = Obj.WorldPosition;
+        var s = Obj.WorldScale;
+        var half = new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y)) / 2;
+        var centre = new Vector2(c.X + Offset.X * s.X, c.Y + Offset.Y * s.Y);
+        return (centre - half, centre + half);
+    }
+
+    public Vector2 WorldCentre { get { var (a, b) = WorldBounds(); return (a + b) / 2; } }
+
+    public bool Contains(Vector2 p)
+    {
+        var (min, max) = WorldBounds();
+        if (Round)
+        {
+            var r = (max.X - min.X) / 2;
+            return Vector2.DistanceSquared(p, (min + max) / 2) <= r * r;
+        }
+        return p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
+    }
+}
+
+/// <summary>A box that reports, each physics step, the tap areas that have newly entered it.</summary>
+public sealed class TriggerBox : Component
+{
+    readonly HashSet<TapArea> inside = new();
+
+    public Vector2 Size { get; set; } = new(1, 1);
+    public Vector2 Offset { get; set; }
+
+    public (Vector2 min, Vector2 max) WorldBounds()
+    {
+        var c = Obj.WorldPosition;
+        var s = Obj.WorldScale;
+        var half = new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y)) / 2;
+        var centre = new Vector2(c.X + Offset.X * s.X, c.Y + Offset.Y * s.Y);
+        return (centre - half, centre + half);
+    }
+
+    internal void PhysicsStep()
+    {
+        if (!Enabled || !Obj.ActiveInHierarchy) { inside.Clear(); return; }
+        var (min, max) = WorldBounds();
+        var now = new HashSet<TapArea>();
+        foreach (var area in Scene.FindAll<TapArea>())
+        {
+            if (area.Obj == Obj) continue;
+            var (a, b) = area.WorldBounds();
+            if (a.X <= max.X && b.X >= min.X && a.Y <= max.Y && b.Y >= min.Y) now.Add(area);
+        }
+        foreach (var area in now)
+            if (!inside.Contains(area))
+                foreach (var l in Obj.GetComponents<ITriggerListener>()) l.OnTriggerEnter(this, area);
+        inside.Clear();
+        inside.UnionWith(now);
+    }
+}
