@@ -37,6 +37,12 @@ public sealed class Scene
     public PreferenceStore Preferences { get; set; } = new PreferenceStore(null);
     public IAdService Ads { get; set; } = new NeverReadyAdService();
 
+    /// <summary>Where significant events are reported (--trace); records nothing by default.</summary>
+    public TraceLog Trace { get; set; } = TraceLog.None;
+
+    /// <summary>Maps a world point to window pixels from the window's top-left (set by the desktop host).</summary>
+    public Func<System.Numerics.Vector2, System.Numerics.Vector2> WorldToWindow { get; set; } = p => p;
+
     /// <summary>The object whose world position the view is centred on (null: the origin).</summary>
     public SceneObject Camera { get; set; }
 
