@@ -236,14 +236,18 @@ public sealed partial class Game
     public float getScore()
     {
         if (levelNumber == 0) return 100000;
-        long moves = scoreBoard.getScore();
-        long seconds = timer.getTime();
+        return score(levelNumber, targetScore, scoreBoard.getScore(), timer.getTime());
+    }
+
+    /// <summary>moves² × seconds against the target, worth less on later levels, within 0..1.</summary>
+    public static float score(int level, int target, long moves, long seconds)
+    {
         long p = moves * moves * seconds;
-        long d = p >= targetScore ? p : targetScore;
+        long d = p >= target ? p : target;
         // A zero target won inside the first second would divide nothing by nothing; it is within target.
         if (d == 0) return 1f;
-        float score = 100f / levelNumber * targetScore / d;
-        return Math.Clamp(score, 0f, 1f);
+        float s = 100f / level * target / d;
+        return Math.Clamp(s, 0f, 1f);
     }
 
     public void playSong()
