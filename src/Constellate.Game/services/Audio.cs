@@ -19,8 +19,9 @@ public sealed class Audio : Component
         line = Scene.Resources.LoadClip("line");
     }
 
-    public static void playClick() => audioSource?.PlayOneShot(click);
+    // A voice left over from a scene that has been torn down stays quiet.
+    public static void playClick() { if (SceneObject.Alive(audioSource?.Obj)) audioSource.PlayOneShot(click); }
 
     // Lines come in bursts (a tap retracts and grows several), so each one is kept at half loudness.
-    public static void playLine() => audioSource?.PlayOneShot(line, 0.5f);
+    public static void playLine() { if (SceneObject.Alive(audioSource?.Obj)) audioSource.PlayOneShot(line, 0.5f); }
 }
