@@ -30,7 +30,8 @@ public static class AudioScene
 
         b.AudioObject = new SceneObject(scene, "Audio");
         b.AudioObject.AddComponent(new SoundPlayer());
-        b.AudioObject.AddComponent(new Audio());
+        // before everything else starts, as the rest of the play scene expects its shared sounds ready
+        b.AudioObject.AddComponent(new Audio { StartOrder = PlayScene.Orders.ScreenRes - 1 });
 
         var sw = b.SoundSwitch = new SceneObject(scene, "SoundSwitch", switchParent);
         sw.AddComponent(new TapArea { Size = new Vector2(SwitchSize * 1.3f, SwitchSize * 1.3f), Layer = 10 });

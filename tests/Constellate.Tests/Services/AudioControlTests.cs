@@ -48,19 +48,6 @@ public class AudioControlTests
         Assert.Equal(0.8f, player.Volume);
     }
 
-    [Theory]
-    [InlineData(0.8f, 0f)]
-    [InlineData(0.8f, -1f)]
-    [InlineData(0f, 1f)]     // already silent: stopped at once
-    public void FadeOut_without_time_or_volume_stops_at_once_and_keeps_the_volume(float volume, float fadeTime)
-    {
-        var (_, player) = Player(1f / 60, volume, playing: true);
-        var fade = player.StartSequence(AudioControl.FadeOut(player, fadeTime));
-        Assert.True(fade.IsFinished);
-        Assert.False(player.IsPlaying);
-        Assert.Equal(volume, player.Volume);
-    }
-
     [Fact]
     public void FadeIn_starts_silent_and_rises_back_to_its_volume()
     {
@@ -82,15 +69,18 @@ public class AudioControlTests
     }
 
     [Theory]
-    [InlineData(0.6f, 0f)]
-    [InlineData(0.6f, -2f)]
-    [InlineData(0f, 1f)]     // nothing to rise to: plays on, silent
-    public void FadeIn_without_time_or_volume_plays_at_its_volume_at_once(float volume, float fadeTime)
+    [InlineData(false, 0.8f, 0f)]
+    [InlineData(false, 0.8f, -1f)]
+    [InlineData(false, 0f, 1f)]    // already silent: stopped at once
+    [InlineData(true, 0.6f, 0f)]
+    [InlineData(true, 0.6f, -2f)]
+    [InlineData(true, 0f, 1f)]     // nothing to rise to: plays on, silent
+    public void A_fade_without_time_or_volume_ends_at_once_and_keeps_the_volume(bool fadeIn, float volume, float fadeTime)
     {
-        var (_, player) = Player(1f / 60, volume, playing: false);
-        var fade = player.StartSequence(AudioControl.FadeIn(player, fadeTime));
+        var (_, player) = Player(1f / 60, volume, playing: !fadeIn);
+        var fade = player.StartSequence(fadeIn ? AudioControl.FadeIn(player, fadeTime) : AudioControl.FadeOut(player, fadeTime));
         Assert.True(fade.IsFinished);
-        Assert.True(player.IsPlaying);
+        Assert.Equal(fadeIn, player.IsPlaying);
         Assert.Equal(volume, player.Volume);
     }
 }

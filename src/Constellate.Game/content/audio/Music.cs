@@ -80,32 +80,36 @@ static class Music
     };
 
     // Celebrations: brighter, quicker, with brass and a soft beat.
-    public static readonly Style Celebration1 = new()
+    static readonly Style FanfareStyle = new()
     {
-        // C: I–IV–V–I, vi–IV–V–I
-        Bpm = 120, Seed = 41, Fanfare = true,
-        Progression = new[] { Ch(48, Major), Ch(53, Major), Ch(55, Major), Ch(48, Major),
-                              Ch(57, Minor), Ch(53, Major), Ch(55, Major), Ch(48, Major) },
-        Scale = Pentatonic(0),
-        Arp = new[] { 0, 1, 2, 3, 2, 1, 2, 3 }, ArpStep = 0.25, ArpLow = 67,
-        BassBeats = new double[] { 0, 1, 2, 3 }, BassOctaves = true,
-        MelodyBeats = new[] { 0, 1, 1.5, 2, 3 }, MelodyChance = 0.7f, MelodyLow = 76, MelodyHigh = 91,
+        Fanfare = true,
+        ArpStep = 0.25, ArpLow = 67, BassOctaves = true,
         Pad = 0.07f, Pluck = 0.1f, BellGain = 0.11f,
         EchoBeats = 0.75, EchoFeedback = 0.22f, EchoWet = 0.2f,
     };
 
-    public static readonly Style Celebration2 = new()
+    public static readonly Style Celebration1 = FanfareStyle with
+    {
+        // C: I–IV–V–I, vi–IV–V–I
+        Bpm = 120, Seed = 41,
+        Progression = new[] { Ch(48, Major), Ch(53, Major), Ch(55, Major), Ch(48, Major),
+                              Ch(57, Minor), Ch(53, Major), Ch(55, Major), Ch(48, Major) },
+        Scale = Pentatonic(0),
+        Arp = new[] { 0, 1, 2, 3, 2, 1, 2, 3 },
+        BassBeats = new double[] { 0, 1, 2, 3 },
+        MelodyBeats = new[] { 0, 1, 1.5, 2, 3 }, MelodyChance = 0.7f, MelodyLow = 76, MelodyHigh = 91,
+    };
+
+    public static readonly Style Celebration2 = FanfareStyle with
     {
         // G: I–vi–IV–V, IV–V–I–I
-        Bpm = 112, Seed = 53, Fanfare = true,
+        Bpm = 112, Seed = 53,
         Progression = new[] { Ch(55, Major), Ch(52, Minor), Ch(48, Major), Ch(50, Major),
                               Ch(48, Major), Ch(50, Major), Ch(55, Major), Ch(55, Major) },
         Scale = Pentatonic(7),
-        Arp = new[] { 0, 2, 1, 3, 0, 2, 1, 3 }, ArpStep = 0.25, ArpLow = 67,
-        BassBeats = new double[] { 0, 1.5, 2, 3.5 }, BassOctaves = true,
+        Arp = new[] { 0, 2, 1, 3, 0, 2, 1, 3 },
+        BassBeats = new double[] { 0, 1.5, 2, 3.5 },
         MelodyBeats = new[] { 0, 0.5, 1.5, 2, 3 }, MelodyChance = 0.65f, MelodyLow = 74, MelodyHigh = 90,
-        Pad = 0.07f, Pluck = 0.1f, BellGain = 0.11f,
-        EchoBeats = 0.75, EchoFeedback = 0.22f, EchoWet = 0.2f,
     };
 
     /// <summary>A note moved by octaves into lo..lo+11.</summary>
