@@ -1,5 +1,6 @@
 using System.Numerics;
 using Constellate.Completion;
+using Constellate.Content.Audio;
 using Constellate.Core;
 using Constellate.Hud;
 using Constellate.Platform;
@@ -25,6 +26,7 @@ public static class PlayScene
         public SceneObject Canvas, Camera, Background, LineParent;
         public Game Game;
         public TextLabel LevelLabel;
+        public AudioScene.Built Audio;
     }
 
     public static Built Build(Scene scene)
@@ -38,9 +40,8 @@ public static class PlayScene
         b.Background = Backdrop.Build(scene, size);
 
         // Shared sounds first, so that every later part finds its clips.
-        var audio = new SceneObject(scene, "Audio");
-        audio.AddComponent(new SoundPlayer());
-        audio.AddComponent(new Audio { StartOrder = Orders.ScreenRes - 1 });
+        var switchPlace = new SceneObject(scene, "SoundSwitchPlace") { LocalPosition = new Vector3(size.X / 2 - 44, size.Y / 2 - 44, 0) };
+        b.Audio = AudioScene.Build(scene, switchPlace);
 
         // The canvas covers the screen in canvas units; the screen metrics are measured from it first of all.
         b.Canvas = new SceneObject(scene, "Canvas");
@@ -77,8 +78,10 @@ public static class PlayScene
             gameWonAnimation = end,
             newGrid = newGrid,
             levelManager = levelManager,
+            music = SoundBank.Songs.Select(scene.Resources.LoadClip).ToArray(),
         });
-        b.Canvas.AddComponent(new SoundPlayer { Loop = true });
+        b.Canvas.AddComponent(new SoundPlayer { Loop = true, Volume = 0.7f });
+        b.Canvas.AddComponent(new MusicStarter());
         return b;
     }
 
@@ -95,5 +98,29 @@ public static class PlayScene
         GameWonAnimation.isOn = false;
         LevelManager.levels = new float[100];
         LevelManager.levelsSoFar = 0;
+    }
+}
+
+/// <summary>
+/// The level music starts with the play screen, once its song has been made off the main thread,
+/// so the first frames never wait for it.
+/// </summary>
+public sealed class MusicStarter : Component, IUpdatable
+{
+    AudioClip song;
+
+    public override void OnStart()
+    {
+        var game = GetComponent<Game>();
+        if (game.music.Length > 0) song = game.music[Constellate.Core.Random.next(0, game.music.Length)];
+    }
+
+    public void OnUpdate()
+    {
+        if (song == null) { Enabled = false; return; }
+        if (!song.IsRendered) return;
+        var player = GetComponent<SoundPlayer>();
+        if (!player.IsPlaying) { player.Clip = song; player.Play(); }
+        Enabled = false;
     }
 }
