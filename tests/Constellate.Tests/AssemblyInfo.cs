@@ -1,2 +1,2 @@
-// Game classes keep class-wide state; tests must not race on it.
+// The game keeps class-wide state, as its design asks; scenarios must not run side by side.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
