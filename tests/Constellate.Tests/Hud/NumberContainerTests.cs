@@ -7,7 +7,7 @@ public class NumberContainerTests
 {
     static readonly float Far = 1 - HudRig.Short30;   // share of a glide covered after its 30 placements
 
-    /// <summary>Counts up to one move short of the given number, letting every glide on the way finish.</summary>
+    /// <summary>Counts this many moves, letting every glide on the way finish, then forgets the rolls.</summary>
     static void CountTo(HudRig rig, int moves)
     {
         for (int i = 0; i < moves; i++)
@@ -17,6 +17,17 @@ public class NumberContainerTests
         }
         rig.Steps(30);
         HudRig.ClearRolls(rig.Moves.uc, rig.Moves.zc, rig.Moves.sc);
+    }
+
+    /// <summary>Counts the given move and checks which digits it rolled, and to what.</summary>
+    static void MoveAndExpectRolls(HudRig rig, int moves, int[] units, int[] tens, int[] hundreds)
+    {
+        var m = rig.Moves;
+        CountTo(rig, moves - 1);
+        m.next();
+        Assert.Equal(units, HudRig.Rolls(m.uc));
+        Assert.Equal(tens, HudRig.Rolls(m.zc));
+        Assert.Equal(hundreds, HudRig.Rolls(m.sc));
     }
 
     public static TheoryData<int, int[], int[], int[], Vector2, Vector2, Vector2?, float> NewDigit => new()
@@ -36,11 +47,7 @@ public class NumberContainerTests
     {
         using var rig = new HudRig();
         var m = rig.Moves;
-        CountTo(rig, moves - 1);
-        m.next();
-        Assert.Equal(units, HudRig.Rolls(m.uc));
-        Assert.Equal(tens, HudRig.Rolls(m.zc));
-        Assert.Equal(hundreds, HudRig.Rolls(m.sc));
+        MoveAndExpectRolls(rig, moves, units, tens, hundreds);
         rig.Steps(30);
         Assert.True(m.z.ActiveSelf);
         Assert.Equal(sAt != null, m.s.ActiveSelf);
@@ -62,11 +69,7 @@ public class NumberContainerTests
     {
         using var rig = new HudRig();
         var m = rig.Moves;
-        CountTo(rig, moves - 1);
-        m.next();
-        Assert.Equal(units, HudRig.Rolls(m.uc));
-        Assert.Equal(tens, HudRig.Rolls(m.zc));
-        Assert.Equal(hundreds, HudRig.Rolls(m.sc));
+        MoveAndExpectRolls(rig, moves, units, tens, hundreds);
         Assert.Equal(moves, m.getScore());
         rig.Steps(30);
         Assert.Equal(s + z + u, HudRig.Face(m.sc) + HudRig.Face(m.zc) + HudRig.Face(m.uc));
