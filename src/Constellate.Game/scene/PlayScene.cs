@@ -27,6 +27,7 @@ public static class PlayScene
         public Game Game;
         public TextLabel LevelLabel;
         public AudioScene.Built Audio;
+        public HudScene.Built Hud;
     }
 
     public static Built Build(Scene scene)
@@ -40,8 +41,8 @@ public static class PlayScene
         b.Background = Backdrop.Build(scene, size);
 
         // Shared sounds first, so that every later part finds its clips.
-        var switchPlace = new SceneObject(scene, "SoundSwitchPlace") { LocalPosition = new Vector3(size.X / 2 - 44, size.Y / 2 - 44, 0) };
-        b.Audio = AudioScene.Build(scene, switchPlace);
+        var switchHolder = new SceneObject(scene, "SoundSwitchHolder");
+        b.Audio = AudioScene.Build(scene, switchHolder);
 
         // The canvas covers the screen in canvas units; the screen metrics are measured from it first of all.
         b.Canvas = new SceneObject(scene, "Canvas");
@@ -55,11 +56,12 @@ public static class PlayScene
 
         b.LineParent = new SceneObject(scene, "LineParent", b.Canvas);
 
-        // Counters until the top bar arrives.
-        var counter = new SceneObject(scene, "NumberContainer", b.Canvas).AddComponent(new NumberContainer());
-        var timer = new SceneObject(scene, "Timer", b.Canvas).AddComponent(new Hud.Timer());
-        var label = new SceneObject(scene, "LevelNumber", b.Canvas) { LocalPosition = new Vector3(0, size.Y / 2 - 60, 0) };
-        b.LevelLabel = label.AddComponent(new TextLabel { Text = "", Size = 40, Color = new Color(0.9f, 0.9f, 1f, 0.9f), Order = 50 });
+        var hud = b.Hud = HudScene.Build(scene, b.Canvas);
+        b.Audio.SoundSwitch.SetParent(hud.SoundSwitchPlace, keepWorld: false);
+        scene.Destroy(switchHolder);
+        var counter = hud.NumberContainer;
+        var timer = hud.Timer;
+        b.LevelLabel = hud.LevelLabel;
 
         var won = new SceneObject(scene, "GameWonController").AddComponent(new GameWonController());
         var end = new SceneObject(scene, "GameWonAnimation").AddComponent(new GameWonAnimation());
@@ -74,6 +76,8 @@ public static class PlayScene
             scoreBoard = counter,
             timer = timer,
             levelNumberText = b.LevelLabel,
+            topBar = hud.TopBar,
+            stars = hud.StarBar,
             gameWonController = won,
             gameWonAnimation = end,
             newGrid = newGrid,
