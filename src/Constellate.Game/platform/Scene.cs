@@ -124,7 +124,8 @@ public sealed class Scene
             if (ready.Count == 0) break;
             var c = ready[0];
             c.Started = true;
-            pendingStarts.Remove(c);
+            // Game components may define their own equality (nodes compare by grid position): match by reference.
+            pendingStarts.RemoveAt(pendingStarts.FindIndex(x => ReferenceEquals(x, c)));
             c.OnStart();
         }
         pendingStarts.RemoveAll(c => c.Started || !c.Obj.Exists);

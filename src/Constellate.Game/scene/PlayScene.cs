@@ -1,51 +1,99 @@
 using System.Numerics;
+using Constellate.Completion;
+using Constellate.Core;
+using Constellate.Hud;
 using Constellate.Platform;
+using Constellate.Progress;
 using Constellate.Screen;
+using Constellate.Services;
 
 namespace Constellate.SceneContent;
 
-/// <summary>Builds the play scene: every object, template and scene-set value, in the start order the game needs.</summary>
+/// <summary>
+/// Builds the play scene: every object, template and scene-set value. Start order: the screen
+/// metrics, the progress store, the level map, then the game (which loads the first level).
+/// </summary>
 public static class PlayScene
 {
+    public static class Orders
+    {
+        public const int ScreenRes = -100, LevelManager = -90, LevelMap = -80, Game = 100;
+    }
+
     public sealed class Built
     {
-        public SceneObject Canvas, Camera, Background;
+        public SceneObject Canvas, Camera, Background, LineParent;
+        public Game Game;
+        public TextLabel LevelLabel;
     }
 
     public static Built Build(Scene scene)
     {
         var b = new Built();
         var size = scene.CanvasSize;
+        ResetClassWideState();
 
         b.Camera = new SceneObject(scene, "Camera");
         scene.Camera = b.Camera;
-
         b.Background = Backdrop.Build(scene, size);
+
+        // Shared sounds first, so that every later part finds its clips.
+        var audio = new SceneObject(scene, "Audio");
+        audio.AddComponent(new SoundPlayer());
+        audio.AddComponent(new Audio { StartOrder = Orders.ScreenRes - 1 });
 
         // The canvas covers the screen in canvas units; the screen metrics are measured from it first of all.
         b.Canvas = new SceneObject(scene, "Canvas");
         b.Canvas.AddComponent(new UiRect { Size = size });
-        b.Canvas.AddComponent(new ScreenRes { StartOrder = -100 });
+        b.Canvas.AddComponent(new ScreenRes { StartOrder = Orders.ScreenRes });
 
-        var title = new SceneObject(scene, "Title", b.Canvas) { LocalPosition = new Vector3(0, size.Y * 0.32f, 0) };
-        title.AddComponent(new TextLabel { Text = "Constellate", Size = 56, Color = new Color(0.92f, 0.9f, 1f, 1), Order = 10 });
+        var progress = new SceneObject(scene, "LevelManager");
+        var levelManager = progress.AddComponent(new LevelManager { StartOrder = Orders.LevelManager });
+        var map = new SceneObject(scene, "LevelMap");
+        var newGrid = map.AddComponent(new NewGridLayout { StartOrder = Orders.LevelMap });
 
-        // A small constellation until the puzzle board takes this place.
-        var pts = new[] { new Vector2(-120, 60), new Vector2(0, 140), new Vector2(120, 60), new Vector2(80, -90), new Vector2(-80, -90) };
-        var palette = new[] { new Color(0.4f, 0.9f, 1f, 1), new Color(1f, 0.85f, 0.3f, 1), new Color(1f, 0.45f, 0.7f, 1), new Color(0.5f, 1f, 0.6f, 1), new Color(0.7f, 0.6f, 1f, 1) };
-        for (int i = 0; i < pts.Length; i++)
+        b.LineParent = new SceneObject(scene, "LineParent", b.Canvas);
+
+        // Counters until the top bar arrives.
+        var counter = new SceneObject(scene, "NumberContainer", b.Canvas).AddComponent(new NumberContainer());
+        var timer = new SceneObject(scene, "Timer", b.Canvas).AddComponent(new Hud.Timer());
+        var label = new SceneObject(scene, "LevelNumber", b.Canvas) { LocalPosition = new Vector3(0, size.Y / 2 - 60, 0) };
+        b.LevelLabel = label.AddComponent(new TextLabel { Text = "", Size = 40, Color = new Color(0.9f, 0.9f, 1f, 0.9f), Order = 50 });
+
+        var won = new SceneObject(scene, "GameWonController").AddComponent(new GameWonController());
+        var end = new SceneObject(scene, "GameWonAnimation").AddComponent(new GameWonAnimation());
+
+        scene.Resources.RegisterTemplate(NodeTemplate.Name, NodeTemplate.Build);
+        b.Game = b.Canvas.AddComponent(new Game
         {
-            var a = pts[i]; var c = pts[(i + 1) % pts.Length];
-            var line = new SceneObject(scene, "Line", b.Canvas);
-            var strip = line.AddComponent(new LineStrip { StartColor = palette[i], EndColor = palette[(i + 1) % pts.Length], StartWidth = 4, EndWidth = 4, CapVertices = 2, Order = 5 });
-            strip.SetPosition(0, new Vector3(a, 0)); strip.SetPosition(1, new Vector3(c, 0));
-        }
-        for (int i = 0; i < pts.Length; i++)
-        {
-            var star = new SceneObject(scene, "Star", b.Canvas) { LocalPosition = new Vector3(pts[i], 0) };
-            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(90, 90), Tint = palette[i].WithAlpha(0.45f), Order = 6 });
-            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(26, 26), Tint = palette[i], Order = 7 });
-        }
+            StartOrder = Orders.Game,
+            nodePrefab = NodeTemplate.Build,
+            LineMaterial = new Material("Line", Color.White),
+            lineParent = b.LineParent,
+            scoreBoard = counter,
+            timer = timer,
+            levelNumberText = b.LevelLabel,
+            gameWonController = won,
+            gameWonAnimation = end,
+            newGrid = newGrid,
+            levelManager = levelManager,
+        });
+        b.Canvas.AddComponent(new SoundPlayer { Loop = true });
         return b;
+    }
+
+    /// <summary>Class-wide game state belongs to one play scene; a new scene starts it afresh.</summary>
+    public static void ResetClassWideState()
+    {
+        Game.nodes = new List<Node>();
+        Game.levelNumber = 0;
+        Game.nodeScale = 1; Game.lineScale = 1; Game.targetScore = 0;
+        Game.staticTut = null;
+        Node.parent = null; Node.isPretty = false; Node.colors = 0;
+        OnNodeClick.counter = null; OnNodeClick.game = null; OnNodeClick.timer = null;
+        Hud.Timer.isStopped = true;
+        GameWonAnimation.isOn = false;
+        LevelManager.levels = new float[100];
+        LevelManager.levelsSoFar = 0;
     }
 }
