@@ -1,7 +1,24 @@
-# Helpers for the window tests. Source this from a test running under xvfb-run:
+# Helpers for the window tests (tests/e2e/NAME.test.sh, run by run-all.sh). A test reads:
+#   set -euo pipefail
 #   . "$(dirname "$0")/lib.sh"
-#   game_build; game_start [game options...]; game_wait_window; game_click 270 480; ...
-# game_start gives each run a fresh data folder and a trace file, and stops the game on exit.
+#   e2e_under_xvfb "$0" "$@"
+#   game_launch --size 540x960          # fresh data folder, trace file, first frame drawn
+#   game_click 270 480; game_wait_trace '"event":"level-loaded"'; game_screenshot name; game_stop
+# Window pixels are from the window's top-left; the game is stopped when the test exits.
+
+# e2e_under_xvfb "$0" "$@": re-runs the calling test inside its own virtual screen unless it already is.
+e2e_under_xvfb() {
+    [ -n "${E2E_UNDER_XVFB:-}" ] && return 0
+    exec env E2E_UNDER_XVFB=1 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$@"
+}
+
+# game_launch [options...]: build, silent audio device, start, and wait for the first frame.
+game_launch() {
+    [ -x "$GAME_BIN" ] && [ -n "${E2E_BUILT:-}" ] || { game_build; E2E_BUILT=1; }
+    e2e_null_audio
+    game_start "$@"
+    game_wait_window 30 >/dev/null
+}
 
 E2E_ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 ARTIFACTS="$E2E_ROOT/artifacts"
@@ -109,28 +126,26 @@ image_not_flat() {
     awk -v sd="$sd" -v k="$colours" 'BEGIN { exit !(sd > 0.01 && k > 16) }' || e2e_fail "$1 is one flat colour"
 }
 
-# game_stop [seconds]: SIGTERM, then the process must be gone within the time.
-game_stop() {
-    local timeout="${1:-5}" i
-    kill -TERM "$GAME_PID" 2>/dev/null || true
+# game_wait_exit SECONDS WHAT: the game process must end within SECONDS (WHAT names the cause).
+game_wait_exit() {
+    local timeout="$1" i
     for ((i = 0; i < timeout * 10; i++)); do
         kill -0 "$GAME_PID" 2>/dev/null || break
         sleep 0.1
     done
-    kill -0 "$GAME_PID" 2>/dev/null && e2e_fail "the game was still running ${timeout}s after SIGTERM"
+    kill -0 "$GAME_PID" 2>/dev/null && e2e_fail "the game was still running ${timeout}s after $2"
     wait "$GAME_PID" 2>/dev/null || true
     GAME_PID=""
 }
 
+# game_stop [seconds]: SIGTERM; the process must be gone within the time.
+game_stop() {
+    kill -TERM "$GAME_PID" 2>/dev/null || true
+    game_wait_exit "${1:-5}" "SIGTERM"
+}
+
 # game_close [seconds]: asks the window to close as a window manager would; the process must end.
 game_close() {
-    local timeout="${1:-5}" i
     python3 "$E2E_ROOT/tests/e2e/wm-close.py" "$GAME_WINDOW" || e2e_fail "could not send the close request"
-    for ((i = 0; i < timeout * 10; i++)); do
-        kill -0 "$GAME_PID" 2>/dev/null || break
-        sleep 0.1
-    done
-    kill -0 "$GAME_PID" 2>/dev/null && e2e_fail "the game was still running ${timeout}s after its window closed"
-    wait "$GAME_PID" 2>/dev/null || true
-    GAME_PID=""
+    game_wait_exit "${1:-5}" "its window was closed"
 }
