@@ -10,5 +10,6 @@ public static class CommandList
 {
     public static readonly List<Func<Command>> Subcommands =
     [
+        SolveCommand.Create,
     ];
 }
