@@ -29,7 +29,7 @@ public sealed class PreferenceStore
         Path = path;
         if (path == null || !File.Exists(path)) return;
         try { Parse(File.ReadAllText(path, Encoding.UTF8)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidDataException or InvalidOperationException)
         {
             ints.Clear(); floats.Clear();
             var aside = path + ".corrupt";

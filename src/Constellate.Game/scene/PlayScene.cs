@@ -1,51 +1,130 @@
 using System.Numerics;
+using Constellate.Completion;
+using Constellate.Content.Audio;
+using Constellate.Core;
+using Constellate.Hud;
 using Constellate.Platform;
+using Constellate.Progress;
 using Constellate.Screen;
+using Constellate.Services;
 
 namespace Constellate.SceneContent;
 
-/// <summary>Builds the play scene: every object, template and scene-set value, in the start order the game needs.</summary>
+/// <summary>
+/// Builds the play scene: every object, template and scene-set value. Start order: the screen
+/// metrics, the progress store, the level map, then the game (which loads the first level).
+/// </summary>
 public static class PlayScene
 {
+    public static class Orders
+    {
+        public const int ScreenRes = -100, LevelManager = -90, LevelMap = -80, Game = 100;
+    }
+
     public sealed class Built
     {
-        public SceneObject Canvas, Camera, Background;
+        public SceneObject Canvas, Camera, Background, LineParent;
+        public Game Game;
+        public TextLabel LevelLabel;
+        public AudioScene.Built Audio;
+        public HudScene.Built Hud;
     }
 
     public static Built Build(Scene scene)
     {
         var b = new Built();
         var size = scene.CanvasSize;
+        ResetClassWideState();
 
         b.Camera = new SceneObject(scene, "Camera");
         scene.Camera = b.Camera;
-
         b.Background = Backdrop.Build(scene, size);
+
+        // Shared sounds first, so that every later part finds its clips.
+        var switchHolder = new SceneObject(scene, "SoundSwitchHolder");
+        b.Audio = AudioScene.Build(scene, switchHolder);
 
         // The canvas covers the screen in canvas units; the screen metrics are measured from it first of all.
         b.Canvas = new SceneObject(scene, "Canvas");
         b.Canvas.AddComponent(new UiRect { Size = size });
-        b.Canvas.AddComponent(new ScreenRes { StartOrder = -100 });
+        b.Canvas.AddComponent(new ScreenRes { StartOrder = Orders.ScreenRes });
 
-        var title = new SceneObject(scene, "Title", b.Canvas) { LocalPosition = new Vector3(0, size.Y * 0.32f, 0) };
-        title.AddComponent(new TextLabel { Text = "Constellate", Size = 56, Color = new Color(0.92f, 0.9f, 1f, 1), Order = 10 });
+        var progress = new SceneObject(scene, "LevelManager");
+        var levelManager = progress.AddComponent(new LevelManager { StartOrder = Orders.LevelManager });
+        var map = new SceneObject(scene, "LevelMap");
+        var newGrid = map.AddComponent(new NewGridLayout { StartOrder = Orders.LevelMap });
 
-        // A small constellation until the puzzle board takes this place.
-        var pts = new[] { new Vector2(-120, 60), new Vector2(0, 140), new Vector2(120, 60), new Vector2(80, -90), new Vector2(-80, -90) };
-        var palette = new[] { new Color(0.4f, 0.9f, 1f, 1), new Color(1f, 0.85f, 0.3f, 1), new Color(1f, 0.45f, 0.7f, 1), new Color(0.5f, 1f, 0.6f, 1), new Color(0.7f, 0.6f, 1f, 1) };
-        for (int i = 0; i < pts.Length; i++)
+        b.LineParent = new SceneObject(scene, "LineParent", b.Canvas);
+
+        var hud = b.Hud = HudScene.Build(scene, b.Canvas);
+        b.Audio.SoundSwitch.SetParent(hud.SoundSwitchPlace, keepWorld: false);
+        scene.Destroy(switchHolder);
+        var counter = hud.NumberContainer;
+        var timer = hud.Timer;
+        b.LevelLabel = hud.LevelLabel;
+
+        var won = new SceneObject(scene, "GameWonController").AddComponent(new GameWonController());
+        var end = new SceneObject(scene, "GameWonAnimation").AddComponent(new GameWonAnimation());
+
+        scene.Resources.RegisterTemplate(NodeTemplate.Name, NodeTemplate.Build);
+        b.Game = b.Canvas.AddComponent(new Game
         {
-            var a = pts[i]; var c = pts[(i + 1) % pts.Length];
-            var line = new SceneObject(scene, "Line", b.Canvas);
-            var strip = line.AddComponent(new LineStrip { StartColor = palette[i], EndColor = palette[(i + 1) % pts.Length], StartWidth = 4, EndWidth = 4, CapVertices = 2, Order = 5 });
-            strip.SetPosition(0, new Vector3(a, 0)); strip.SetPosition(1, new Vector3(c, 0));
-        }
-        for (int i = 0; i < pts.Length; i++)
-        {
-            var star = new SceneObject(scene, "Star", b.Canvas) { LocalPosition = new Vector3(pts[i], 0) };
-            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(90, 90), Tint = palette[i].WithAlpha(0.45f), Order = 6 });
-            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(26, 26), Tint = palette[i], Order = 7 });
-        }
+            StartOrder = Orders.Game,
+            nodePrefab = NodeTemplate.Build,
+            LineMaterial = new Material("Line", Color.White),
+            lineParent = b.LineParent,
+            scoreBoard = counter,
+            timer = timer,
+            levelNumberText = b.LevelLabel,
+            topBar = hud.TopBar,
+            stars = hud.StarBar,
+            gameWonController = won,
+            gameWonAnimation = end,
+            newGrid = newGrid,
+            levelManager = levelManager,
+            music = SoundBank.Songs.Select(scene.Resources.LoadClip).ToArray(),
+        });
+        b.Canvas.AddComponent(new SoundPlayer { Loop = true, Volume = 0.7f });
+        b.Canvas.AddComponent(new MusicStarter());
         return b;
+    }
+
+    /// <summary>Class-wide game state belongs to one play scene; a new scene starts it afresh.</summary>
+    public static void ResetClassWideState()
+    {
+        Game.nodes = new List<Node>();
+        Game.levelNumber = 0;
+        Game.nodeScale = 1; Game.lineScale = 1; Game.targetScore = 0;
+        Game.staticTut = null;
+        Node.parent = null; Node.isPretty = false; Node.colors = 0;
+        OnNodeClick.counter = null; OnNodeClick.game = null; OnNodeClick.timer = null;
+        Hud.Timer.isStopped = true;
+        GameWonAnimation.isOn = false;
+        LevelManager.levels = new float[100];
+        LevelManager.levelsSoFar = 0;
+    }
+}
+
+/// <summary>
+/// The level music starts with the play screen, once its song has been made off the main thread,
+/// so the first frames never wait for it.
+/// </summary>
+public sealed class MusicStarter : Component, IUpdatable
+{
+    AudioClip song;
+
+    public override void OnStart()
+    {
+        var game = GetComponent<Game>();
+        if (game.music.Length > 0) song = game.music[Constellate.Core.Random.next(0, game.music.Length)];
+    }
+
+    public void OnUpdate()
+    {
+        if (song == null) { Enabled = false; return; }
+        if (!song.IsRendered) return;
+        var player = GetComponent<SoundPlayer>();
+        if (!player.IsPlaying) { player.Clip = song; player.Play(); }
+        Enabled = false;
     }
 }

@@ -1,0 +1,168 @@
+namespace Constellate.Core;
+
+/// <summary>
+/// The solver the tip uses. It reads the board and never changes it.
+///
+/// On a regular board (symmetric targets, distinct grid positions, nobody listing itself, every link
+/// a target link) it gives exactly the exhaustive search's answer in linear time (TapSetSolver).
+/// Other boards are answered soundly:
+///  - an asymmetric target relation can never be won: no solution;
+///  - starting links that are not target links vanish when either end is tapped and never come
+///    back; the answer is the smallest tap set (each node at most once) that fixes every target link
+///    and touches every such link, ties broken as the exhaustive search breaks them;
+///  - nodes sharing a grid position, or listing themselves: the exhaustive search runs on a detached
+///    copy of the board (up to CopySearchLimit nodes; beyond that, no answer).
+/// </summary>
+public static class FastSolver
+{
+    public const int CopySearchLimit = 22;
+
+    /// <summary>Nothing when no tap set wins (or the level has no nodes); else the taps in node order.</summary>
+    public static List<Node> solve(List<Node> level)
+    {
+        int n = level.Count;
+        if (n == 0) return null;
+
+        // Identity is by grid position. Two nodes on one position change what every set means, so
+        // that case goes to the copy search; otherwise each instance knows its own index for the walk.
+        var hashes = new HashSet<int>(n);
+        bool shared = false;
+        for (int i = 0; i < n; i++)
+        {
+            if (!hashes.Add(level[i].GetHashCode())) shared = true;
+            level[i].solverIndex = i;
+        }
+        if (shared) return CopySearch(level);
+        Dictionary<Node, int> byPosition = null;
+        int IndexOf(Node x)
+        {
+            int i = x.solverIndex;
+            if (i >= 0 && i < n && ReferenceEquals(level[i], x)) return i;
+            // another instance on a board node's position (built outside the reader): find it by position
+            byPosition ??= level.Select((node, k) => (node, k)).ToDictionary(t => t.node, t => t.k);
+            return byPosition.TryGetValue(x, out i) ? i : -1;
+        }
+
+        var partners = new int[n][];
+        for (int i = 0; i < n; i++)
+        {
+            var list = new int[level[i].allNodes.Count];
+            int k = 0;
+            foreach (var p in level[i].allNodes)
+            {
+                int j = IndexOf(p);
+                if (j < 0) return null;                                   // a partner that is not on the board
+                if (j == i) return CopySearch(level);                     // a node that lists itself
+                list[k++] = j;
+            }
+            Array.Sort(list);
+            partners[i] = list;
+        }
+        for (int i = 0; i < n; i++)
+            foreach (var j in partners[i])
+                if (Array.BinarySearch(partners[j], i) < 0) return null;  // asymmetric: never won
+
+        var linked = new bool[n][];
+        for (int i = 0; i < n; i++) linked[i] = new bool[partners[i].Length];
+        var strays = new List<(int a, int b)>();
+        for (int i = 0; i < n; i++)
+            foreach (var p in level[i].connections)
+            {
+                int j = IndexOf(p);
+                if (j < 0) continue;
+                int k = Array.BinarySearch(partners[i], j);
+                if (k >= 0) linked[i][k] = true;
+                else if (j > i) strays.Add((i, j));
+            }
+
+        var taps = strays.Count == 0 ? TapSetSolver.Solve(partners, linked) : WithStrays(partners, linked, strays);
+        return taps?.Select(i => level[i]).ToList();
+    }
+
+    /// <summary>
+    /// Each component has two candidate tap sets; stray links couple components (one end must be
+    /// tapped). Try the components' choices that matter, smallest total first, then the search's order.
+    /// </summary>
+    static int[] WithStrays(int[][] partners, bool[][] linked, List<(int a, int b)> strays)
+    {
+        var baseTaps = TapSetSolver.Solve(partners, linked);
+        if (baseTaps == null) return null;
+        int n = partners.Length;
+        var comp = Components(partners);
+        var tapped = new bool[n];
+        foreach (var t in baseTaps) tapped[t] = true;
+
+        // The components a stray touches are the ones whose choice matters; the rest keep their best.
+        var involved = strays.SelectMany(s => new[] { comp[s.a], comp[s.b] }).Distinct().OrderBy(c => c).ToArray();
+        if (involved.Length > 16) return null;
+        var size = new int[n];
+        var tappedIn = new int[n];
+        for (int i = 0; i < n; i++) { size[comp[i]]++; if (tapped[i]) tappedIn[comp[i]]++; }
+
+        int[] best = null; int bestCount = int.MaxValue;
+        for (long mask = 0; mask < 1L << involved.Length; mask++)
+        {
+            var t = (bool[])tapped.Clone();
+            int count = baseTaps.Length;
+            for (int k = 0; k < involved.Length; k++)
+            {
+                if ((mask >> k & 1) == 0) continue;
+                int c = involved[k];
+                count += size[c] - 2 * tappedIn[c];
+                for (int i = 0; i < n; i++) if (comp[i] == c) t[i] = !t[i];
+            }
+            if (count > bestCount) continue;
+            if (!strays.All(s => t[s.a] || t[s.b])) continue;
+            var cand = Enumerable.Range(0, n).Where(i => t[i]).ToArray();
+            if (count < bestCount || PreferredBySearch(cand, best, n))
+            { best = cand; bestCount = count; }
+        }
+        return best;
+    }
+
+    /// <summary>The search prefers, at the first node where two answers differ, the one leaving it untapped.</summary>
+    static bool PreferredBySearch(int[] a, int[] b, int n)
+    {
+        var ta = new bool[n]; foreach (var i in a) ta[i] = true;
+        var tb = new bool[n]; foreach (var i in b) tb[i] = true;
+        for (int i = 0; i < n; i++) if (ta[i] != tb[i]) return !ta[i];
+        return false;
+    }
+
+    static int[] Components(int[][] partners)
+    {
+        int n = partners.Length;
+        var comp = new int[n]; Array.Fill(comp, -1);
+        var stack = new Stack<int>();
+        for (int r = 0; r < n; r++)
+        {
+            if (comp[r] >= 0) continue;
+            comp[r] = r; stack.Push(r);
+            while (stack.Count > 0)
+                foreach (var v in partners[stack.Pop()])
+                    if (comp[v] < 0) { comp[v] = r; stack.Push(v); }
+        }
+        return comp;
+    }
+
+    /// <summary>The exhaustive search on detached copies of the nodes, mapped back to the board's nodes.</summary>
+    static List<Node> CopySearch(List<Node> level)
+    {
+        if (level.Count > CopySearchLimit) return null;
+        var copy = new Dictionary<Node, Node>(ReferenceEqualityComparer.Instance);
+        foreach (var x in level) copy[x] = new Node { gridPosition = x.gridPosition };
+        Node Map(Node x) => copy.TryGetValue(x, out var c) ? c : new Node { gridPosition = x.gridPosition };
+        foreach (var x in level)
+        {
+            var c = copy[x];
+            foreach (var p in x.allNodes) c.allNodes.Add(Map(p));
+            foreach (var p in x.connections) c.connections.Add(Map(p));
+        }
+        var copies = level.Select(x => copy[x]).ToList();
+        var result = new Solver(copies).solveGraph();
+        if (result == null) return null;
+        var back = new Dictionary<Node, Node>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < level.Count; i++) back[copies[i]] = level[i];
+        return result.Select(c => back[c]).ToList();
+    }
+}
