@@ -88,7 +88,7 @@ public static class LevelChecks
                 if (!sets[j].Contains(i)) { r.Faults.Add($"asymmetric: node {i + 1} lists node {j + 1}, node {j + 1} does not list node {i + 1}"); symmetric = false; }
             }
 
-        var drawn = new HashSet<long>();
+        var drawn = TapSetSolver.NewLinkSet(f.links.Count);
         bool regular = true;
         foreach (var (p, q) in f.links)
         {
