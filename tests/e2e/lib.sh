@@ -149,3 +149,51 @@ game_close() {
     python3 "$E2E_ROOT/tests/e2e/wm-close.py" "$GAME_WINDOW" || e2e_fail "could not send the close request"
     game_wait_exit "${1:-5}" "its window was closed"
 }
+
+# trace_last EVENT: the last trace line of that event (empty when none yet).
+trace_last() {
+    grep -E -- "\"event\":\"$1\"" "$GAME_TRACE" 2>/dev/null | tail -1 || true
+}
+
+# trace_count EVENT: how many trace lines of that event there are so far.
+trace_count() {
+    grep -c -E -- "\"event\":\"$1\"" "$GAME_TRACE" 2>/dev/null || true
+}
+
+# trace_wait_new EVENT COUNT [seconds]: waits until there are more than COUNT lines of EVENT; prints the newest.
+trace_wait_new() {
+    local evt="$1" count="$2" timeout="${3:-15}" i
+    for ((i = 0; i < timeout * 10; i++)); do
+        if [ "$(trace_count "$evt")" -gt "$count" ]; then trace_last "$evt"; return 0; fi
+        kill -0 "$GAME_PID" 2>/dev/null || e2e_fail "the game exited while waiting for a new $evt"
+        sleep 0.1
+    done
+    e2e_fail "no new $evt event within ${timeout}s"
+}
+
+# json_get LINE EXPR: a value out of a trace line, EXPR in Python on the parsed object d.
+json_get() {
+    python3 -c 'import json,sys; d=json.loads(sys.argv[1]); print(eval(sys.argv[2]))' "$1" "$2"
+}
+
+# node_xy READY_LINE K: the window pixel "X Y" of node K in a level-ready line.
+node_xy() {
+    python3 -c 'import json,sys; d=json.loads(sys.argv[1]); n=[n for n in d["nodes"] if n["index"]==int(sys.argv[2])][0]; print(round(n["x"]), round(n["y"]))' "$1" "$2"
+}
+
+# level_answer LEVEL: the solver's taps for a shipped level file, one line of 1-based indices.
+level_answer() {
+    "$GAME_BIN" solve "$E2E_ROOT/src/Constellate.Game/content/levels/lvl$1.txt"
+}
+
+# play_answer READY_LINE: clicks the solver's answer for the level in that level-ready line.
+play_answer() {
+    local level k xy
+    level="$(json_get "$1" 'd["level"]')"
+    for k in $(level_answer "$level"); do
+        xy="$(node_xy "$1" "$k")"
+        # shellcheck disable=SC2086
+        game_click $xy
+        sleep 0.3
+    done
+}
