@@ -25,6 +25,7 @@ public static class PlayScene
         public SceneObject Canvas, Camera, Background, LineParent;
         public Game Game;
         public TextLabel LevelLabel;
+        public CompletionScene.Built Completion;
     }
 
     public static Built Build(Scene scene)
@@ -51,6 +52,7 @@ public static class PlayScene
         var levelManager = progress.AddComponent(new LevelManager { StartOrder = Orders.LevelManager });
         var map = new SceneObject(scene, "LevelMap");
         var newGrid = map.AddComponent(new NewGridLayout { StartOrder = Orders.LevelMap });
+        levelManager.newGrid = newGrid;
 
         b.LineParent = new SceneObject(scene, "LineParent", b.Canvas);
 
@@ -60,8 +62,7 @@ public static class PlayScene
         var label = new SceneObject(scene, "LevelNumber", b.Canvas) { LocalPosition = new Vector3(0, size.Y / 2 - 60, 0) };
         b.LevelLabel = label.AddComponent(new TextLabel { Text = "", Size = 40, Color = new Color(0.9f, 0.9f, 1f, 0.9f), Order = 50 });
 
-        var won = new SceneObject(scene, "GameWonController").AddComponent(new GameWonController());
-        var end = new SceneObject(scene, "GameWonAnimation").AddComponent(new GameWonAnimation());
+        b.Completion = CompletionScene.Build(scene, b.Canvas, b.Background, b.Camera, b.LineParent);
 
         scene.Resources.RegisterTemplate(NodeTemplate.Name, NodeTemplate.Build);
         b.Game = b.Canvas.AddComponent(new Game
@@ -73,12 +74,11 @@ public static class PlayScene
             scoreBoard = counter,
             timer = timer,
             levelNumberText = b.LevelLabel,
-            gameWonController = won,
-            gameWonAnimation = end,
             newGrid = newGrid,
             levelManager = levelManager,
         });
         b.Canvas.AddComponent(new SoundPlayer { Loop = true });
+        b.Completion.Wire(b.Game);
         return b;
     }
 
@@ -95,5 +95,6 @@ public static class PlayScene
         GameWonAnimation.isOn = false;
         LevelManager.levels = new float[100];
         LevelManager.levelsSoFar = 0;
+        LevelManager.tutorialDone = false;
     }
 }
