@@ -51,7 +51,7 @@ public static class CompletionScene
     }
 
     public static Built Build(Scene scene, SceneObject canvas, SceneObject background, SceneObject camera,
-        SceneObject lineParent, SceneObject topBar = null)
+        SceneObject lineParent, HudScene.Built hud = null)
     {
         var b = new Built();
         var size = scene.CanvasSize;
@@ -144,7 +144,11 @@ public static class CompletionScene
         leave.To(hidden, atClipEnd: true);
 
         // ---- the reset button: a turn of its arrow with every press ----
-        b.ResetButton = Button(scene, canvas, "ResetButton", new Vector2(0.37f * W, -0.42f * H), new Vector2(84, 84), "reset", m[1], clip.LoadClip("ButtonReset"));
+        // In its place on the top bar (it rides away with the bar during the celebration), else low on the right.
+        var resetPlace = hud?.ResetButtonPlace;
+        b.ResetButton = resetPlace != null
+            ? Button(scene, resetPlace, "ResetButton", Vector2.Zero, new Vector2(46, 46), "reset", m[1], clip.LoadClip("ButtonReset"))
+            : Button(scene, canvas, "ResetButton", new Vector2(0.37f * W, -0.42f * H), new Vector2(84, 84), "reset", m[1], clip.LoadClip("ButtonReset"));
         var resetIcon = b.ResetButton.FindChild("Icon");
         var ra = b.ResetAnim = b.ResetButton.AddComponent(new Animator());
         b.Reset = b.ResetButton.AddComponent(new Reset { anim = ra });
@@ -166,7 +170,12 @@ public static class CompletionScene
         };
         b.EndDisplay = endObj.AddComponent(new GameWonAnimation { t1 = b.EndTexts[0], t2 = b.EndTexts[1], t3 = b.EndTexts[2] });
 
-        if (topBar != null) TopBarEdge(scene, topBar, m[2], W);
+        if (hud?.TopBarEdge != null)
+        {
+            // Near white, so that the theme's colour is what shows along the edge.
+            hud.TopBarEdge.Tint = new Color(0.9f, 0.9f, 1f, 0.6f);
+            hud.TopBarEdge.Material = m[2];
+        }
 
         b.Controller = ctlObj.AddComponent(new GameWonController
         {
@@ -259,17 +268,6 @@ public static class CompletionScene
         var label = o.AddComponent(new TextLabel { Text = text, Size = fontSize, WrapWidth = 460, Color = new Color(1f, 0.95f, 0.82f, 1), Order = EndTextOrder });
         o.SetActive(false);
         return label;
-    }
-
-    /// <summary>A fine line of the theme's colour along the top bar's lower edge.</summary>
-    static void TopBarEdge(Scene scene, SceneObject topBar, Material material, float canvasWidth)
-    {
-        var rect = topBar.GetComponent<UiRect>();
-        float w = rect?.Width ?? canvasWidth, y = -(rect?.Height ?? 0) / 2;
-        var o = new SceneObject(scene, "ThemeEdge", topBar) { LocalPosition = new Vector3(0, y, 0) };
-        o.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = new Vector2(w, 2.5f), Tint = Color.White.WithAlpha(0.75f), Material = material, Order = PanelOrder + 5 });
-        var glow = new SceneObject(scene, "ThemeEdgeGlow", o);
-        glow.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(w * 1.1f, 26), Tint = Color.White.WithAlpha(0.2f), Material = material, Order = PanelOrder + 4 });
     }
 }
 

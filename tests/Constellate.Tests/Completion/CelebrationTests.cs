@@ -27,6 +27,8 @@ public class CelebrationTests : CompletionScenario
             Note("Won", c.BackgroundAnim.History.Contains(("Won", true)));
             Note("board moves", f.Built.LineParent.LocalPosition.Y > 0);
             Note("Ready", c.PanelAnim.History.Contains(("Ready", true)));
+            Note("top bar", f.Game.topBar.Obj.LocalPosition.Y > 0);
+            Note("star bar", f.Game.stars.Obj.LocalPosition.X != Constellate.Hud.StartBar.startPos.X);
         }
         Look();
         while (f.Scene.Time - t0 < 1.6) { f.Host.Step(); Look(); }
@@ -36,7 +38,8 @@ public class CelebrationTests : CompletionScenario
         {
             ["message"] = 0, ["SuccessFirst"] = 0,
             ["fireworks"] = 0.2, ["SuccessTrumpets"] = 0.2,
-            ["Won"] = 0.7, ["board moves"] = 0.7, ["Applause"] = 0.7,
+            ["top bar"] = 0.7, ["Won"] = 0.7, ["board moves"] = 0.7, ["Applause"] = 0.7,
+            ["star bar"] = 1.1,
             ["Ready"] = 1.3,
         };
         foreach (var (what, at) in expected)
