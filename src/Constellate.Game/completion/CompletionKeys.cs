@@ -8,9 +8,17 @@ namespace Constellate.Completion;
 /// so a button that ignores taps (hidden, or switched off by the tutorial) ignores its key too.
 /// Each method returns whether it used the key; an Esc nobody uses quits the game.
 /// </summary>
-public sealed class CompletionKeys : Component
+public sealed class CompletionKeys : Component, IKeyListener
 {
     public SceneObject nextButton, resetButton;
+
+    public bool OnKey(Key key) => key switch
+    {
+        Key.Enter or Key.N => pressNext(),
+        Key.R => pressReset(),
+        Key.Escape => pressEscape(),
+        _ => false,
+    };
 
     public bool pressNext() => Press(nextButton);
 

@@ -262,9 +262,14 @@ public class CelebrationTests : CompletionScenario
 
         f.Host.Step(2);
         f.WinAndWaitForButtons();
-        Assert.True(keys.pressNext());
-        Assert.False(keys.pressNext());
+        f.Scene.QueueKey(Key.N);
+        f.Scene.QueueKey(Key.Enter);                         // the second press finds the buttons gone
+        f.Host.Step();
         Assert.Equal(2, Game.levelNumber);
+        Assert.False(keys.pressNext());
+        f.Scene.QueueKey(Key.Escape);
+        f.Host.Step();
+        Assert.True(f.Scene.QuitRequested);
 
         c.ResetButton.GetComponent<TapArea>().Enabled = false;   // as the tutorial leaves it
         Assert.False(keys.pressReset());
