@@ -15,7 +15,7 @@ public sealed class PlayFixture
     public StringWriter Faults { get; } = new();
 
     public PlayFixture(Dictionary<string, string> texts = null, Vector2? canvas = null, float frame = 1f / 60f,
-        int seed = 1, bool tutorialDone = true, string dataFile = null)
+        int seed = 1, bool tutorialDone = true, string dataFile = null, Action<Scene> setUp = null)
     {
         Constellate.Core.Random.source = new SeededRandom(seed);
         Scene = new Scene(random: new SeededRandom(seed));
@@ -23,6 +23,7 @@ public sealed class PlayFixture
         Scene.Preferences = new PreferenceStore(dataFile);
         if (tutorialDone) Scene.Preferences.SetInt("Tutorial", 1);
         foreach (var (k, v) in texts ?? new()) Scene.Resources.RegisterText(k, v);
+        setUp?.Invoke(Scene);
         Built = PlayScene.Build(Scene);
         Game.faultLog = Faults;
         Host = new HeadlessHost(Scene, frame);

@@ -1,16 +1,115 @@
+using Constellate.Core;
+using Constellate.Guidance;
+using Constellate.Hud;
 using Constellate.Platform;
+using Constellate.Services;
+using Random = Constellate.Core.Random;
 
 namespace Constellate.Completion;
 
-/// <summary>The celebration and the colour themes. (Palette only, until the celebration lands.)</summary>
+/// <summary>
+/// Stages the time between a won level and the next one: message, music, fireworks, the board moving
+/// aside, the star bar and at last the buttons; then the level change. Also draws each level's theme.
+/// </summary>
 public sealed class GameWonController : Component
 {
     static readonly Color red = new(1, 0, 0, 1), green = new(0, 1, 0, 1), blue = new(0, 0, 1, 1),
-        cyan = new(0, 1, 1, 1), yellow = new(1, 235f / 255f, 4f / 255f, 1);
+        cyan = new(0, 1, 1, 1), magenta = new(1, 0, 1, 1), yellow = new(1, 235f / 255f, 4f / 255f, 1),
+        orange = new(1, 0.6f, 0, 1);
 
     public static List<Color> colors = new() { red, blue, cyan, green, green, yellow };
+    public static Color mainColor;
+    /// <summary>The current theme's palette; the nodes take their win colours from it.</summary>
     public static List<Color> availableColors = new() { cyan, yellow, blue, green };
 
-    public void chooseColour() { }
-    public void animate() { }
+    public ParticleEffect fireworks1, fireworks2, bigCircleParticles;
+    public Animator animateBackground, cameraAnim, retry;
+    public Game game;
+    public SceneObject lineParent, canvas;
+    public StartBar stars;
+    public AudioClip successFirst, applause, successTrumpets;
+    public SoundPlayer successMusic;
+    public List<AudioClip> successMusicSounds = new();
+    public TextLabel text;
+    public List<string> messages = new() { "Well done!", "Good job!", "Congratulations!", "Sweet!", "Great!" };
+    public Tutorial tutorial;
+    public List<Material> materials = new();
+
+    public List<ColourTheme> allColors = new()
+    {
+        new(new() { red, new(0, 0.81f, 1, 1), magenta, yellow }, new() { cyan, yellow, blue, green }),
+        new(new() { new(0.61f, 0, 1, 1), new(0, 0.81f, 1, 1), red, orange }, new() { cyan, green, yellow, red, orange }),
+        new(new() { new(0, 0.27f, 1, 1), red, magenta, yellow }, new() { yellow, orange, red, magenta, cyan, green }),
+    };
+
+    SoundPlayer Own => GetComponent<SoundPlayer>();
+
+    public void animate() => StartSequence(animateEnum());
+
+    public IEnumerable<Wait> animateEnum()
+    {
+        int i = Random.next(0, messages.Count);
+        if (text != null) text.Text = messages[i];
+        game.stopSong();
+        playNextSong();
+        Own?.PlayOneShot(successFirst);
+        bigCircleParticles?.Stop();
+        yield return Wait.Seconds(0.2f);
+
+        fireworks2?.Play();
+        fireworks1?.Play();
+        Own?.PlayOneShot(successTrumpets);
+        yield return Wait.Seconds(0.5f);
+
+        game.topBar?.retract();
+        animateBackground.SetBool("Won", true);
+        StartSequence(game.moveGrid(Game.resolution.Y * 0.3f));
+        Own?.PlayOneShot(applause);
+        yield return Wait.Seconds(0.4f);
+
+        stars?.move(game.getScore());
+        yield return Wait.Seconds(0.2f);
+
+        retry.SetBool("Ready", true);
+    }
+
+    public void playNextSong()
+    {
+        if (successMusic == null || successMusicSounds.Count == 0) return;
+        int j = Random.next(0, successMusicSounds.Count);
+        successMusic.Clip = successMusicSounds[j];
+        successMusic.Play();
+    }
+
+    public void nextLevel()
+    {
+        if (Game.levelNumber == 0) tutorial?.completed();
+        AdManager.showAd();
+        Game.levelNumber += 1;
+        changeLevel();
+    }
+
+    public void retryLevel() => changeLevel();
+
+    /// <summary>The old board rides the level-change animation away; the new one loads when it ends.</summary>
+    void changeLevel()
+    {
+        lineParent.SetParent(Obj.GetChild(0), keepWorld: true);
+        animateBackground.SetBool("NextLevel", true);
+        cameraAnim.SetBool("NextLevel", true);
+        bigCircleParticles?.Play();
+        StartSequence(AudioControl.FadeOut(successMusic, 1));
+        game.playSong();
+    }
+
+    public void chooseColour()
+    {
+        int k = Random.next(0, allColors.Count);
+        var theme = allColors[k];
+        for (int i = 0; i < 4 && i < materials.Count; i++) materials[i].Color = theme.materialColors[i];
+        availableColors = theme.palette;
+    }
 }
+
+/// <summary>One colour theme: the colours of the four shared materials and the nodes' palette.</summary>
+public sealed record ColourTheme(List<Color> materialColors, List<Color> palette);

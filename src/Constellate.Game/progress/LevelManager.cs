@@ -1,21 +1,104 @@
+using System.Globalization;
+using Constellate.Core;
 using Constellate.Platform;
 
 namespace Constellate.Progress;
 
-/// <summary>The progress store. (In memory only, until the saved progress lands.)</summary>
+/// <summary>
+/// The player's progress: the best score of each level, whether the tutorial is done and the count of
+/// wins. It is the only part of the game that touches the preference store.
+/// </summary>
 public sealed class LevelManager : Component
 {
     public static float[] levels = new float[100];
-    public static bool tutorialDone = true;
+    public static bool tutorialDone;
     public static int levelsSoFar;
 
-    public override void OnStart() { Core.Game.levelNumber = 1; }
+    /// <summary>The running scene: the class-wide operations use its store and report to its trace.</summary>
+    static Scene scene;
+    static readonly PreferenceStore unsaved = new(null);
+    static PreferenceStore store => scene?.Preferences ?? unsaved;
+
+    public NewGridLayout newGrid;
+
+    public override void OnStart()
+    {
+        scene = Scene;
+        loadLevels();
+        int k = 0;
+        while (k < 99 && levels[k] > 0) k++;
+        tutorialDone = getTutorial();
+        Game.levelNumber = k + 1;
+    }
+
+    static string Key(int k) => k.ToString(CultureInfo.InvariantCulture);
+
+    public static void loadLevels()
+    {
+        for (int k = 0; k < 100; k++) levels[k] = store.GetFloat(Key(k), 0f);
+        levelsSoFar = store.GetInt("levelsSoFar", 0);
+    }
+
+    public static void saveLevels()
+    {
+        for (int k = 0; k < 100; k++) store.SetFloat(Key(k), levels[k]);
+        Save(("what", "levels"));
+    }
+
+    public static void saveLevel(int i)
+    {
+        store.SetFloat(Key(i), levels[i]);
+        Save(("what", "level"), ("level", i + 1), ("score", levels[i]));
+    }
 
     public void onLevelDone(int level, float score)
     {
-        if (level >= 0 && score > levels[level]) levels[level] = score;
+        if (level >= 0)
+        {
+            if (score > levels[level]) levels[level] = score;
+            saveLevel(level);
+            newGrid?.setLevelCompletion(level, levels[level]);
+        }
         levelsSoFar++;
+        store.SetInt("levelsSoFar", levelsSoFar);
+        Save(("what", "levelsSoFar"), ("levelsSoFar", levelsSoFar));
     }
 
-    public static void tutorialCompleted() => tutorialDone = true;
+    public static void reset()
+    {
+        for (int k = 0; k < 100; k++) levels[k] = 0;
+        levelsSoFar = 0;
+        saveLevels();
+    }
+
+    public static bool getTutorial()
+    {
+        try
+        {
+            return store.GetInt("Tutorial", 0) == 1;
+        }
+        catch (Exception)
+        {
+            // A broken flag only means the tutorial is offered again.
+            store.SetInt("Tutorial", 0);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Saved at once: a player who finishes the tutorial and quits before the next win must not be
+    /// sent through it again.
+    /// </summary>
+    public static void tutorialCompleted()
+    {
+        tutorialDone = true;
+        store.SetInt("Tutorial", 1);
+        Save(("what", "tutorial"));
+    }
+
+    static void Save(params (string key, object value)[] fields)
+    {
+        store.Save();
+        scene?.Trace.Write("progress-saved", fields.Append(("file", (object)store.Path)).ToArray());
+    }
 }

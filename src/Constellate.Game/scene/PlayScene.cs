@@ -28,6 +28,7 @@ public static class PlayScene
         public TextLabel LevelLabel;
         public AudioScene.Built Audio;
         public HudScene.Built Hud;
+        public CompletionScene.Built Completion;
     }
 
     public static Built Build(Scene scene)
@@ -53,6 +54,7 @@ public static class PlayScene
         var levelManager = progress.AddComponent(new LevelManager { StartOrder = Orders.LevelManager });
         var map = new SceneObject(scene, "LevelMap");
         var newGrid = map.AddComponent(new NewGridLayout { StartOrder = Orders.LevelMap });
+        levelManager.newGrid = newGrid;
 
         b.LineParent = new SceneObject(scene, "LineParent", b.Canvas);
 
@@ -63,8 +65,7 @@ public static class PlayScene
         var timer = hud.Timer;
         b.LevelLabel = hud.LevelLabel;
 
-        var won = new SceneObject(scene, "GameWonController").AddComponent(new GameWonController());
-        var end = new SceneObject(scene, "GameWonAnimation").AddComponent(new GameWonAnimation());
+        b.Completion = CompletionScene.Build(scene, b.Canvas, b.Background, b.Camera, b.LineParent, hud);
 
         scene.Resources.RegisterTemplate(NodeTemplate.Name, NodeTemplate.Build);
         b.Game = b.Canvas.AddComponent(new Game
@@ -78,14 +79,13 @@ public static class PlayScene
             levelNumberText = b.LevelLabel,
             topBar = hud.TopBar,
             stars = hud.StarBar,
-            gameWonController = won,
-            gameWonAnimation = end,
             newGrid = newGrid,
             levelManager = levelManager,
             music = SoundBank.Songs.Select(scene.Resources.LoadClip).ToArray(),
         });
         b.Canvas.AddComponent(new SoundPlayer { Loop = true, Volume = 0.7f });
         b.Canvas.AddComponent(new MusicStarter());
+        b.Completion.Wire(b.Game);
         return b;
     }
 
@@ -102,6 +102,7 @@ public static class PlayScene
         GameWonAnimation.isOn = false;
         LevelManager.levels = new float[100];
         LevelManager.levelsSoFar = 0;
+        LevelManager.tutorialDone = false;
     }
 }
 

@@ -1,0 +1,39 @@
+using Constellate.Platform;
+
+namespace Constellate.Completion;
+
+/// <summary>
+/// The keys of the level's end and of the reset button: Enter or N for the next level while that
+/// button is up, R for reset, Esc for the topmost panel. A key presses the button the way a tap does,
+/// so a button that ignores taps (hidden, or switched off by the tutorial) ignores its key too.
+/// Each method returns whether it used the key; an Esc nobody uses quits the game.
+/// </summary>
+public sealed class CompletionKeys : Component, IKeyListener
+{
+    public SceneObject nextButton, resetButton;
+
+    public bool OnKey(Key key) => key switch
+    {
+        Key.Enter or Key.N => pressNext(),
+        Key.R => pressReset(),
+        Key.Escape => pressEscape(),
+        _ => false,
+    };
+
+    public bool pressNext() => Press(nextButton);
+
+    public bool pressReset() => Press(resetButton);
+
+    /// <summary>This part opens no panel or pop-up of its own, so Esc is left to others (and then quits).</summary>
+    public bool pressEscape() => false;
+
+    static bool Press(SceneObject button)
+    {
+        if (!SceneObject.Alive(button) || !button.ActiveInHierarchy) return false;
+        var area = button.GetComponent<TapArea>();
+        if (area == null || !area.Enabled) return false;
+        foreach (var c in button.Components.ToArray())
+            if (c.Enabled && c is ITappable t && button.ActiveInHierarchy) t.OnTap();
+        return true;
+    }
+}

@@ -1,0 +1,23 @@
+using Constellate.Core;
+using Constellate.Platform;
+
+namespace Constellate.Completion;
+
+/// <summary>On the background's level-change state: the new level loads as the state is left.</summary>
+public sealed class NextLevel : StateHook
+{
+    public Game game;
+
+    public override void OnStateEnter(Animator controller, SceneObject animated)
+    {
+        controller.SetBool("NextLevel", false);
+        controller.SetBool("Won", false);
+    }
+
+    public override void OnStateExit(Animator controller, SceneObject animated)
+    {
+        game = controller.Scene.Find("Canvas").GetComponent<Game>();
+        game.resetGraph();
+        game.topBar?.release();
+    }
+}

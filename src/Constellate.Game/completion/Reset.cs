@@ -1,0 +1,25 @@
+using Constellate.Core;
+using Constellate.Platform;
+
+namespace Constellate.Completion;
+
+/// <summary>The reset button: the level's starting links come back and the counters start again.</summary>
+public sealed class Reset : Component, ITappable
+{
+    public Animator anim;
+    public Game game;
+    public Hud.Timer timer;
+
+    public void OnTap()
+    {
+        // Past the last level there is no board to restore and no level file to read it from.
+        if (Game.levelNumber > 100) return;
+        GetComponent<SoundPlayer>()?.Play();
+        anim?.SetBool("reset", true);
+        game.reset();
+        timer?.resetTime();
+        if (Node.isPretty)
+            foreach (var n in Game.nodes.ToList())
+                if (n.isThisPretty) n.setPretty(false);
+    }
+}

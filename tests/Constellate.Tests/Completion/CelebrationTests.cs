@@ -1,0 +1,288 @@
+using System.Text.Json;
+using Constellate.Completion;
+using Constellate.Core;
+using Constellate.Guidance;
+using Constellate.Platform;
+using Constellate.Progress;
+using Constellate.Services;
+
+namespace Constellate.Tests.Completion;
+
+public class CelebrationTests : CompletionScenario
+{
+    [Fact]
+    public void The_celebration_runs_on_its_timeline_from_the_winning_tap()
+    {
+        var f = CompletionSetUp.Play(frame: 0.01f);
+        var c = f.Parts();
+        f.WaitReady();
+        f.TapNode(3);
+        double t0 = f.Scene.Time;
+        var first = new Dictionary<string, double>();
+        void Note(string what, bool happened) { if (happened) first.TryAdd(what, Math.Round(f.Scene.Time - t0, 2)); }
+        void Look()
+        {
+            Note("message", c.Message.Text.Length > 0);
+            Note("fireworks", c.Fireworks1.PlayCount == 1 && c.Fireworks2.PlayCount == 1);
+            Note("Won", c.BackgroundAnim.History.Contains(("Won", true)));
+            Note("board moves", f.Built.LineParent.LocalPosition.Y > 0);
+            Note("Ready", c.PanelAnim.History.Contains(("Ready", true)));
+            Note("top bar", f.Game.topBar.Obj.LocalPosition.Y > 0);
+            Note("star bar", f.Game.stars.Obj.LocalPosition.X != Constellate.Hud.StartBar.startPos.X);
+        }
+        Look();
+        while (f.Scene.Time - t0 < 1.6) { f.Host.Step(); Look(); }
+        foreach (var s in f.Host.Sounds.Where(s => s.Time >= t0 - 1e-9)) first.TryAdd(s.Clip, Math.Round(s.Time - t0, 2));
+
+        var expected = new Dictionary<string, double>
+        {
+            ["message"] = 0, ["SuccessFirst"] = 0,
+            ["fireworks"] = 0.2, ["SuccessTrumpets"] = 0.2,
+            ["top bar"] = 0.7, ["Won"] = 0.7, ["board moves"] = 0.7, ["Applause"] = 0.7,
+            ["star bar"] = 1.1,
+            ["Ready"] = 1.3,
+        };
+        foreach (var (what, at) in expected)
+            Assert.True(first.TryGetValue(what, out var t) && Math.Abs(t - at) < 0.015, $"{what}: expected at {at} s, seen at {(first.ContainsKey(what) ? first[what] : double.NaN)}");
+        Assert.Contains(c.Message.Text, c.Controller.messages);
+        var tune = f.Host.Sounds.Single(s => s.Player == "SuccessMusic");
+        Assert.Equal(0, tune.Time - t0, 3);
+        Assert.StartsWith("Celebration", tune.Clip);
+        Assert.Equal(1, f.Host.Sounds.Count(s => s.Clip == "SuccessFirst"));
+        // the board ends up raised by about 0.3 of the screen's height
+        Assert.Equal(960 * 0.3 * (1 - Math.Pow(0.9, 30)), f.Built.LineParent.LocalPosition.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(5, 6)]
+    [InlineData(100, 101)]
+    public void nextLevel_offers_an_advert_advances_and_loads_the_level_when_the_sky_leaves_its_level_change(int from, int to)
+    {
+        var ads = new RecordingAds();
+        var f = CompletionSetUp.Play(ads, tutorialDone: from != 0, levels: new[] { 1, 5, 6, 100 });
+        var c = f.Parts();
+        var tutorial = new SceneObject(f.Scene, "Tutorial").AddComponent(new Tutorial());
+        c.Controller.tutorial = tutorial;
+        Game.levelNumber = from;
+        if (from > 0) f.Game.resetGraph();
+        f.Host.Step();
+        var oldNodes = f.Nodes.ToList();
+        AdManager.adsEnabled = true;
+        LevelManager.levelsSoFar = 7;
+
+        c.Controller.nextLevel();
+
+        Assert.Equal(to, Game.levelNumber);
+        Assert.Equal(new[] { "video" }, ads.Shown);
+        Assert.Equal(20, LevelManager.levelsSoFar);
+        Assert.Same(c.Carrier, f.Built.LineParent.Parent);
+        Assert.True(c.BigCircle.PlayCount > 0);
+        if (from == 0) Assert.True(LevelManager.tutorialDone && f.Scene.Preferences.GetInt("Tutorial") == 1);
+        f.Host.Step();
+        Assert.Equal("NextLevel", c.BackgroundAnim.Current.Name);
+        Assert.Equal("NextLevel", c.CameraAnim.Current.Name);
+        Assert.False(c.BackgroundAnim.GetBool("NextLevel") || c.BackgroundAnim.GetBool("Won") || c.CameraAnim.GetBool("NextLevel"));
+        Assert.All(oldNodes, n => Assert.True(n.Obj.Exists));          // the old board rides away first
+
+        f.WaitForLevelChange();
+        Assert.All(oldNodes, n => Assert.False(n.Obj.Exists));
+        if (to <= 100)
+        {
+            Assert.Equal(to.ToString(), f.Built.LevelLabel.Text);
+            f.WaitReady();
+        }
+        else
+        {
+            Assert.True(GameWonAnimation.isOn);
+            Assert.True(c.EndTexts[0].Obj.ActiveSelf);
+            Assert.Empty(f.Nodes);
+        }
+    }
+
+    [Fact]
+    public void retryLevel_reloads_the_same_level_without_an_advert()
+    {
+        var ads = new RecordingAds();
+        var f = CompletionSetUp.Play(ads, levels: new[] { 5 });
+        var c = f.Parts();
+        Game.levelNumber = 5;
+        f.Game.resetGraph();
+        f.WaitReady();
+        var oldNodes = f.Nodes.ToList();
+        AdManager.adsEnabled = true;
+        LevelManager.levelsSoFar = 7;
+
+        c.Controller.retryLevel();
+        f.WaitForLevelChange();
+
+        Assert.Equal(5, Game.levelNumber);
+        Assert.Empty(ads.Shown);
+        Assert.DoesNotContain("video", ads.Asked);
+        Assert.Equal(7, LevelManager.levelsSoFar);
+        Assert.Equal("5", f.Built.LevelLabel.Text);
+        Assert.All(oldNodes, n => Assert.False(n.Obj.Exists));
+        f.WaitReady();
+    }
+
+    [Fact]
+    public void Theme_2_sets_its_palette_and_recolours_what_is_drawn_with_the_materials()
+    {
+        var f = CompletionSetUp.Play();
+        var c = f.Parts();
+        Constellate.Core.Random.source = new FixedRandom(2);
+        c.Controller.chooseColour();
+
+        Color yellow = new(1, 235f / 255f, 4f / 255f, 1), orange = new(1, 0.6f, 0, 1);
+        Assert.Equal(new[] { yellow, orange, new(1, 0, 0, 1), new(1, 0, 1, 1), new(0, 1, 1, 1), new(0, 1, 0, 1) }, GameWonController.availableColors);
+        Assert.Same(c.Controller.allColors[2].palette, GameWonController.availableColors);
+        Assert.Equal(new[] { new Color(0, 0.27f, 1, 1), new(1, 0, 0, 1), new(1, 0, 1, 1), yellow }, c.Materials.Select(m => m.Color));
+        var rim = c.NextButton.FindChild("Rim").GetComponent<SpriteRenderer>();
+        Assert.Equal(1f, rim.EffectiveColor.R);                         // the rims glow red in theme 2
+        Assert.Equal(0f, rim.EffectiveColor.G);
+        var skyAccent = f.Built.Background.FindChild("AccentHigh").GetComponent<SpriteRenderer>();
+        Assert.Equal(1f, skyAccent.EffectiveColor.B / skyAccent.Tint.B);
+    }
+
+    [Fact]
+    public void The_end_of_game_texts_come_one_second_apart_and_the_next_load_hides_them()
+    {
+        var f = CompletionSetUp.Play(frame: 0.01f);
+        var t = f.Parts().EndTexts;
+        bool[] Shown() => t.Select(x => x.Obj.ActiveSelf).ToArray();
+        Game.levelNumber = 101;
+        f.Game.resetGraph();
+        Assert.Equal(new[] { true, false, false }, Shown());
+        f.Host.Advance(0.98);
+        Assert.Equal(new[] { true, false, false }, Shown());
+        f.Host.Advance(0.04);
+        Assert.Equal(new[] { true, true, false }, Shown());
+        f.Host.Advance(0.96);
+        Assert.Equal(new[] { true, true, false }, Shown());
+        f.Host.Advance(0.04);
+        Assert.Equal(new[] { true, true, true }, Shown());
+
+        Game.levelNumber = 1;
+        f.Game.resetGraph();
+        Assert.Equal(new[] { false, false, false }, Shown());
+        Assert.False(GameWonAnimation.isOn);
+
+        // leaving the end within its first two seconds: the texts still to come stay away
+        Game.levelNumber = 101;
+        f.Game.resetGraph();
+        f.Host.Advance(0.5);
+        Game.levelNumber = 1;
+        f.Game.resetGraph();
+        f.Host.Advance(3);
+        Assert.Equal(new[] { false, false, false }, Shown());
+    }
+
+    [Fact]
+    public void A_won_level_and_next_load_level_2_through_the_level_change_and_tell_the_trace_where_the_buttons_are()
+    {
+        var log = new StringWriter();
+        var f = CompletionSetUp.Play();
+        var c = f.Parts();
+        f.Scene.Trace = new TraceLog(log);
+        f.Scene.WorldToWindow = p => new System.Numerics.Vector2(p.X + 270, 480 - p.Y);
+        f.WinAndWaitForButtons();
+
+        var buttons = log.ToString().Split('\n').Where(l => l.Contains("\"buttons\"")).Select(l => JsonDocument.Parse(l).RootElement).Single();
+        foreach (var (key, button) in new[] { ("next", c.NextButton), ("retry", c.RetryButton) })
+        {
+            var centre = button.GetComponent<TapArea>().WorldCentre;
+            Assert.Equal(centre.X + 270, buttons.GetProperty(key).GetProperty("x").GetSingle(), 1);
+            Assert.Equal(480 - centre.Y, buttons.GetProperty(key).GetProperty("y").GetSingle(), 1);
+        }
+        Assert.True(LevelManager.levels[0] > 0);
+
+        f.Host.Tap(c.NextButton);
+        f.Host.Tap(c.NextButton);                    // a second press while the level changes does nothing
+        Assert.Equal(2, Game.levelNumber);
+        Assert.Equal("NextLevel", c.BackgroundAnim.Current.Name);
+        Assert.Contains(f.Host.Sounds, s => s.Clip == "ButtonNext");
+        f.WaitForLevelChange();
+        Assert.Equal("2", f.Built.LevelLabel.Text);
+        f.WaitReady();
+        Assert.Equal(3, f.Nodes.Count);
+        Assert.True(f.Host.AdvanceUntil(() => c.BackgroundAnim.Current.Name == "Idle" && c.PanelAnim.Current.Name == "Hidden", 2));
+        Assert.Equal(System.Numerics.Vector3.Zero, f.Built.LineParent.LocalPosition);   // the new board has arrived
+        Assert.Equal(2, Game.levelNumber);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_reset_button_restores_the_level_and_turns_back_a_tip_only_when_one_is_shown(bool tipShown)
+    {
+        var f = CompletionSetUp.Play(frame: 0.02f);
+        var c = f.Parts();
+        f.WaitReady();
+        f.TapNode(1);
+        f.Host.Advance(1.1);
+        if (tipShown) f.Nodes[1].setPretty(true);
+        var highlights = f.Nodes.Select(n => n.Obj.GetChild(2).GetComponent<Animator>()).ToList();
+        var before = highlights.Select(h => h.History.Count).ToList();
+
+        f.Host.Tap(c.ResetButton);
+        Assert.Equal(0, f.Game.scoreBoard.getScore());
+        Assert.Equal(0, f.Game.timer.getTime());
+        Assert.False(Node.isPretty);
+        Assert.All(f.Nodes, n => Assert.False(n.isThisPretty));
+        // only the highlighted node is told anything
+        Assert.Equal(tipShown ? new[] { 0, 1, 0 } : new[] { 0, 0, 0 }, highlights.Select((h, i) => h.History.Count - before[i]));
+        Assert.Contains(f.Host.Sounds, s => s.Clip == "ButtonReset");
+
+        f.Host.Step();
+        Assert.Equal("reset", c.ResetAnim.Current.Name);
+        c.ResetAnim.SetBool("reset", true);         // raised again while the turn runs: held down
+        f.Host.Step();
+        Assert.False(c.ResetAnim.GetBool("reset"));
+        Assert.True(f.Host.AdvanceUntil(() => c.ResetAnim.Current.Name == "Idle", 2));
+        f.Host.Step(3);
+        Assert.Equal("Idle", c.ResetAnim.Current.Name);
+        Assert.True(f.Tappable);
+        Assert.True(f.Nodes[0].isConnectedTo(f.Nodes[1]));
+        Assert.False(f.Nodes[1].isConnectedTo(f.Nodes[2]));
+    }
+
+    [Fact]
+    public void Keys_press_the_buttons_that_are_up_and_leave_Esc_to_quit()
+    {
+        var f = CompletionSetUp.Play();
+        var c = f.Parts();
+        var keys = c.Keys;
+        f.WaitReady();
+        Assert.False(keys.pressNext());                      // no next-level button during play
+        f.TapNode(1);
+        Assert.True(keys.pressReset());
+        Assert.Equal(0, f.Game.scoreBoard.getScore());
+        Assert.Contains(("reset", true), c.ResetAnim.History);
+        Assert.False(keys.pressEscape());
+
+        f.Host.Step(2);
+        f.WinAndWaitForButtons();
+        f.Scene.QueueKey(Key.N);
+        f.Scene.QueueKey(Key.Enter);                         // the second press finds the buttons gone
+        f.Host.Step();
+        Assert.Equal(2, Game.levelNumber);
+        Assert.False(keys.pressNext());
+        f.Scene.QueueKey(Key.Escape);
+        f.Host.Step();
+        Assert.True(f.Scene.QuitRequested);
+
+        c.ResetButton.GetComponent<TapArea>().Enabled = false;   // as the tutorial leaves it
+        Assert.False(keys.pressReset());
+    }
+
+    [Fact]
+    public void Past_the_last_level_the_reset_button_has_nothing_to_restore()
+    {
+        var f = CompletionSetUp.Play();
+        Game.levelNumber = 101;
+        f.Game.resetGraph();
+        f.Host.Tap(f.Parts().ResetButton);
+        f.Host.Advance(0.5);
+        Assert.Equal("", f.Faults.ToString());
+    }
+}

@@ -1,0 +1,40 @@
+using Constellate.Progress;
+using Constellate.Services;
+using Constellate.Tests.Completion;
+
+namespace Constellate.Tests.Services;
+
+public sealed class AdManagerTests : CompletionScenario
+{
+    [Fact]
+    public void The_service_is_initialised_at_start_with_the_configured_id_and_no_built_in_one()
+    {
+        var ads = new RecordingAds { Ready = false };
+        var f = CompletionSetUp.Play(ads);
+        Assert.Equal(("", true), ads.Initialized);
+        f.Host.Advance(1.1);
+        Assert.True(ads.Asked.Count(p => p == "Banner") >= 3);     // asked every half second, nothing shown
+        Assert.Empty(ads.Shown);
+    }
+
+    [Theory]
+    [InlineData(false, 7, true, null, 7)]
+    [InlineData(true, 20, true, null, 20)]
+    [InlineData(true, 10, true, "LevelComplete", 10)]
+    [InlineData(true, 10, false, null, 10)]
+    [InlineData(true, 7, true, "video", 20)]
+    [InlineData(true, 7, false, null, 20)]
+    [InlineData(true, 21, true, "video", 20)]
+    public void The_between_levels_policy(bool enabled, int levelsSoFar, bool ready, string shown, int after)
+    {
+        var ads = new RecordingAds { Ready = ready };
+        CompletionSetUp.Play(ads);
+        ads.Asked.Clear();
+        AdManager.adsEnabled = enabled;
+        LevelManager.levelsSoFar = levelsSoFar;
+        AdManager.showAd();
+        Assert.Equal(shown == null ? Array.Empty<string>() : new[] { shown }, ads.Shown);
+        Assert.Equal(after, LevelManager.levelsSoFar);
+        if (!enabled) Assert.Empty(ads.Asked);
+    }
+}
