@@ -28,6 +28,12 @@ public static class PlayCommand
         HelpName = "FILE",
     };
 
+    static readonly Option<int?> Level = new("--level")
+    {
+        Description = "Start at level N when it may be played (level 1, a won level, or the one after a won level); skips the tutorial and changes no saved progress",
+        HelpName = "N",
+    };
+
     public static readonly List<PlayOption> Options =
     [
         new(DataDir, (r, o) => o.DataDir = r.GetValue(DataDir)),
@@ -39,6 +45,16 @@ public static class PlayCommand
         new(Fullscreen, (r, o) => o.Fullscreen = r.GetValue(Fullscreen)),
         new(Mute, (r, o) => o.Mute = r.GetValue(Mute)),
         new(Trace, (r, o) => o.TracePath = r.GetValue(Trace)),
+        new(Level, (r, o) =>
+        {
+            var n = r.GetValue(Level);
+            if (n == null) return;
+            o.AfterStart.Add((scene, built) =>
+            {
+                var why = Constellate.Progress.LevelStart.StartAt(built.Game, n.Value);
+                if (why != null) Console.Error.WriteLine("constellate: " + why);
+            });
+        }),
     ];
 
     /// <summary>Adds the play options to the root command; its action hands the options to play.</summary>
