@@ -15,7 +15,7 @@ public sealed class PlayFixture
     public StringWriter Faults { get; } = new();
 
     public PlayFixture(Dictionary<string, string> texts = null, Vector2? canvas = null, float frame = 1f / 60f,
-        int seed = 1, bool tutorialDone = true, string dataFile = null)
+        int seed = 1, bool tutorialDone = true, string dataFile = null, Action<PlayScene.Built> beforeStart = null)
     {
         Constellate.Core.Random.source = new SeededRandom(seed);
         Scene = new Scene(random: new SeededRandom(seed));
@@ -25,6 +25,7 @@ public sealed class PlayFixture
         foreach (var (k, v) in texts ?? new()) Scene.Resources.RegisterText(k, v);
         Built = PlayScene.Build(Scene);
         Game.faultLog = Faults;
+        beforeStart?.Invoke(Built);
         Host = new HeadlessHost(Scene, frame);
         Host.Start();
     }

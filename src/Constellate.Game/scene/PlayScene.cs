@@ -25,6 +25,7 @@ public static class PlayScene
         public SceneObject Canvas, Camera, Background, LineParent;
         public Game Game;
         public TextLabel LevelLabel;
+        public GuidanceScene.Built Guidance;
     }
 
     public static Built Build(Scene scene)
@@ -79,6 +80,13 @@ public static class PlayScene
             levelManager = levelManager,
         });
         b.Canvas.AddComponent(new SoundPlayer { Loop = true });
+
+        b.Guidance = GuidanceScene.Build(scene, b.Canvas);
+        b.Guidance.Tutorial.game = b.Game;
+        b.Game.tutorial = b.Guidance.Tutorial;
+        b.Game.tip = b.Guidance.Tip;
+        // The tip's offer asks the advertising service; the local one is ready when no other was given.
+        if (scene.Ads is NeverReadyAdService) scene.Ads = new SimulatedAdService(scene);
         return b;
     }
 
