@@ -23,38 +23,59 @@ public static class FastSolver
         int n = level.Count;
         if (n == 0) return null;
 
-        var index = new Dictionary<Node, int>(n);
+        // Identity is by grid position. Two nodes on one position change what every set means, so
+        // that case goes to the copy search; otherwise each instance knows its own index for the walk.
+        var hashes = new HashSet<int>(n);
         bool shared = false;
         for (int i = 0; i < n; i++)
-            if (!index.TryAdd(level[i], i)) shared = true;
-        bool selfListed = level.Any(x => x.allNodes.Contains(x));
-        if (shared || selfListed) return CopySearch(level);
+        {
+            if (!hashes.Add(level[i].GetHashCode())) shared = true;
+            level[i].solverIndex = i;
+        }
+        if (shared) return CopySearch(level);
+        Dictionary<Node, int> byPosition = null;
+        int IndexOf(Node x)
+        {
+            int i = x.solverIndex;
+            if (i >= 0 && i < n && ReferenceEquals(level[i], x)) return i;
+            // another instance on a board node's position (built outside the reader): find it by position
+            byPosition ??= level.Select((node, k) => (node, k)).ToDictionary(t => t.node, t => t.k);
+            return byPosition.TryGetValue(x, out i) ? i : -1;
+        }
 
         var partners = new int[n][];
         for (int i = 0; i < n; i++)
         {
-            var list = new List<int>(level[i].allNodes.Count);
+            var list = new int[level[i].allNodes.Count];
+            int k = 0;
             foreach (var p in level[i].allNodes)
             {
-                if (!index.TryGetValue(p, out var j)) return null;        // a partner that is not on the board
-                if (!level[j].allNodes.Contains(level[i])) return null;   // asymmetric: never won
-                list.Add(j);
+                int j = IndexOf(p);
+                if (j < 0) return null;                                   // a partner that is not on the board
+                if (j == i) return CopySearch(level);                     // a node that lists itself
+                list[k++] = j;
             }
-            partners[i] = list.ToArray();
+            Array.Sort(list);
+            partners[i] = list;
         }
+        for (int i = 0; i < n; i++)
+            foreach (var j in partners[i])
+                if (Array.BinarySearch(partners[j], i) < 0) return null;  // asymmetric: never won
 
-        var links = new HashSet<long>();
+        var linked = new bool[n][];
+        for (int i = 0; i < n; i++) linked[i] = new bool[partners[i].Length];
         var strays = new List<(int a, int b)>();
         for (int i = 0; i < n; i++)
             foreach (var p in level[i].connections)
             {
-                if (!index.TryGetValue(p, out var j)) continue;
-                if (j < i) continue;
-                if (level[i].allNodes.Contains(p)) links.Add(TapSetSolver.Key(i, j));
-                else strays.Add((i, j));
+                int j = IndexOf(p);
+                if (j < 0) continue;
+                int k = Array.BinarySearch(partners[i], j);
+                if (k >= 0) linked[i][k] = true;
+                else if (j > i) strays.Add((i, j));
             }
 
-        var taps = strays.Count == 0 ? TapSetSolver.Solve(partners, links) : WithStrays(partners, links, strays);
+        var taps = strays.Count == 0 ? TapSetSolver.Solve(partners, linked) : WithStrays(partners, linked, strays);
         return taps?.Select(i => level[i]).ToList();
     }
 
@@ -62,9 +83,9 @@ public static class FastSolver
     /// Each component has two candidate tap sets; stray links couple components (one end must be
     /// tapped). Try the components' choices that matter, smallest total first, then the search's order.
     /// </summary>
-    static int[] WithStrays(int[][] partners, HashSet<long> links, List<(int a, int b)> strays)
+    static int[] WithStrays(int[][] partners, bool[][] linked, List<(int a, int b)> strays)
     {
-        var baseTaps = TapSetSolver.Solve(partners, links);
+        var baseTaps = TapSetSolver.Solve(partners, linked);
         if (baseTaps == null) return null;
         int n = partners.Length;
         var comp = Components(partners);

@@ -21,6 +21,9 @@ public sealed partial class Node : Component
     public bool isThisPretty;
     public Color nodeColor = defaultColor;
 
+    /// <summary>Scratch for the fast solver's walk: where this node stood in the list it was last given.</summary>
+    internal int solverIndex = -1;
+
     // ---- identity ----
     public override int GetHashCode()
     {

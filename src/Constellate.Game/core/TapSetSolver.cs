@@ -13,22 +13,46 @@ public static class TapSetSolver
     public static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     /// <summary>
+    /// A set for link keys. The default hash of a long folds its halves together, which maps the
+    /// links of neighbouring nodes onto a handful of buckets; this one mixes the bits first.
+    /// </summary>
+    public static HashSet<long> NewLinkSet(int capacity = 0) => new(capacity, MixedKey.Instance);
+
+    sealed class MixedKey : IEqualityComparer<long>
+    {
+        public static readonly MixedKey Instance = new();
+        public bool Equals(long x, long y) => x == y;
+        public int GetHashCode(long x) => (int)((ulong)(x * unchecked((long)0x9E3779B97F4A7C15)) >> 32);
+    }
+
+    /// <summary>
     /// partners[i]: the target partners of node i (0-based, symmetric); links: the drawn links as
     /// Key(a, b). Returns the tapped node indices in ascending order, or null when no tap set wins.
     /// </summary>
     public static int[] Solve(int[][] partners, ISet<long> links)
+    {
+        var linked = new bool[partners.Length][];
+        for (int i = 0; i < partners.Length; i++)
+        {
+            linked[i] = new bool[partners[i].Length];
+            for (int k = 0; k < partners[i].Length; k++) linked[i][k] = links.Contains(Key(i, partners[i][k]));
+        }
+        return Solve(partners, linked);
+    }
+
+    /// <summary>The same, with linked[i][k] telling whether node i is linked to partners[i][k].</summary>
+    public static int[] Solve(int[][] partners, bool[][] linked)
     {
         int n = partners.Length;
         var colour = new sbyte[n];
         Array.Fill(colour, (sbyte)-1);
         var tapped = new bool[n];
         var queue = new int[n];
-        var component = new List<int>();
+        int count = 0;
 
         for (int root = 0; root < n; root++)
         {
             if (colour[root] >= 0) continue;
-            component.Clear();
             int head = 0, tail = 0;
             colour[root] = 0;
             queue[tail++] = root;
@@ -36,22 +60,25 @@ public static class TapSetSolver
             while (head < tail)
             {
                 int u = queue[head++];
-                component.Add(u);
                 ones += colour[u];
-                foreach (var v in partners[u])
+                var pu = partners[u]; var lu = linked[u];
+                for (int k = 0; k < pu.Length; k++)
                 {
-                    int want = colour[u] ^ (links.Contains(Key(u, v)) ? 0 : 1);
+                    int v = pu[k];
+                    int want = colour[u] ^ (lu[k] ? 0 : 1);
                     if (colour[v] < 0) { colour[v] = (sbyte)want; queue[tail++] = v; }
                     else if (colour[v] != want) return null;
                 }
             }
-            // Flip only when strictly smaller: a tie keeps the root untapped.
-            bool flip = ones * 2 > component.Count;
-            foreach (var u in component) tapped[u] = (colour[u] == 1) != flip;
+            // The queue now holds the component. Flip only when strictly smaller: a tie keeps the root untapped.
+            bool flip = ones * 2 > tail;
+            for (int q = 0; q < tail; q++)
+            {
+                int u = queue[q];
+                if (tapped[u] = (colour[u] == 1) != flip) count++;
+            }
         }
 
-        int count = 0;
-        for (int i = 0; i < n; i++) if (tapped[i]) count++;
         var result = new int[count];
         for (int i = 0, k = 0; i < n; i++) if (tapped[i]) result[k++] = i;
         return result;

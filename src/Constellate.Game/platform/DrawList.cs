@@ -27,10 +27,12 @@ public static class DrawList
         foreach (var c in o.Components)
             if (c is Renderable r && r.Enabled) items.Add(new DrawItem(r, world, opacity, clip, r.Order, seq++));
         var sv = o.GetComponent<ScrollView>();
+        var cr = o.GetComponent<ClipRect>();
+        var below = cr != null && cr.Enabled ? Intersect(clip, cr.WorldBounds()) : clip;
         foreach (var ch in o.Children.ToArray())
         {
-            var childClip = clip;
-            if (sv != null && ch == sv.Content) childClip = Intersect(clip, sv.WorldBounds());
+            var childClip = below;
+            if (sv != null && ch == sv.Content) childClip = Intersect(below, sv.WorldBounds());
             Walk(ch, world, opacity, childClip, items, ref seq);
         }
     }

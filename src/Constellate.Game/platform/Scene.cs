@@ -49,6 +49,12 @@ public sealed class Scene
     /// <summary>The logical canvas size, in canvas units (the window's logical size).</summary>
     public Vector2 CanvasSize { get; set; } = new(540, 960);
 
+    /// <summary>
+    /// False while the window is minimised or has lost focus (set by the desktop host each frame; tests set it by hand).
+    /// Game time still runs; what should hold still while the player is away looks at this.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
+
     public double Time { get; private set; }
     public float DeltaTime { get; private set; }
     public long FrameIndex { get; private set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Constellate.Completion;
+using Constellate.Content.Audio;
 using Constellate.Core;
 using Constellate.Hud;
 using Constellate.Platform;
@@ -25,6 +26,8 @@ public static class PlayScene
         public SceneObject Canvas, Camera, Background, LineParent;
         public Game Game;
         public TextLabel LevelLabel;
+        public AudioScene.Built Audio;
+        public HudScene.Built Hud;
         public GuidanceScene.Built Guidance;
     }
 
@@ -39,9 +42,8 @@ public static class PlayScene
         b.Background = Backdrop.Build(scene, size);
 
         // Shared sounds first, so that every later part finds its clips.
-        var audio = new SceneObject(scene, "Audio");
-        audio.AddComponent(new SoundPlayer());
-        audio.AddComponent(new Audio { StartOrder = Orders.ScreenRes - 1 });
+        var switchHolder = new SceneObject(scene, "SoundSwitchHolder");
+        b.Audio = AudioScene.Build(scene, switchHolder);
 
         // The canvas covers the screen in canvas units; the screen metrics are measured from it first of all.
         b.Canvas = new SceneObject(scene, "Canvas");
@@ -55,11 +57,12 @@ public static class PlayScene
 
         b.LineParent = new SceneObject(scene, "LineParent", b.Canvas);
 
-        // Counters until the top bar arrives.
-        var counter = new SceneObject(scene, "NumberContainer", b.Canvas).AddComponent(new NumberContainer());
-        var timer = new SceneObject(scene, "Timer", b.Canvas).AddComponent(new Hud.Timer());
-        var label = new SceneObject(scene, "LevelNumber", b.Canvas) { LocalPosition = new Vector3(0, size.Y / 2 - 60, 0) };
-        b.LevelLabel = label.AddComponent(new TextLabel { Text = "", Size = 40, Color = new Color(0.9f, 0.9f, 1f, 0.9f), Order = 50 });
+        var hud = b.Hud = HudScene.Build(scene, b.Canvas);
+        b.Audio.SoundSwitch.SetParent(hud.SoundSwitchPlace, keepWorld: false);
+        scene.Destroy(switchHolder);
+        var counter = hud.NumberContainer;
+        var timer = hud.Timer;
+        b.LevelLabel = hud.LevelLabel;
 
         var won = new SceneObject(scene, "GameWonController").AddComponent(new GameWonController());
         var end = new SceneObject(scene, "GameWonAnimation").AddComponent(new GameWonAnimation());
@@ -74,14 +77,18 @@ public static class PlayScene
             scoreBoard = counter,
             timer = timer,
             levelNumberText = b.LevelLabel,
+            topBar = hud.TopBar,
+            stars = hud.StarBar,
             gameWonController = won,
             gameWonAnimation = end,
             newGrid = newGrid,
             levelManager = levelManager,
+            music = SoundBank.Songs.Select(scene.Resources.LoadClip).ToArray(),
         });
-        b.Canvas.AddComponent(new SoundPlayer { Loop = true });
+        b.Canvas.AddComponent(new SoundPlayer { Loop = true, Volume = 0.7f });
+        b.Canvas.AddComponent(new MusicStarter());
 
-        b.Guidance = GuidanceScene.Build(scene, b.Canvas);
+        b.Guidance = GuidanceScene.Build(scene, b.Canvas, b.Hud.TipButtonPlace);
         b.Guidance.Tutorial.game = b.Game;
         b.Game.tutorial = b.Guidance.Tutorial;
         b.Game.tip = b.Guidance.Tip;
@@ -103,5 +110,29 @@ public static class PlayScene
         GameWonAnimation.isOn = false;
         LevelManager.levels = new float[100];
         LevelManager.levelsSoFar = 0;
+    }
+}
+
+/// <summary>
+/// The level music starts with the play screen, once its song has been made off the main thread,
+/// so the first frames never wait for it.
+/// </summary>
+public sealed class MusicStarter : Component, IUpdatable
+{
+    AudioClip song;
+
+    public override void OnStart()
+    {
+        var game = GetComponent<Game>();
+        if (game.music.Length > 0) song = game.music[Constellate.Core.Random.next(0, game.music.Length)];
+    }
+
+    public void OnUpdate()
+    {
+        if (song == null) { Enabled = false; return; }
+        if (!song.IsRendered) return;
+        var player = GetComponent<SoundPlayer>();
+        if (!player.IsPlaying) { player.Clip = song; player.Play(); }
+        Enabled = false;
     }
 }

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Constellate.Hud;
+using Constellate.Platform;
+
+namespace Constellate.SceneContent;
+
+/// <summary>
+/// The play screen's counters: the rolling-digit template, the top bar (move counter, level label,
+/// timer and the places of its buttons) and the star bar. Canvas units: 540 x 960, origin at the centre.
+/// </summary>
+public static class HudScene
+{
+    public sealed class Built
+    {
+        public TopBarScript TopBar;
+        public SpriteRenderer TopBarEdge;
+        public NumberContainer NumberContainer;
+        public Hud.Timer Timer;
+        public TextLabel LevelLabel;
+        public StartBar StarBar;
+        public ParticleEffect StarBurst;
+        public SceneObject ListButtonPlace, TipButtonPlace, ResetButtonPlace, SoundSwitchPlace;
+    }
+
+    // Digit cell, in the digit's own units; the counters scale it up (1.61, 2) and their parents map it to canvas units.
+    internal const float DigitHeight = 3.6f;
+    internal const float CellWidth = 3f, CellHeight = 4.2f;
+    internal const float RollDistance = 4.2f;   // far enough that a face leaving the cell is fully clipped
+    internal const float RollTime = 0.3f;
+
+    static readonly Color Ink = new(0.93f, 0.92f, 1f, 1);
+    static readonly Color Caption = new(0.78f, 0.76f, 0.95f, 0.6f);
+
+    const float BarTop = 480, BarHeight = 96;
+    const float CaptionY = 458, ValueY = 424;
+
+    public static Built Build(Scene scene, SceneObject canvas)
+    {
+        scene.Resources.RegisterTemplate(Counter.TemplateName, DigitTemplate);
+        var b = new Built();
+        BuildTopBar(scene, canvas, b);
+        BuildStarBar(scene, canvas, b);
+        return b;
+    }
+
+    // ---- the digit ----
+
+    /// <summary>
+    /// One digit: a cell that clips two faces. A roll sets the faces' texts on entering its state and its
+    /// clip slides the old face up and out while the new one rises into place, like an odometer.
+    /// </summary>
+    static SceneObject DigitTemplate(Scene scene)
+    {
+        var root = new SceneObject(scene, "Counter");
+        root.AddComponent(new ClipRect { Size = new Vector2(CellWidth, CellHeight) });
+        var old = Face(scene, root, "Old", new Vector2(0, RollDistance));
+        var cur = Face(scene, root, "New", Vector2.Zero);
+        cur.GetComponent<TextLabel>().Text = "0";
+
+        var counter = root.AddComponent(new Counter { a = cur.Obj });
+        var anim = root.AddComponent(new Animator());
+        counter.animator = anim;
+
+        var rest = anim.AddState("0", new Clip(0)
+            .Add(new Track(old.Obj, TrackProperty.Position).Key(0, 0, RollDistance))
+            .Add(new Track(cur.Obj, TrackProperty.Position).Key(0, 0, 0))
+            .Add(new Track(cur.Obj, TrackProperty.Opacity).Key(0, 1)), isDefault: true);
+        rest.Hook(new DigitFaces(old, cur, "0", "0"));
+        anim.AnyState.Add(new Transition(rest, Transition.Int("n", 0), false));
+
+        foreach (var n in RollValues)
+        {
+            var (from, to) = n switch { 10 => (9, 0), 60 => (5, 0), _ => (n - 1, n) };
+            var state = anim.AddState(n.ToString(), RollClip(old.Obj, cur.Obj));
+            state.Hook(new DigitFaces(old, cur, from.ToString(), to.ToString()));
+            anim.AnyState.Add(new Transition(state, Transition.Int("n", n), false));
+        }
+        return root;
+    }
+
+    internal static readonly int[] RollValues = { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 60 };
+
+    static TextLabel Face(Scene scene, SceneObject cell, string name, Vector2 at)
+    {
+        var o = new SceneObject(scene, name, cell) { LocalPosition = new Vector3(at, 0) };
+        return o.AddComponent(new TextLabel { Size = DigitHeight, Color = Ink, Bold = true, Order = 32 });
+    }
+
+    static Clip RollClip(SceneObject old, SceneObject cur)
+    {
+        var outTrack = new Track(old, TrackProperty.Position) { Easing = Ease.OutCubic }.Key(0, 0, 0).Key(RollTime, 0, RollDistance);
+        var fade = new Track(old, TrackProperty.Opacity).Key(0, 1).Key(RollTime, 0.2f);
+        var inTrack = new Track(cur, TrackProperty.Position) { Easing = Ease.OutCubic }.Key(0, 0, -RollDistance).Key(RollTime, 0, 0);
+        var show = new Track(cur, TrackProperty.Opacity).Key(0, 0.4f).Key(RollTime * 0.6f, 1);
+        return new Clip(RollTime).Add(outTrack).Add(fade).Add(inTrack).Add(show);
+    }
+
+    /// <summary>Puts the digits a roll moves between onto the two faces as its state is entered.</summary>
+    sealed class DigitFaces : StateHook
+    {
+        readonly TextLabel old, cur;
+        readonly string from, to;
+
+        public DigitFaces(TextLabel old, TextLabel cur, string from, string to) { this.old = old; this.cur = cur; this.from = from; this.to = to; }
+
+        public override void OnStateEnter(Animator controller, SceneObject animated)
+        {
+            old.Text = from;
+            cur.Text = to;
+        }
+    }
+
+    // ---- the top bar ----
+
+    static void BuildTopBar(Scene scene, SceneObject canvas, Built b)
+    {
+        var bar = new SceneObject(scene, "TopBar", canvas);
+        b.TopBar = bar.AddComponent(new TopBarScript());
+
+        float mid = BarTop - BarHeight / 2;
+        var strip = new SceneObject(scene, "TopBarStrip", bar) { LocalPosition = new Vector3(0, mid, 0) };
+        strip.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = new Vector2(scene.CanvasSize.X, BarHeight), Tint = new Color(0.07f, 0.06f, 0.2f, 0.55f), Order = 28 });
+        var edge = new SceneObject(scene, "TopBarEdge", bar) { LocalPosition = new Vector3(0, BarTop - BarHeight, 0) };
+        b.TopBarEdge = edge.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = new Vector2(scene.CanvasSize.X, 2), Tint = new Color(0.62f, 0.55f, 1f, 0.55f), Order = 29 });
+
+        b.ListButtonPlace = Place(scene, bar, "ListButtonPlace", -234);
+        b.TipButtonPlace = Place(scene, bar, "TipButtonPlace", 130);
+        b.ResetButtonPlace = Place(scene, bar, "ResetButtonPlace", 182);
+        b.SoundSwitchPlace = Place(scene, bar, "SoundSwitchPlace", 234);
+
+        CaptionLabel(scene, bar, "MOVES", -160);
+        b.NumberContainer = BuildMoves(scene, bar, new Vector2(-160, ValueY));
+
+        CaptionLabel(scene, bar, "LEVEL", -82);
+        var level = new SceneObject(scene, "LevelNumber", bar) { LocalPosition = new Vector3(-82, ValueY, 0) };
+        b.LevelLabel = level.AddComponent(new TextLabel { Text = "", Size = 28, Color = Ink, Bold = true, Order = 32 });
+
+        CaptionLabel(scene, bar, "TIME", 16);
+        b.Timer = BuildTimer(scene, bar, new Vector2(16, ValueY));
+    }
+
+    static SceneObject Place(Scene scene, SceneObject bar, string name, float x) =>
+        new(scene, name, bar) { LocalPosition = new Vector3(x, BarTop - BarHeight / 2, 0) };
+
+    static void CaptionLabel(Scene scene, SceneObject bar, string text, float x)
+    {
+        var o = new SceneObject(scene, text + "Caption", bar) { LocalPosition = new Vector3(x, CaptionY, 0) };
+        o.AddComponent(new TextLabel { Text = text, Size = 12, Color = Caption, Bold = true, Order = 31 });
+    }
+
+    static SceneObject Digit(Scene scene, SceneObject parent, string name)
+    {
+        var d = Counter.createCounter(scene);
+        d.Name = name;
+        d.SetParent(parent, keepWorld: false);
+        return d;
+    }
+
+    /// <summary>The move counter; one digit unit is 5.4 canvas units, so a digit at scale 1.61 stands about 31 high.</summary>
+    static NumberContainer BuildMoves(Scene scene, SceneObject bar, Vector2 at)
+    {
+        var o = new SceneObject(scene, "NumberContainer", bar) { LocalPosition = new Vector3(at, 0), LocalScale = new Vector3(5.4f, 5.4f, 1) };
+        var u = Digit(scene, o, "u");
+        var z = Digit(scene, o, "z");
+        var s = Digit(scene, o, "s");
+        z.LocalPosition = new Vector3(-3, 0, 0);
+        // The hundreds digit first shows a little to the left of its place and glides in.
+        s.LocalPosition = new Vector3(-9, 0, 0);
+        return o.AddComponent(new NumberContainer
+        {
+            u = u, z = z, s = s,
+            uc = u.GetComponent<Counter>(), zc = z.GetComponent<Counter>(), sc = s.GetComponent<Counter>(),
+            center = Vector2.Zero,
+            resolution = scene.CanvasSize,
+        });
+    }
+
+    /// <summary>
+    /// The timer. Its centre sits 4.5 units right of the colon, so the three-digit layout (m1 at −6, s2 at 6)
+    /// and the four-digit one the digits glide to (±5.2, ±12.5) both keep the colon between the minutes and
+    /// the seconds, where it stays.
+    /// </summary>
+    static Hud.Timer BuildTimer(Scene scene, SceneObject bar, Vector2 at)
+    {
+        var o = new SceneObject(scene, "Timer", bar) { LocalPosition = new Vector3(at, 0), LocalScale = new Vector3(4.3f, 4.3f, 1) };
+        var m2 = Digit(scene, o, "m2");
+        var m1 = Digit(scene, o, "m1");
+        var s2 = Digit(scene, o, "s2");
+        var s1 = Digit(scene, o, "s1");
+        m2.LocalPosition = new Vector3(-16, 0, 0);
+        var dp = new SceneObject(scene, "Colon", o) { LocalPosition = new Vector3(0, 0.35f, 0) };
+        dp.AddComponent(new TextLabel { Text = ":", Size = DigitHeight * 1.8f, Color = Ink, Bold = true, Order = 32 });
+        return o.AddComponent(new Hud.Timer
+        {
+            s1 = s1, s2 = s2, m1 = m1, m2 = m2, dp = dp,
+            s1c = s1.GetComponent<Counter>(), s2c = s2.GetComponent<Counter>(),
+            m1c = m1.GetComponent<Counter>(), m2c = m2.GetComponent<Counter>(),
+            center = new Vector2(4.5f, 0),
+        });
+    }
+
+    // ---- the star bar ----
+
+    // Star bar units: the bar's x runs from −10 (nothing shown) to −3.5 (every star shown); the window
+    // between them is 6.5 units wide and 44 canvas units make one.
+    const float StarUnit = 44, WindowLeft = -10, WindowRight = -3.5f, BarY = -1.73f;
+    const int StarCount = 5;
+
+    static void BuildStarBar(Scene scene, SceneObject canvas, Built b)
+    {
+        float windowMid = (WindowLeft + WindowRight) / 2, windowWidth = WindowRight - WindowLeft;
+        var area = new SceneObject(scene, "StarBarArea", canvas)
+        {
+            // Centred on the canvas, below the board's celebration place.
+            LocalPosition = new Vector3(-windowMid * StarUnit, -140 - BarY * StarUnit, 0),
+            LocalScale = new Vector3(StarUnit, StarUnit, 1),
+        };
+        var window = new SceneObject(scene, "StarBarWindow", area);
+        window.AddComponent(new ClipRect { Centre = new Vector2(windowMid, BarY), Size = new Vector2(windowWidth, 1.6f) });
+
+        var bar = new SceneObject(scene, "StarBar", window) { LocalPosition = StartBar.startPos };
+        var gold = new Color(1f, 0.86f, 0.42f, 1);
+        float pitch = windowWidth / StarCount;
+        for (int i = 0; i < StarCount; i++)
+        {
+            // The strip ends at the bar's origin, so the bar's x is exactly how far the window is filled.
+            var star = new SceneObject(scene, "Star", bar) { LocalPosition = new Vector3(-windowWidth + pitch * (i + 0.5f), 0, 0) };
+            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(1.5f, 1.5f), Tint = gold.WithAlpha(0.35f), Order = 40 });
+            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(1.05f, 1.05f), Tint = gold, Order = 41 });
+        }
+        bar.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("StarBar") });
+
+        var burstObj = new SceneObject(scene, "StartBurst", area) { LocalPosition = new Vector3(windowMid, BarY, 0) };
+        b.StarBurst = burstObj.AddComponent(new ParticleEffect
+        {
+            Burst = 70, Lifetime = 1.1f, SpeedMin = 80, SpeedMax = 260, SizeStart = 5, SizeEnd = 0.5f,
+            Gravity = -160, SpawnRadius = 60, Order = 45,
+        });
+        b.StarBurst.Colors.Clear();
+        b.StarBurst.Colors.AddRange(new[] { gold, new Color(1f, 0.97f, 0.8f, 1), new Color(0.7f, 0.85f, 1f, 1) });
+
+        b.StarBar = bar.AddComponent(new StartBar { startBurst = b.StarBurst });
+    }
+}
