@@ -19,6 +19,7 @@ public sealed class Scene
     readonly List<SceneObject> pendingDestroy = new();
     readonly Queue<Vector2> pendingTaps = new();
     readonly Queue<SceneObject> pendingObjectTaps = new();
+    readonly Queue<Key> pendingKeys = new();
     long serial, registrations;
     double physicsAccumulator;
 
@@ -61,6 +62,9 @@ public sealed class Scene
     public long PhysicsIndex { get; private set; }
     public int TargetFrameRate { get; set; } = 60;
     public bool Started { get; private set; }
+
+    /// <summary>Set when the player asked to leave (an Escape nobody consumed); the host then closes.</summary>
+    public bool QuitRequested { get; set; }
 
     /// <summary>Called once per frame after the scene's own work; the game hangs diagnostics here.</summary>
     public event Action FrameEnded;
@@ -186,6 +190,16 @@ public sealed class Scene
     /// <summary>Queues a tap at a world point; it is delivered at the start of the next frame.</summary>
     public void QueueTap(Vector2 worldPoint) => pendingTaps.Enqueue(worldPoint);
 
+    /// <summary>Queues a key press; it is delivered with the taps at the start of the next frame.</summary>
+    public void QueueKey(Key key) => pendingKeys.Enqueue(key);
+
+    void DeliverKey(Key key)
+    {
+        foreach (var l in FindAll<IKeyListener>().ToArray())
+            if (((Component)l).Enabled && ((Component)l).Obj.ActiveInHierarchy && l.OnKey(key)) return;
+        if (key == Key.Escape) QuitRequested = true;
+    }
+
     /// <summary>The topmost enabled tap area under a world point, or null.</summary>
     public TapArea HitTest(Vector2 worldPoint)
     {
@@ -228,6 +242,7 @@ public sealed class Scene
         RunPendingStarts(null);
 
         while (pendingTaps.Count > 0) DeliverTap(pendingTaps.Dequeue());
+        while (pendingKeys.Count > 0) DeliverKey(pendingKeys.Dequeue());
 
         physicsAccumulator += dt;
         while (physicsAccumulator + 1e-7 >= PhysicsStepLength)

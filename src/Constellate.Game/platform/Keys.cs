@@ -1,0 +1,10 @@
+namespace Constellate.Platform;
+
+/// <summary>The keys the game listens to; the desktop host maps its keyboard onto these.</summary>
+public enum Key { Enter, Space, N, R, M, H, Escape, Up, Down, Left, Right }
+
+/// <summary>
+/// Opt in to key presses. Keys are delivered with the taps at the start of the frame to enabled
+/// listeners on active objects, in scene order; the first one that returns true consumes the key.
+/// </summary>
+public interface IKeyListener { bool OnKey(Key key); }

@@ -1,0 +1,46 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.CommandLine.Invocation;
+using Constellate.Desktop.Commands;
+
+namespace Constellate.Desktop;
+
+/// <summary>Parses the command line and runs what it asks; a mistake prints usage and exits 2.</summary>
+public static class AppCommandLine
+{
+    public const int UsageError = 2;
+
+    public static RootCommand Build(Func<GameOptions, int> play)
+    {
+        var root = new RootCommand("Constellate: join the stars, one constellation at a time.");
+        PlayCommand.Configure(root, play);
+        foreach (var create in CommandList.Subcommands) root.Add(create());
+        return root;
+    }
+
+    public static int Run(string[] args, Func<GameOptions, int> play, TextWriter output = null, TextWriter error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        var root = Build(play);
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0 && result.Action is ParseErrorAction)
+        {
+            foreach (var e in result.Errors) error.WriteLine($"constellate: {e.Message}");
+            error.WriteLine();
+            WriteUsage(root, result, error);
+            return UsageError;
+        }
+        return result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+    }
+
+    /// <summary>The help of the command the mistake was made in, on the error stream.</summary>
+    static void WriteUsage(RootCommand root, ParseResult result, TextWriter error)
+    {
+        var path = new List<string>();
+        for (SymbolResult r = result.CommandResult; r is CommandResult c && c.Command != root; r = r.Parent)
+            path.Insert(0, c.Command.Name);
+        path.Add("--help");
+        root.Parse(path).Invoke(new InvocationConfiguration { Output = error, Error = error });
+    }
+}

@@ -1,0 +1,130 @@
+using Constellate.Platform;
+using Raylib_cs;
+
+namespace Constellate.Desktop.Audio;
+
+/// <summary>
+/// Sound through Raylib's audio device. Each clip becomes one Sound (16-bit mono), made the first
+/// time it plays; a voice that would overlap a playing one gets an alias of it, which shares the
+/// samples. Looping voices are restarted when they run out. Muted keeps the master volume at zero
+/// whatever the game asks of the listener.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    sealed class Voice
+    {
+        public AudioClip Clip;
+        public Sound Sound;
+        public bool Loop, Alias;
+    }
+
+    readonly Dictionary<AudioClip, Sound> sounds = new();
+    readonly Dictionary<AudioClip, Stack<Sound>> idleAliases = new();
+    readonly HashSet<AudioClip> baseInUse = new();
+    readonly Dictionary<int, Voice> voices = new();
+    readonly List<int> finished = new();
+    float listener = 1;
+    int nextVoice;
+
+    public bool Muted { get; }
+
+    public RaylibAudioBackend(bool muted)
+    {
+        Muted = muted;
+        Raylib.SetMasterVolume(muted ? 0 : 1);
+    }
+
+    public float ListenerVolume
+    {
+        get => listener;
+        set
+        {
+            listener = Math.Clamp(value, 0f, 1f);
+            Raylib.SetMasterVolume(Muted ? 0 : listener);
+        }
+    }
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        var voice = new Voice { Clip = clip, Loop = loop };
+        var source = SoundFor(clip);
+        if (baseInUse.Add(clip)) voice.Sound = source;
+        else
+        {
+            voice.Alias = true;
+            voice.Sound = idleAliases.TryGetValue(clip, out var idle) && idle.Count > 0 ? idle.Pop() : Raylib.LoadSoundAlias(source);
+        }
+        Raylib.SetSoundVolume(voice.Sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(voice.Sound);
+        voices[++nextVoice] = voice;
+        return nextVoice;
+    }
+
+    Sound SoundFor(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip, out var s)) return s;
+        var samples = clip.Samples;
+        var pcm = new short[Math.Max(1, samples.Length)];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)pcm.Length,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            // The sound keeps its own copy of the samples, converted to the device's format.
+            s = Raylib.LoadSoundFromWave(wave);
+        }
+        return sounds[clip] = s;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.Remove(voice, out var v)) return;
+        Raylib.StopSound(v.Sound);
+        Release(v);
+    }
+
+    void Release(Voice v)
+    {
+        if (!v.Alias) { baseInUse.Remove(v.Clip); return; }
+        if (!idleAliases.TryGetValue(v.Clip, out var idle)) idleAliases[v.Clip] = idle = new Stack<Sound>();
+        idle.Push(v.Sound);
+    }
+
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.Loop || Raylib.IsSoundPlaying(v.Sound));
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
+    }
+
+    public void Update()
+    {
+        finished.Clear();
+        foreach (var (id, v) in voices)
+        {
+            if (Raylib.IsSoundPlaying(v.Sound)) continue;
+            if (v.Loop) Raylib.PlaySound(v.Sound);
+            else finished.Add(id);
+        }
+        foreach (var id in finished)
+        {
+            voices.Remove(id, out var v);
+            Release(v);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in voices.Values) Raylib.StopSound(v.Sound);
+        foreach (var stack in idleAliases.Values) foreach (var a in stack) Raylib.UnloadSoundAlias(a);
+        foreach (var v in voices.Values) if (v.Alias) Raylib.UnloadSoundAlias(v.Sound);
+        foreach (var s in sounds.Values) Raylib.UnloadSound(s);
+        voices.Clear(); idleAliases.Clear(); sounds.Clear(); baseInUse.Clear();
+    }
+}

@@ -1,0 +1,66 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Constellate.Desktop.Commands;
+
+/// <summary>The root command: plays the game. A new play option is one more entry in Options.</summary>
+public static class PlayCommand
+{
+    static readonly Option<string> DataDir = new("--data-dir")
+    {
+        Description = "Folder that holds your progress (default: $XDG_DATA_HOME/constellate, or ~/.local/share/constellate)",
+        HelpName = "DIR",
+    };
+
+    static readonly Option<WindowSize?> Size = new("--size")
+    {
+        Description = "Window size in pixels, WIDTHxHEIGHT (default: 540x960)",
+        HelpName = "WxH",
+        CustomParser = ParseSize,
+    };
+
+    static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Fill the screen" };
+    static readonly Option<bool> Mute = new("--mute") { Description = "Start with the sound off" };
+
+    static readonly Option<string> Trace = new("--trace")
+    {
+        Description = "Write one JSON line per game event to FILE (for automated tests)",
+        HelpName = "FILE",
+    };
+
+    public static readonly List<PlayOption> Options =
+    [
+        new(DataDir, (r, o) => o.DataDir = r.GetValue(DataDir)),
+        new(Size, (r, o) =>
+        {
+            var s = r.GetValue(Size);
+            if (s != null) { o.Size = s.Value; o.SizeGiven = true; }
+        }),
+        new(Fullscreen, (r, o) => o.Fullscreen = r.GetValue(Fullscreen)),
+        new(Mute, (r, o) => o.Mute = r.GetValue(Mute)),
+        new(Trace, (r, o) => o.TracePath = r.GetValue(Trace)),
+    ];
+
+    /// <summary>Adds the play options to the root command; its action hands the options to play.</summary>
+    public static void Configure(RootCommand root, Func<GameOptions, int> play)
+    {
+        foreach (var o in Options) root.Add(o.Option);
+        root.SetAction(r => play(ToGameOptions(r)));
+    }
+
+    public static GameOptions ToGameOptions(ParseResult result)
+    {
+        var options = new GameOptions();
+        foreach (var o in Options) o.Apply(result, options);
+        options.DataDir = DataDirectory.Resolve(options.DataDir);
+        return options;
+    }
+
+    static WindowSize? ParseSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (WindowSize.TryParse(text, out var size, out var error)) return size;
+        result.AddError(error);
+        return null;
+    }
+}

@@ -1,0 +1,6 @@
+using System.CommandLine;
+
+namespace Constellate.Desktop.Commands;
+
+/// <summary>An option of the play command and how its parsed value fills the game's options.</summary>
+public sealed record PlayOption(Option Option, Action<ParseResult, GameOptions> Apply);

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Constellate.Desktop.Audio;
+using Constellate.Desktop.Rendering;
+using Constellate.Platform;
+using Raylib_cs;
+
+namespace Constellate.Desktop;
+
+/// <summary>
+/// The game in a window. Each frame: the scene steps by the real time that passed (at most 0.1 s,
+/// so a stall does not fast-forward the game), then it is drawn; the time left until the next
+/// frame is spent sleeping in short naps and polling input, so that a click shorter than a frame
+/// is still seen as a press and a release.
+/// </summary>
+public sealed class DesktopHost
+{
+    const float MaxFrameTime = 0.1f;
+    const int InputNapMs = 2;
+
+    readonly Scene scene;
+    readonly QuitSignal quit;
+    readonly PointerInput pointer;
+    ViewTransform view;
+
+    DesktopHost(Scene scene, QuitSignal quit)
+    {
+        this.scene = scene;
+        this.quit = quit;
+        pointer = new PointerInput(scene);
+        scene.WorldToWindow = p => view.ToWindow(p);
+    }
+
+    public static int Play(GameOptions options, TextWriter log)
+    {
+        if (DisplayCheck.Missing()) { log.WriteLine(DisplayCheck.Message); return 1; }
+        try { Directory.CreateDirectory(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.WriteLine($"constellate: cannot use the data folder {options.DataDir}: {e.Message}");
+            return 1;
+        }
+
+        StreamWriter traceWriter = null;
+        if (options.TracePath != null)
+        {
+            try { traceWriter = new StreamWriter(options.TracePath, false, new UTF8Encoding(false)) { AutoFlush = true }; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.WriteLine($"constellate: cannot write the trace file {options.TracePath}: {e.Message}");
+                return 1;
+            }
+        }
+
+        using var quit = new QuitSignal();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Size.Width, options.Size.Height, "Constellate");
+        if (!Raylib.IsWindowReady()) { log.WriteLine(DisplayCheck.Message); traceWriter?.Dispose(); return 1; }
+
+        RaylibAudioBackend audio = null;
+        Renderer renderer = null;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(WindowSize.Min, WindowSize.Min);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            else if (!options.SizeGiven) FitToMonitor(options.Size);
+
+            audio = AudioSetup.Open(options.Mute, log);
+            var trace = traceWriter == null ? null : new TraceLog(traceWriter);
+            var (scene, _) = GameSetup.Create(options, audio, trace, log);
+            renderer = new Renderer();
+            new DesktopHost(scene, quit).Run(renderer);
+            return 0;
+        }
+        finally
+        {
+            renderer?.Dispose();
+            AudioSetup.Close(audio);
+            Raylib.CloseWindow();
+            traceWriter?.Dispose();
+        }
+    }
+
+    /// <summary>The default portrait window can be taller than a laptop screen: shrink it, keeping its shape.</summary>
+    static void FitToMonitor(WindowSize size)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        float fit = MathF.Min(1f, MathF.Min(mw * 0.9f / size.Width, mh * 0.9f / size.Height));
+        if (fit >= 1f) return;
+        int w = (int)(size.Width * fit), h = (int)(size.Height * fit);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    bool ShouldQuit => quit.Requested || scene.QuitRequested || Raylib.WindowShouldClose();
+
+    void Run(Renderer renderer)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool announced = false;
+        while (!ShouldQuit)
+        {
+            double frameStart = clock.Elapsed.TotalSeconds;
+            scene.Step((float)Math.Min(MaxFrameTime, frameStart - last));
+            last = frameStart;
+
+            UpdateView();
+            Raylib.BeginDrawing();
+            renderer.Draw(scene, view);
+            Raylib.EndDrawing();
+            SampleInput();
+
+            if (!announced)
+            {
+                announced = true;
+                scene.Trace.Write("ready", ("width", Raylib.GetScreenWidth()), ("height", Raylib.GetScreenHeight()));
+            }
+
+            double next = frameStart + 1.0 / Math.Max(1, scene.TargetFrameRate);
+            while (clock.Elapsed.TotalSeconds < next && !ShouldQuit)
+            {
+                Thread.Sleep(InputNapMs);
+                Raylib.PollInputEvents();
+                SampleInput();
+            }
+        }
+    }
+
+    void UpdateView()
+    {
+        var cam = scene.Camera != null && scene.Camera.Exists ? scene.Camera.WorldPosition : Vector3.Zero;
+        view = new ViewTransform(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), scene.CanvasSize, new Vector2(cam.X, cam.Y));
+    }
+
+    // Raylib forgets the wheel and the key queue at every poll, so both are read after each one.
+    void SampleInput()
+    {
+        UpdateView();
+        bool touching = Raylib.GetTouchPointCount() > 0;
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
+        var at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        pointer.Sample(down, at, Raylib.GetMouseWheelMove(), view);
+        KeyboardInput.Drain(scene);
+    }
+}

@@ -1,0 +1,29 @@
+using Constellate.Platform;
+using Constellate.SceneContent;
+
+namespace Constellate.Desktop;
+
+/// <summary>
+/// Everything the command line decided about one run of the game. Options that change the scene
+/// (a starting level, a seed, ...) add a callback to one of the three hook lists instead of
+/// growing the host: GameSetup runs them in order around building and starting the play scene.
+/// </summary>
+public sealed class GameOptions
+{
+    public string DataDir { get; set; }
+    public WindowSize Size { get; set; } = WindowSize.Default;
+    /// <summary>False when the size is the default, so the host may shrink it to fit a small monitor.</summary>
+    public bool SizeGiven { get; set; }
+    public bool Fullscreen { get; set; }
+    public bool Mute { get; set; }
+    public string TracePath { get; set; }
+
+    /// <summary>Run on the empty scene, before the play scene is built (services, random source).</summary>
+    public List<Action<Scene>> BeforeBuild { get; } = new();
+    /// <summary>Run once the play scene is built and before it starts.</summary>
+    public List<Action<Scene, PlayScene.Built>> AfterBuild { get; } = new();
+    /// <summary>Run right after Scene.Start, before the first frame.</summary>
+    public List<Action<Scene, PlayScene.Built>> AfterStart { get; } = new();
+
+    public string PreferencePath => Path.Combine(DataDir, DataDirectory.ProgressFile);
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using RColor = Raylib_cs.Color;
+
+namespace Constellate.Desktop.Rendering;
+
+/// <summary>
+/// The interface's vector icons, drawn in code on a unit square (−0.5..0.5, y up) that is scaled to
+/// the sprite's smaller side. Strokes are Thickness of that side wide, with round ends and joins.
+/// </summary>
+public sealed class IconDrawer
+{
+    readonly Painter painter;
+    readonly List<Vector2> pts = new();
+    Func<float, float, Vector2> toWindow;
+    float side;
+
+    public IconDrawer(Painter painter) { this.painter = painter; }
+
+    public static readonly string[] Names = ["map", "bulb", "reset", "speaker", "speaker-off", "next", "retry"];
+
+    Vector2 P(float x, float y) => toWindow(x * side, y * side);
+
+    public void Draw(string name, Vector2 size, float thickness, RColor color, Func<float, float, Vector2> w)
+    {
+        toWindow = w;
+        side = MathF.Min(size.X, size.Y);
+        float width = Vector2.Distance(P(0, 0), P(Math.Clamp(thickness, 0.02f, 0.3f), 0));
+        switch (name)
+        {
+            case "map": Map(width, color); break;
+            case "bulb": Bulb(width, color); break;
+            case "reset": CircularArrow(width, color, clockwise: false); break;
+            case "retry": CircularArrow(width, color, clockwise: true); break;
+            case "speaker": Speaker(width, color, waves: true); break;
+            case "speaker-off": SpeakerOff(width, color); break;
+            case "next": Next(color); break;
+            default:
+                // An unknown name still shows something where the button is.
+                Line(width, color, (-0.3f, 0.3f), (0.3f, -0.3f));
+                Line(width, color, (-0.3f, -0.3f), (0.3f, 0.3f));
+                break;
+        }
+    }
+
+    void Line(float width, RColor c, params (float x, float y)[] points)
+    {
+        pts.Clear();
+        foreach (var (x, y) in points) pts.Add(P(x, y));
+        painter.Stroke(pts, width, c, closed: false);
+    }
+
+    void Closed(float width, RColor c, params (float x, float y)[] points)
+    {
+        pts.Clear();
+        foreach (var (x, y) in points) pts.Add(P(x, y));
+        painter.Stroke(pts, width, c, closed: true);
+    }
+
+    void Filled(RColor c, (float x, float y) centre, params (float x, float y)[] points)
+    {
+        pts.Clear();
+        foreach (var (x, y) in points) pts.Add(P(x, y));
+        painter.Fan(P(centre.x, centre.y), pts, c, feather: true);
+    }
+
+    void Arc(float width, RColor c, float cx, float cy, float r, float fromDeg, float toDeg)
+    {
+        pts.Clear();
+        int n = Math.Max(6, (int)(MathF.Abs(toDeg - fromDeg) / 12));
+        for (int i = 0; i <= n; i++)
+        {
+            float a = (fromDeg + (toDeg - fromDeg) * i / n) * MathF.PI / 180f;
+            pts.Add(P(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r));
+        }
+        painter.Stroke(pts, width, c, closed: false);
+    }
+
+    // A map folded in three: a zigzag outline with the two folds.
+    void Map(float w, RColor c)
+    {
+        Closed(w, c, (-0.4f, 0.3f), (-0.13f, 0.38f), (0.13f, 0.3f), (0.4f, 0.38f), (0.4f, -0.3f), (0.13f, -0.38f), (-0.13f, -0.3f), (-0.4f, -0.38f));
+        Line(w, c, (-0.13f, 0.38f), (-0.13f, -0.3f));
+        Line(w, c, (0.13f, 0.3f), (0.13f, -0.38f));
+    }
+
+    // A light bulb: the glass open at the bottom, a neck and two base rings.
+    void Bulb(float w, RColor c)
+    {
+        Arc(w, c, 0, 0.1f, 0.26f, -50, 230);
+        Line(w, c, (-0.167f, -0.1f), (-0.1f, -0.2f));
+        Line(w, c, (0.167f, -0.1f), (0.1f, -0.2f));
+        Line(w, c, (-0.12f, -0.27f), (0.12f, -0.27f));
+        Line(w, c, (-0.07f, -0.38f), (0.07f, -0.38f));
+    }
+
+    // Most of a circle with an arrowhead at its open end, turning one way or the other.
+    void CircularArrow(float w, RColor c, bool clockwise)
+    {
+        const float r = 0.3f;
+        float start = clockwise ? 120 : 60, end = clockwise ? -170 : 350;
+        Arc(w, c, 0, 0, r, start, end);
+        float a = end * MathF.PI / 180f;
+        var tip = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        // Tangent along the direction of travel at the arrow's end.
+        var tangent = clockwise ? new Vector2(MathF.Sin(a), -MathF.Cos(a)) : new Vector2(-MathF.Sin(a), MathF.Cos(a));
+        var normal = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var head = tip + tangent * 0.16f;
+        var l = tip + normal * 0.14f; var rr = tip - normal * 0.14f;
+        Filled(c, ((head.X + l.X + rr.X) / 3, (head.Y + l.Y + rr.Y) / 3), (head.X, head.Y), (l.X, l.Y), (rr.X, rr.Y));
+    }
+
+    void Speaker(float w, RColor c, bool waves)
+    {
+        Filled(c, (-0.18f, 0f), (-0.38f, 0.12f), (-0.2f, 0.12f), (0.02f, 0.32f), (0.02f, -0.32f), (-0.2f, -0.12f), (-0.38f, -0.12f));
+        if (!waves) return;
+        Arc(w, c, 0.02f, 0, 0.17f, -45, 45);
+        Arc(w, c, 0.02f, 0, 0.32f, -45, 45);
+    }
+
+    void SpeakerOff(float w, RColor c)
+    {
+        Speaker(w, c, waves: false);
+        Line(w, c, (0.16f, 0.13f), (0.4f, -0.13f));
+        Line(w, c, (0.16f, -0.13f), (0.4f, 0.13f));
+    }
+
+    // Onward: a play triangle against a bar.
+    void Next(RColor c)
+    {
+        Filled(c, (-0.08f, 0f), (-0.28f, 0.32f), (0.18f, 0f), (-0.28f, -0.32f));
+        Filled(c, (0.27f, 0f), (0.2f, 0.32f), (0.34f, 0.32f), (0.34f, -0.32f), (0.2f, -0.32f));
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Constellate.Platform;
+using Raylib_cs;
+
+namespace Constellate.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of the scene in DrawList order: clears the window, keeps drawing inside the
+/// letterboxed canvas (and inside scroll views' clip rectangles), and hands each renderable to the
+/// drawer for its kind. Textures and fonts are made once, when the renderer is created.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    static readonly Raylib_cs.Color Bars = new(3, 3, 10, 255);
+
+    readonly Painter painter = new();
+    readonly SoftTextures textures = new();
+    readonly FontLibrary fonts = new();
+    readonly SpriteDrawer sprites;
+    readonly TextDrawer texts;
+    (Vector2 centre, float half, Raylib_cs.Color color)[] particleScratch = new (Vector2, float, Raylib_cs.Color)[256];
+    (int x, int y, int w, int h) currentClip;
+
+    public Renderer()
+    {
+        sprites = new SpriteDrawer(painter, textures);
+        texts = new TextDrawer(fonts);
+    }
+
+    public void Draw(Scene scene, ViewTransform view)
+    {
+        Raylib.ClearBackground(Bars);
+        Rlgl.DisableBackfaceCulling();
+        var canvas = ToPixels(view.CanvasRect);
+        currentClip = canvas;
+        Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
+        foreach (var item in DrawList.Collect(scene))
+        {
+            SetClip(item.Clip == null ? canvas : Intersect(canvas, ClipPixels(item.Clip.Value, view)));
+            switch (item.Renderable)
+            {
+                case SpriteRenderer s: sprites.Draw(s, item.World, item.Opacity, view); break;
+                case LineStrip l: DrawLine(l, item.Opacity, view); break;
+                case TextLabel t: texts.Draw(t, item.World, item.Opacity, view); break;
+                case ParticleEffect p: DrawParticles(p, item.Opacity, view); break;
+            }
+        }
+        Raylib.EndScissorMode();
+    }
+
+    void SetClip((int x, int y, int w, int h) clip)
+    {
+        if (clip == currentClip) return;
+        currentClip = clip;
+        Raylib.BeginScissorMode(clip.x, clip.y, Math.Max(0, clip.w), Math.Max(0, clip.h));
+    }
+
+    static (int x, int y, int w, int h) ToPixels((float x, float y, float w, float h) r)
+    {
+        int x0 = (int)MathF.Floor(r.x), y0 = (int)MathF.Floor(r.y);
+        int x1 = (int)MathF.Ceiling(r.x + r.w), y1 = (int)MathF.Ceiling(r.y + r.h);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static (int x, int y, int w, int h) ClipPixels((Vector2 min, Vector2 max) clip, ViewTransform view)
+    {
+        var topLeft = view.ToWindow(new Vector2(clip.min.X, clip.max.Y));
+        var bottomRight = view.ToWindow(new Vector2(clip.max.X, clip.min.Y));
+        return ToPixels((topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y));
+    }
+
+    static (int x, int y, int w, int h) Intersect((int x, int y, int w, int h) a, (int x, int y, int w, int h) b)
+    {
+        int x0 = Math.Max(a.x, b.x), y0 = Math.Max(a.y, b.y);
+        int x1 = Math.Min(a.x + a.w, b.x + b.w), y1 = Math.Min(a.y + a.h, b.y + b.h);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    // Widths are world units whatever the object's scale, as line strips are usually given them.
+    void DrawLine(LineStrip line, float opacity, ViewTransform view)
+    {
+        var (a, b) = line.WorldPoints();
+        var ca = Painter.ToRaylib(line.Material == null ? line.StartColor : line.StartColor * line.Material.Color, opacity);
+        var cb = Painter.ToRaylib(line.Material == null ? line.EndColor : line.EndColor * line.Material.Color, opacity);
+        if (ca.A == 0 && cb.A == 0) return;
+        painter.Segment(view.ToWindow(new Vector2(a.X, a.Y)), view.ToWindow(new Vector2(b.X, b.Y)),
+            line.StartWidth * view.Scale, line.EndWidth * view.Scale, ca, cb, round: line.CapVertices > 0);
+    }
+
+    void DrawParticles(ParticleEffect effect, float opacity, ViewTransform view)
+    {
+        var list = effect.Particles;
+        if (list.Count == 0) return;
+        if (particleScratch.Length < list.Count) particleScratch = new (Vector2, float, Raylib_cs.Color)[list.Count * 2];
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            float fade = p.Life > 0 ? 1 - p.Age / p.Life : 0;
+            var c = Painter.ToRaylib(p.Color, opacity * fade);
+            if (c.A == 0 || p.Size <= 0) continue;
+            particleScratch[n++] = (view.ToWindow(p.Position), p.Size * view.Scale, c);
+        }
+        painter.TexturedSquares(textures.Dot.Id, particleScratch.AsSpan(0, n));
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        fonts.Dispose();
+    }
+}

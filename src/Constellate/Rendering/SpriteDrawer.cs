@@ -1,0 +1,127 @@
+using System.Numerics;
+using Constellate.Platform;
+using RColor = Raylib_cs.Color;
+
+namespace Constellate.Desktop.Rendering;
+
+/// <summary>
+/// Draws the procedural sprite shapes. Each shape is laid out in the sprite's own units (Size,
+/// centred on the object) and every point goes through the object's world matrix and the view,
+/// so rotation and uneven scale come for free.
+/// </summary>
+public sealed class SpriteDrawer
+{
+    readonly Painter painter;
+    readonly SoftTextures textures;
+    readonly IconDrawer icons;
+    readonly List<Vector2> pts = new(), inner = new();
+    Matrix4x4 world;
+    ViewTransform view;
+
+    public SpriteDrawer(Painter painter, SoftTextures textures)
+    {
+        this.painter = painter;
+        this.textures = textures;
+        icons = new IconDrawer(painter);
+    }
+
+    Vector2 W(float x, float y) => view.ToWindow(Vector2.Transform(new Vector2(x, y), world));
+
+    /// <summary>How many window pixels one local unit spans (the larger axis), for segment counts.</summary>
+    float PixelsPerUnit => MathF.Max(new Vector2(world.M11, world.M12).Length(), new Vector2(world.M21, world.M22).Length()) * view.Scale;
+
+    public void Draw(SpriteRenderer s, Matrix4x4 worldMatrix, float opacity, ViewTransform v)
+    {
+        world = worldMatrix;
+        view = v;
+        var color = Painter.ToRaylib(s.EffectiveColor, opacity);
+        float hw = s.Size.X / 2, hh = s.Size.Y / 2;
+        if (color.A == 0 && s.Shape != SpriteShape.VerticalGradient) return;
+
+        switch (s.Shape)
+        {
+            case SpriteShape.Disc:
+                Ellipse(hw, hh);
+                painter.Fan(W(0, 0), pts, color, feather: true);
+                break;
+            case SpriteShape.Glow:
+                painter.TexturedQuad(textures.Glow.Id, W(-hw, hh), W(hw, hh), W(hw, -hh), W(-hw, -hh), color);
+                break;
+            case SpriteShape.Ring:
+            {
+                float t = Math.Clamp(s.Thickness, 0.001f, 0.5f) * MathF.Min(s.Size.X, s.Size.Y);
+                Ellipse(hw, hh);
+                inner.Clear();
+                int n = pts.Count;
+                for (int i = 0; i < n; i++)
+                {
+                    float a = MathF.Tau * i / n;
+                    inner.Add(W(MathF.Cos(a) * MathF.Max(0, hw - t), MathF.Sin(a) * MathF.Max(0, hh - t)));
+                }
+                painter.Band(W(0, 0), pts, inner, color);
+                break;
+            }
+            case SpriteShape.Rect:
+                painter.Quad(W(-hw, hh), color, W(hw, hh), color, W(hw, -hh), color, W(-hw, -hh), color);
+                break;
+            case SpriteShape.RoundedRect:
+                RoundedRect(hw, hh, Math.Clamp(s.CornerRadius, 0, 0.5f) * MathF.Min(s.Size.X, s.Size.Y));
+                painter.Fan(W(0, 0), pts, color, feather: true);
+                break;
+            case SpriteShape.Star:
+            {
+                int points = Math.Max(3, s.Points);
+                pts.Clear();
+                for (int i = 0; i < points * 2; i++)
+                {
+                    float a = MathF.PI / 2 + MathF.PI * i / points;
+                    float r = i % 2 == 0 ? 1f : 0.45f;
+                    pts.Add(W(MathF.Cos(a) * hw * r, MathF.Sin(a) * hh * r));
+                }
+                painter.Fan(W(0, 0), pts, color, feather: true);
+                break;
+            }
+            case SpriteShape.Triangle:
+                pts.Clear();
+                pts.Add(W(0, hh)); pts.Add(W(hw, -hh)); pts.Add(W(-hw, -hh));
+                painter.Fan(W(0, -hh / 3), pts, color, feather: true);
+                break;
+            case SpriteShape.VerticalGradient:
+            {
+                var bottom = Painter.ToRaylib(s.SecondColor, opacity);
+                painter.Quad(W(-hw, hh), color, W(hw, hh), color, W(hw, -hh), bottom, W(-hw, -hh), bottom);
+                break;
+            }
+            case SpriteShape.Icon:
+                icons.Draw(s.Icon, s.Size, s.Thickness, color, W);
+                break;
+        }
+    }
+
+    void Ellipse(float hw, float hh)
+    {
+        pts.Clear();
+        int n = Painter.Segments(MathF.Max(hw, hh) * PixelsPerUnit);
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Tau * i / n;
+            pts.Add(W(MathF.Cos(a) * hw, MathF.Sin(a) * hh));
+        }
+    }
+
+    void RoundedRect(float hw, float hh, float r)
+    {
+        pts.Clear();
+        int seg = Math.Max(2, Painter.Segments(r * PixelsPerUnit) / 4);
+        Span<(float cx, float cy, float start)> corners =
+        [
+            (hw - r, hh - r, 0f), (-hw + r, hh - r, MathF.PI / 2), (-hw + r, -hh + r, MathF.PI), (hw - r, -hh + r, MathF.PI * 1.5f),
+        ];
+        foreach (var (cx, cy, start) in corners)
+            for (int i = 0; i <= seg; i++)
+            {
+                float a = start + MathF.PI / 2 * i / seg;
+                pts.Add(W(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r));
+            }
+    }
+}

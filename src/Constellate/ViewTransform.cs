@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Constellate.Desktop;
+
+/// <summary>
+/// World (canvas units, y up, the camera at the centre of view) to window pixels (from the top-left,
+/// y down): the canvas is scaled uniformly to fit the window and centred, leaving bars on two sides.
+/// </summary>
+public readonly record struct ViewTransform(Vector2 Window, Vector2 Canvas, Vector2 Camera)
+{
+    public float Scale => MathF.Min(Window.X / Canvas.X, Window.Y / Canvas.Y);
+
+    /// <summary>The window pixel of the canvas's top-left corner.</summary>
+    public Vector2 Offset => (Window - Canvas * Scale) / 2;
+
+    public Vector2 ToWindow(Vector2 world)
+    {
+        var c = world - Camera;
+        return Offset + new Vector2(c.X + Canvas.X / 2, Canvas.Y / 2 - c.Y) * Scale;
+    }
+
+    public Vector2 ToWorld(Vector2 window)
+    {
+        var c = (window - Offset) / Scale;
+        return new Vector2(c.X - Canvas.X / 2, Canvas.Y / 2 - c.Y) + Camera;
+    }
+
+    /// <summary>The canvas in window pixels: x, y, width, height.</summary>
+    public (float x, float y, float w, float h) CanvasRect
+    {
+        get { var o = Offset; return (o.X, o.Y, Canvas.X * Scale, Canvas.Y * Scale); }
+    }
+
+    public bool InCanvas(Vector2 window)
+    {
+        var (x, y, w, h) = CanvasRect;
+        return window.X >= x && window.X <= x + w && window.Y >= y && window.Y <= y + h;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Globalization;
+
+namespace Constellate.Desktop;
+
+/// <summary>A window size in logical pixels, as given on the command line ("540x960").</summary>
+public readonly record struct WindowSize(int Width, int Height)
+{
+    public static readonly WindowSize Default = new(540, 960);
+
+    // Small enough for a corner of a screen, large enough that text stays legible; the upper
+    // bound only keeps a typo like 5400x96000 from asking the driver for an absurd surface.
+    public const int Min = 120, Max = 16384;
+
+    public static bool TryParse(string text, out WindowSize size, out string error)
+    {
+        size = default;
+        error = null;
+        var parts = (text ?? "").Trim().Split('x', 'X', '×');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            error = $"--size expects WIDTHxHEIGHT in pixels, such as 540x960 (got '{text}')";
+            return false;
+        }
+        if (w < Min || h < Min || w > Max || h > Max)
+        {
+            error = $"--size {w}x{h} is out of range: each side must be between {Min} and {Max} pixels";
+            return false;
+        }
+        size = new WindowSize(w, h);
+        return true;
+    }
+
+    public override string ToString() => $"{Width}x{Height}";
+}

@@ -1,0 +1,104 @@
+using Constellate.Desktop;
+
+namespace Constellate.Tests.Desktop;
+
+public sealed class CommandLineTests
+{
+    sealed record Outcome(int Code, GameOptions Played, string Out, string Err);
+
+    static Outcome Run(params string[] args)
+    {
+        GameOptions played = null;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = AppCommandLine.Run(args, o => { played = o; return 0; }, output, error);
+        return new Outcome(code, played, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size")]
+    [InlineData("--size", "12x")]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "0x960")]
+    [InlineData("--size", "-540x960")]
+    [InlineData("--size", "540x960x2")]
+    [InlineData("--size", "54.5x960")]
+    [InlineData("--size", "99999x960")]
+    [InlineData("--data-dir")]
+    [InlineData("stray-argument")]
+    public void A_mistake_prints_usage_to_stderr_exits_2_and_does_not_play(params string[] args)
+    {
+        var r = Run(args);
+        Assert.Equal(2, r.Code);
+        Assert.Null(r.Played);
+        Assert.StartsWith("constellate: ", r.Err);
+        Assert.Contains("Usage:", r.Err);
+        Assert.Contains("--data-dir", r.Err);
+        Assert.Equal("", r.Out);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--version")]
+    public void Help_and_version_print_to_stdout_without_playing(string option)
+    {
+        var r = Run(option);
+        Assert.Equal(0, r.Code);
+        Assert.Null(r.Played);
+        Assert.NotEqual("", r.Out.Trim());
+        Assert.Equal("", r.Err);
+    }
+
+    [Fact]
+    public void No_options_play_a_540x960_window_with_sound_and_the_default_data_folder()
+    {
+        var r = Run();
+        Assert.Equal(0, r.Code);
+        Assert.Equal(new WindowSize(540, 960), r.Played.Size);
+        Assert.False(r.Played.SizeGiven);
+        Assert.False(r.Played.Fullscreen);
+        Assert.False(r.Played.Mute);
+        Assert.Null(r.Played.TracePath);
+        Assert.Equal(DataDirectory.Resolve(null), r.Played.DataDir);
+        Assert.Equal("progress.json", Path.GetFileName(r.Played.PreferencePath));
+    }
+
+    [Fact]
+    public void Every_play_option_reaches_the_game_options()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "constellate-cli");
+        var r = Run("--data-dir", dir, "--size", "800X600", "--fullscreen", "--mute", "--trace", "t.jsonl");
+        Assert.Equal(0, r.Code);
+        Assert.Equal(Path.GetFullPath(dir), r.Played.DataDir);
+        Assert.Equal(new WindowSize(800, 600), r.Played.Size);
+        Assert.True(r.Played.SizeGiven);
+        Assert.True(r.Played.Fullscreen);
+        Assert.True(r.Played.Mute);
+        Assert.Equal("t.jsonl", r.Played.TracePath);
+    }
+
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData(" 1080X1920 ", 1080, 1920)]
+    [InlineData("1024×768", 1024, 768)]
+    [InlineData("120x120", 120, 120)]
+    public void Sizes_parse_as_width_by_height(string text, int w, int h)
+    {
+        Assert.True(WindowSize.TryParse(text, out var size, out var error), error);
+        Assert.Equal(new WindowSize(w, h), size);
+    }
+
+    [Theory]
+    // given --data-dir, XDG_DATA_HOME, HOME → expected
+    [InlineData(null, "/xdg", "/home/ann", "/xdg/constellate")]
+    [InlineData(null, "", "/home/ann", "/home/ann/.local/share/constellate")]
+    [InlineData(null, "relative/xdg", "/home/ann", "/home/ann/.local/share/constellate")]
+    [InlineData("/srv/saves", "/xdg", "/home/ann", "/srv/saves")]
+    public void The_data_folder_follows_the_option_then_the_xdg_rules(string given, string xdg, string home, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataDirectory.Resolve(given, k => env.GetValueOrDefault(k)));
+    }
+}

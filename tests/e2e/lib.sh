@@ -1,0 +1,151 @@
+# Helpers for the window tests (tests/e2e/NAME.test.sh, run by run-all.sh). A test reads:
+#   set -euo pipefail
+#   . "$(dirname "$0")/lib.sh"
+#   e2e_under_xvfb "$0" "$@"
+#   game_launch --size 540x960          # fresh data folder, trace file, first frame drawn
+#   game_click 270 480; game_wait_trace '"event":"level-loaded"'; game_screenshot name; game_stop
+# Window pixels are from the window's top-left; the game is stopped when the test exits.
+
+# e2e_under_xvfb "$0" "$@": re-runs the calling test inside its own virtual screen unless it already is.
+e2e_under_xvfb() {
+    [ -n "${E2E_UNDER_XVFB:-}" ] && return 0
+    exec env E2E_UNDER_XVFB=1 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$@"
+}
+
+# game_launch [options...]: build, silent audio device, start, and wait for the first frame.
+game_launch() {
+    [ -x "$GAME_BIN" ] && [ -n "${E2E_BUILT:-}" ] || { game_build; E2E_BUILT=1; }
+    e2e_null_audio
+    game_start "$@"
+    game_wait_window 30 >/dev/null
+}
+
+E2E_ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
+ARTIFACTS="$E2E_ROOT/artifacts"
+GAME_BIN="$E2E_ROOT/src/Constellate/bin/Release/net10.0/Constellate"
+GAME_PID=""
+GAME_WINDOW=""
+GAME_DATA=""
+GAME_TRACE=""
+GAME_LOG=""
+mkdir -p "$ARTIFACTS"
+
+e2e_fail() { echo "FAIL: $*" >&2; [ -n "$GAME_LOG" ] && [ -f "$GAME_LOG" ] && sed 's/^/  game: /' "$GAME_LOG" >&2; exit 1; }
+e2e_log() { echo "[e2e] $*"; }
+
+game_build() {
+    dotnet build "$E2E_ROOT/src/Constellate" -c Release -nologo -v quiet >/dev/null || e2e_fail "build failed"
+    [ -x "$GAME_BIN" ] || e2e_fail "no executable at $GAME_BIN"
+}
+
+# An ALSA configuration whose default device is a null sink: the real audio path runs, silently.
+e2e_null_audio() {
+    local conf
+    conf="$(mktemp -t constellate-alsa.XXXXXX)"
+    echo 'pcm.!default { type null }' > "$conf"
+    export ALSA_CONFIG_PATH="$conf"
+}
+
+# game_start [options...]: starts the game with a fresh --data-dir (unless one is given) and --trace.
+game_start() {
+    local has_data=0 a
+    for a in "$@"; do [ "$a" = "--data-dir" ] && has_data=1; done
+    GAME_DATA="$(mktemp -d -t constellate-data.XXXXXX)"
+    GAME_TRACE="$GAME_DATA/trace.jsonl"
+    GAME_LOG="$GAME_DATA/game.log"
+    local extra=()
+    [ "$has_data" = 0 ] && extra+=(--data-dir "$GAME_DATA")
+    "$GAME_BIN" "${extra[@]}" --trace "$GAME_TRACE" "$@" >"$GAME_LOG" 2>&1 &
+    GAME_PID=$!
+    trap game_cleanup EXIT
+}
+
+game_cleanup() {
+    if [ -n "$GAME_PID" ] && kill -0 "$GAME_PID" 2>/dev/null; then
+        kill -TERM "$GAME_PID" 2>/dev/null || true
+        sleep 1
+        kill -KILL "$GAME_PID" 2>/dev/null || true
+    fi
+}
+
+# game_wait_window [seconds]: waits for the window titled Constellate and for the first drawn frame.
+game_wait_window() {
+    local timeout="${1:-30}" i
+    for ((i = 0; i < timeout * 10; i++)); do
+        kill -0 "$GAME_PID" 2>/dev/null || e2e_fail "the game exited before its window appeared"
+        GAME_WINDOW="$(xdotool search --name '^Constellate$' 2>/dev/null | head -1 || true)"
+        [ -n "$GAME_WINDOW" ] && break
+        sleep 0.1
+    done
+    [ -n "$GAME_WINDOW" ] || e2e_fail "no Constellate window within ${timeout}s"
+    game_wait_trace '"event":"ready"' "$timeout"
+}
+
+# game_wait_trace PATTERN [seconds]: waits until a trace line matches PATTERN (grep -E); prints it.
+game_wait_trace() {
+    local pattern="$1" timeout="${2:-10}" i line
+    for ((i = 0; i < timeout * 10; i++)); do
+        line="$(grep -E -m1 -- "$pattern" "$GAME_TRACE" 2>/dev/null || true)"
+        if [ -n "$line" ]; then echo "$line"; return 0; fi
+        kill -0 "$GAME_PID" 2>/dev/null || e2e_fail "the game exited while waiting for trace /$pattern/"
+        sleep 0.1
+    done
+    e2e_fail "no trace event matching /$pattern/ within ${timeout}s"
+}
+
+# game_click X Y: a left click at window pixel (X, Y), slow enough for any frame rate.
+game_click() {
+    xdotool mousemove --window "$GAME_WINDOW" "$1" "$2"
+    sleep 0.1
+    xdotool mousedown 1
+    sleep 0.1
+    xdotool mouseup 1
+}
+
+# game_key NAME: one key press to the game window (xdotool key names: Return, Escape, n, ...).
+# Without a window manager the keyboard follows the pointer, so the pointer goes over the window first.
+game_key() {
+    xdotool mousemove --window "$GAME_WINDOW" 10 10
+    sleep 0.1
+    xdotool key "$1"
+}
+
+# game_screenshot NAME: the whole screen into artifacts/NAME.png; prints the path.
+game_screenshot() {
+    local out="$ARTIFACTS/$1.png"
+    import -window root "$out" || e2e_fail "screenshot failed"
+    echo "$out"
+}
+
+# image_not_flat FILE: fails when the image is (nearly) one flat colour.
+image_not_flat() {
+    local sd colours
+    sd="$(identify -format '%[fx:standard_deviation]' "$1")"
+    colours="$(identify -format '%k' "$1")"
+    e2e_log "$(basename "$1"): standard deviation $sd, $colours colours"
+    awk -v sd="$sd" -v k="$colours" 'BEGIN { exit !(sd > 0.01 && k > 16) }' || e2e_fail "$1 is one flat colour"
+}
+
+# game_wait_exit SECONDS WHAT: the game process must end within SECONDS (WHAT names the cause).
+game_wait_exit() {
+    local timeout="$1" i
+    for ((i = 0; i < timeout * 10; i++)); do
+        kill -0 "$GAME_PID" 2>/dev/null || break
+        sleep 0.1
+    done
+    kill -0 "$GAME_PID" 2>/dev/null && e2e_fail "the game was still running ${timeout}s after $2"
+    wait "$GAME_PID" 2>/dev/null || true
+    GAME_PID=""
+}
+
+# game_stop [seconds]: SIGTERM; the process must be gone within the time.
+game_stop() {
+    kill -TERM "$GAME_PID" 2>/dev/null || true
+    game_wait_exit "${1:-5}" "SIGTERM"
+}
+
+# game_close [seconds]: asks the window to close as a window manager would; the process must end.
+game_close() {
+    python3 "$E2E_ROOT/tests/e2e/wm-close.py" "$GAME_WINDOW" || e2e_fail "could not send the close request"
+    game_wait_exit "${1:-5}" "its window was closed"
+}
