@@ -24,10 +24,20 @@ public sealed class PreferenceStore
 
     public int SaveCount { get; private set; }
 
+    readonly TextWriter log;
+
     public PreferenceStore(string path, TextWriter log = null)
     {
         Path = path;
-        if (path == null || !File.Exists(path)) return;
+        this.log = log ?? Console.Error;
+        if (path == null) return;
+        if (Directory.Exists(path))
+        {
+            LoadProblem = $"constellate: {path} is a folder, not a progress file; progress will not be kept";
+            this.log.WriteLine(LoadProblem);
+            return;
+        }
+        if (!File.Exists(path)) return;
         try { Parse(File.ReadAllText(path, Encoding.UTF8)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidDataException or InvalidOperationException)
         {
@@ -35,7 +45,7 @@ public sealed class PreferenceStore
             var aside = path + ".corrupt";
             try { File.Move(path, aside, overwrite: true); } catch (Exception) { aside = "(could not move it)"; }
             LoadProblem = $"constellate: progress file {path} could not be read ({e.Message}); moved aside to {aside}, starting fresh";
-            (log ?? Console.Error).WriteLine(LoadProblem);
+            this.log.WriteLine(LoadProblem);
         }
     }
 
@@ -56,22 +66,40 @@ public sealed class PreferenceStore
     public void SetInt(string key, int value) { floats.Remove(key); ints[key] = value; }
     public void SetFloat(string key, float value) { ints.Remove(key); floats[key] = value; }
 
-    public void Save()
+    /// <summary>
+    /// Writes the store. A save that cannot be written (a full disk, a folder in the file's place)
+    /// leaves the previous file as it was, says so in one line and returns false: the game goes on.
+    /// </summary>
+    public bool Save()
     {
         SaveCount++;
-        if (Path == null) return;
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-        Directory.CreateDirectory(dir);
+        if (Path == null) return true;
         var tmp = Path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            var bytes = Encoding.UTF8.GetBytes(Serialize());
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
+            Directory.CreateDirectory(dir);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = Encoding.UTF8.GetBytes(Serialize());
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            BeforeRename?.Invoke();
+            File.Move(tmp, Path, overwrite: true);
+            return true;
         }
-        BeforeRename?.Invoke();
-        File.Move(tmp, Path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); } catch (Exception) { }
+            SaveProblem = $"constellate: progress could not be saved to {Path} ({e.Message})";
+            log.WriteLine(SaveProblem);
+            return false;
+        }
     }
+
+    /// <summary>The last save that failed, in one line (null while every save worked).</summary>
+    public string SaveProblem { get; private set; }
 
     string Serialize()
     {

@@ -10,5 +10,7 @@ public static class CommandList
 {
     public static readonly List<Func<Command>> Subcommands =
     [
+        SolveCommand.Create,
+        LevelsCommandLine.Create,
     ];
 }

@@ -65,7 +65,8 @@ public class PlayFlowTests
     [Theory, MemberData(nameof(Faults))]
     public void A_fault_stops_the_reader_keeps_what_was_built_and_names_the_line(string what, string text, int line)
     {
-        var f = text == null ? new PlayFixture() : PlayFixture.WithLevel(text);
+        // The shipped lvl1 exists, so a missing resource is registered as one that has no text.
+        var f = text == null ? new PlayFixture(new() { ["lvl1"] = null }) : PlayFixture.WithLevel(text);
         f.Host.Advance(3);
         Assert.False(f.Tappable, what);
         Assert.Contains($"lvl1:{line}:", f.Faults.ToString());

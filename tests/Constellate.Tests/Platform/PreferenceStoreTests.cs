@@ -36,8 +36,22 @@ public sealed class PreferenceStoreTests : IDisposable
         a.Save();
         a.SetInt("levelsSoFar", 2);
         a.BeforeRename = () => throw new IOException("power cut");
-        Assert.Throws<IOException>(a.Save);
+        Assert.False(a.Save());
         Assert.Equal(1, new PreferenceStore(path).GetInt("levelsSoFar"));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_reported_and_the_game_goes_on()
+    {
+        var path = PathOf("p.json");
+        Directory.CreateDirectory(path);        // a folder where the file should be
+        var log = new StringWriter();
+        var store = new PreferenceStore(path, log);
+        store.SetInt("levelsSoFar", 4);
+        Assert.False(store.Save());
+        Assert.Equal(2, log.ToString().Trim().Split('\n').Length);   // the odd folder, then the failed save
+        Assert.Equal(4, store.GetInt("levelsSoFar"));
     }
 
     [Theory]
