@@ -9,7 +9,7 @@ namespace Constellate.Guidance;
 /// The tip offer: blurs the play screen behind a card that grows and fades in; a tap anywhere but
 /// the confirm button closes it.
 /// </summary>
-public sealed class PopUp : Component, ITappable
+public sealed class PopUp : Component, ITappable, IKeyListener
 {
     /// <summary>Carries "_Size", the amount of blur behind the card.</summary>
     public Material material;
@@ -27,6 +27,14 @@ public sealed class PopUp : Component, ITappable
     {
         StartSequence(deactivateEnum());
         Audio.playClick();
+    }
+
+    /// <summary>Escape closes the offer as a tap beside it does (listeners only hear keys while the offer is open).</summary>
+    public bool OnKey(Key key)
+    {
+        if (key != Key.Escape) return false;
+        OnTap();
+        return true;
     }
 
     public IEnumerable<Wait> activateEnum()

@@ -7,7 +7,7 @@ namespace Constellate.Guidance;
 /// The tip button: lights the first star of a shortest solution. A tip is used up once it has lit a
 /// star; until it is refilled (next level, or the pop-up's offer) the button opens the offer instead.
 /// </summary>
-public sealed class Tip : Component, ITappable
+public sealed class Tip : Component, ITappable, IKeyListener
 {
     public Animator anim;
     public bool isTip = true;
@@ -19,6 +19,8 @@ public sealed class Tip : Component, ITappable
         if (isTip) showTip();
         else openOffer();
     }
+
+    public bool OnKey(Key key) => key == Key.H && askForTip();
 
     /// <summary>The keyboard's way to the button (H): it obeys the same switches as a tap.</summary>
     public bool askForTip()

@@ -50,7 +50,8 @@ public class TipTests
         Assert.True(r.Tip.isTip);
         Assert.DoesNotContain(r.F.Nodes, n => n.isThisPretty);
         r.F.WaitReady();
-        Assert.True(r.Tip.askForTip());                       // the keyboard's H
+        r.Scene.QueueKey(Key.H);
+        r.Host.Step();
         Assert.True(r.Highlighted(3));
         r.F.TapNode(3);
         Assert.False(r.Highlighted(3));
@@ -93,22 +94,29 @@ public class TipTests
         Assert.Equal(!ready, r.PopUp.Obj.ActiveSelf);          // not ready: the offer stays open
     }
 
-    [Fact]
-    public void A_tap_on_the_offer_outside_the_confirm_closes_it_without_a_refill()
+    [Theory]
+    [InlineData("a tap beside the card")]
+    [InlineData("a tap on the card's title")]
+    [InlineData("Escape")]
+    public void The_offer_closes_without_a_refill_on_anything_but_the_confirm(string how)
     {
         using var r = GuidanceRig.OnLevel(PlayFixture.Row3);
         r.F.WaitReady();
         r.Host.Tap(r.G.TipButton);
         r.Host.Tap(r.G.TipButton);
         r.Host.Advance(0.4);
-        // On the card's title, then below the card over the board: the offer takes the taps.
         var title = r.G.Card.GetChild(0).WorldPosition;
-        r.Host.TapAt(new Vector2(title.X, title.Y));
-        r.Host.TapAt(new Vector2(-150, -200));
-        Assert.Equal(0, r.F.Game.scoreBoard.getScore());
+        switch (how)
+        {
+            case "Escape": r.Scene.QueueKey(Key.Escape); r.Host.Step(); break;
+            case "a tap on the card's title": r.Host.TapAt(new Vector2(title.X, title.Y)); break;
+            default: r.Host.TapAt(new Vector2(-150, -200)); break;   // over the board, below the card
+        }
+        Assert.False(r.Scene.QuitRequested);
         r.Host.Advance(0.5);
         Assert.False(r.PopUp.Obj.ActiveSelf);
         Assert.False(r.Tip.isTip);
+        Assert.Equal(0, r.F.Game.scoreBoard.getScore());
         Assert.Equal(0f, r.G.BlurMaterial.GetFloat("_Size"));
     }
 
