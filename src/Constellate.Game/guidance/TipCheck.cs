@@ -14,7 +14,7 @@ public sealed class TipCheck : Component, ITappable
         Audio.playClick();
         if (!Scene.Ads.IsReady()) return;
         if (AdManager.adsEnabled) ShowAd();
-        else tip.reset();
+        else Refill();
         popUp.StartSequence(popUp.deactivateEnum());
     }
 
@@ -22,6 +22,12 @@ public sealed class TipCheck : Component, ITappable
 
     public void HandleShowResult(ShowResult result)
     {
-        if (result == ShowResult.Finished) tip.reset();
+        if (result == ShowResult.Finished) Refill();
+    }
+
+    void Refill()
+    {
+        tip.reset();
+        Scene.Trace.Write("tip-refilled");
     }
 }
