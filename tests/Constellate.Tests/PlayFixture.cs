@@ -15,7 +15,8 @@ public sealed class PlayFixture
     public StringWriter Faults { get; } = new();
 
     public PlayFixture(Dictionary<string, string> texts = null, Vector2? canvas = null, float frame = 1f / 60f,
-        int seed = 1, bool tutorialDone = true, string dataFile = null, Action<Scene> setUp = null)
+        int seed = 1, bool tutorialDone = true, string dataFile = null, Action<Scene> setUp = null,
+        Action<PlayScene.Built> beforeStart = null)
     {
         Constellate.Core.Random.source = new SeededRandom(seed);
         Scene = new Scene(random: new SeededRandom(seed));
@@ -26,6 +27,7 @@ public sealed class PlayFixture
         setUp?.Invoke(Scene);
         Built = PlayScene.Build(Scene);
         Game.faultLog = Faults;
+        beforeStart?.Invoke(Built);
         Host = new HeadlessHost(Scene, frame);
         Host.Start();
     }

@@ -1,10 +1,74 @@
+using Constellate.Core;
 using Constellate.Platform;
 
 namespace Constellate.Guidance;
 
-/// <summary>The tip button. (Inert, until guidance lands.)</summary>
-public sealed class Tip : Component
+/// <summary>
+/// The tip button: lights the first star of a shortest solution. A tip is used up once it has lit a
+/// star; until it is refilled (next level, or the pop-up's offer) the button opens the offer instead.
+/// </summary>
+public sealed class Tip : Component, ITappable, IKeyListener
 {
+    public Animator anim;
     public bool isTip = true;
-    public void reset() { isTip = true; }
+    public PopUp popUp;
+
+    public void OnTap()
+    {
+        GetComponent<SoundPlayer>()?.Play();
+        if (isTip) showTip();
+        else openOffer();
+    }
+
+    public bool OnKey(Key key) => key == Key.H && askForTip();
+
+    /// <summary>The keyboard's way to the button (H): it obeys the same switches as a tap.</summary>
+    public bool askForTip()
+    {
+        if (!Obj.ActiveInHierarchy || !Enabled) return false;
+        var area = GetComponent<TapArea>();
+        if (area == null || !area.Enabled) return false;
+        // The open offer covers the whole screen; the button underneath cannot be pressed.
+        if (popUp != null && popUp.Obj.ActiveInHierarchy) return false;
+        OnTap();
+        return true;
+    }
+
+    void showTip()
+    {
+        anim?.SetBool("isTip", true);
+        // While the board is being read or its starting links restored, a tip would answer for a
+        // board that is not there yet; the button just clicks.
+        if (Game.nodes.Count == 0 || Game.nodes.Any(n => !n.GetComponent<OnNodeClick>().isActive)) return;
+        var solution = FastSolver.solve(Game.nodes);
+        if (solution == null) return;
+        if (solution.Count > 0)
+        {
+            solution[0].setPretty(true);
+            isTip = false;
+            anim?.SetBool("isTip", false);
+            Scene.Trace.Write("tip", ("node", Game.nodes.FindIndex(n => ReferenceEquals(n, solution[0])) + 1));
+        }
+        StartSequence(tipRoutine());
+    }
+
+    void openOffer()
+    {
+        if (popUp == null) return;
+        popUp.Obj.SetActive(true);
+        popUp.StartSequence(popUp.activateEnum());
+        Scene.Trace.Write("tip-offer");
+    }
+
+    public void reset()
+    {
+        isTip = true;
+        anim?.SetBool("isTip", true);
+    }
+
+    public IEnumerable<Wait> tipRoutine()
+    {
+        yield return Wait.Seconds(0.7f);
+        GetComponent<SoundPlayer>()?.PlayOneShot(Scene.Resources.LoadClip("Tip"));
+    }
 }

@@ -1,21 +1,113 @@
+using System.Numerics;
+using Constellate.Core;
 using Constellate.Platform;
+using Constellate.Progress;
 
 namespace Constellate.Guidance;
 
-/// <summary>The tutorial. (stand-in: no hints, until guidance lands; `completed` and the three buttons added for the level change.)</summary>
+/// <summary>
+/// The first three levels' guidance: level 0 is built here (two stars that glide apart and one tap
+/// that links them), levels 1 and 2 only get their hints shown.
+/// </summary>
 public sealed class Tutorial : Component
 {
-    public Animator[] allGraphics = Array.Empty<Animator>();
+    public Game game;
     public SceneObject list, tip, reset;
-    public IEnumerable<Wait> step1() { yield break; }
-    public IEnumerable<Wait> start1Enum() { yield break; }
-    public IEnumerable<Wait> start2Enum() { yield break; }
+    /// <summary>The hints: 0 for level 0, 1 for level 1, 2 and 3 for level 2; each has the bool "Exit".</summary>
+    public Animator[] allGraphics = Array.Empty<Animator>();
 
+    public void start() => StartSequence(step1());
+    public void start1() => StartSequence(start1Enum());
+    public void start2() => StartSequence(start2Enum());
+
+    /// <summary>Builds and starts level 0.</summary>
+    public IEnumerable<Wait> step1()
+    {
+        game.newGrid?.setCurrentLevel(0);
+        game.gameWonController?.chooseColour();
+        game.scoreBoard?.reset();
+        game.timer?.reset();
+        game.timer?.start();
+        game.stars?.reset();
+        if (game.levelNumberText != null) game.levelNumberText.Text = "0";
+        Game.levelNumber = 0;
+        SetTapAreas(false);
+
+        game.grid = new GridLayout(4, 4, game);
+        var a = Spawn(2, 2);
+        yield return Wait.Seconds(0.5f);
+        var b = Spawn(2.1f, 2);
+
+        var p = a.gridPosition;
+        var q = b.gridPosition;
+        var ta = new Vector2(0.5f, 2);
+        var tb = new Vector2(3.5f, 2);
+        for (int i = 0; i < 30; i++)
+        {
+            p += (ta - p) * 0.1f;
+            q += (tb - q) * 0.1f;
+            a.gridPosition = p;
+            b.gridPosition = q;
+            game.grid.pack();
+            yield return Wait.PhysicsStep;
+        }
+
+        // Partners only now: node sets hash by grid position, which the glide has been changing.
+        a.allNodes = new HashSet<Node> { b };
+        b.allNodes = new HashSet<Node> { a };
+        a.setClickable(true);
+        b.setClickable(true);
+        game.TraceReady();
+        Activate(Hint(0));
+        yield return Wait.PhysicsStep;
+    }
+
+    /// <summary>Level 1: its hint at once.</summary>
+    public IEnumerable<Wait> start1Enum()
+    {
+        Activate(Hint(1));
+        yield return Wait.Frame;
+    }
+
+    /// <summary>Level 2: its first hint at once, the pointer to the tip a second later.</summary>
+    public IEnumerable<Wait> start2Enum()
+    {
+        Activate(Hint(2));
+        yield return Wait.Seconds(1);
+        Activate(Hint(3)?.Obj.Parent);
+    }
+
+    /// <summary>The player goes on from level 0: the buttons work again and the tutorial is not shown again.</summary>
     public void completed()
     {
+        SetTapAreas(true);
+        LevelManager.tutorialCompleted();
+    }
+
+    Node Spawn(float x, float y)
+    {
+        var node = game.spawnNode(x, y);
+        Game.nodes.Add(node);
+        game.grid.add(node);
+        game.grid.pack();
+        return node;
+    }
+
+    Animator Hint(int i) => allGraphics != null && i < allGraphics.Length ? allGraphics[i] : null;
+
+    static void Activate(Animator hint) => Activate(hint?.Obj);
+
+    static void Activate(SceneObject o)
+    {
+        if (SceneObject.Alive(o)) o.SetActive(true);
+    }
+
+    void SetTapAreas(bool on)
+    {
         foreach (var button in new[] { list, tip, reset })
-            if (SceneObject.Alive(button))
-                foreach (var area in button.GetComponents<TapArea>()) area.Enabled = true;
-        Progress.LevelManager.tutorialCompleted();
+        {
+            if (!SceneObject.Alive(button)) continue;
+            foreach (var area in button.GetComponents<TapArea>()) area.Enabled = on;
+        }
     }
 }

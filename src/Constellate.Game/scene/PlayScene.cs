@@ -29,6 +29,7 @@ public static class PlayScene
         public AudioScene.Built Audio;
         public HudScene.Built Hud;
         public CompletionScene.Built Completion;
+        public GuidanceScene.Built Guidance;
     }
 
     public static Built Build(Scene scene)
@@ -85,6 +86,14 @@ public static class PlayScene
         });
         b.Canvas.AddComponent(new SoundPlayer { Loop = true, Volume = 0.7f });
         b.Canvas.AddComponent(new MusicStarter());
+
+        b.Guidance = GuidanceScene.Build(scene, b.Canvas, b.Hud.TipButtonPlace);
+        b.Guidance.Tutorial.game = b.Game;
+        b.Guidance.Tutorial.reset = b.Completion.ResetButton;
+        b.Game.tutorial = b.Guidance.Tutorial;
+        b.Game.tip = b.Guidance.Tip;
+        // The tip's offer asks the advertising service; the local one is ready when no other was given.
+        if (scene.Ads is NeverReadyAdService) scene.Ads = new SimulatedAdService(scene);
         b.Completion.Wire(b.Game);
         return b;
     }

@@ -18,6 +18,7 @@ public sealed class Renderer : IDisposable
     readonly FontLibrary fonts = new();
     readonly SpriteDrawer sprites;
     readonly TextDrawer texts;
+    readonly BlurPass blur = new();
     (Vector2 centre, float half, Raylib_cs.Color color)[] particleScratch = new (Vector2, float, Raylib_cs.Color)[256];
     (int x, int y, int w, int h) currentClip;
 
@@ -29,13 +30,25 @@ public sealed class Renderer : IDisposable
 
     public void Draw(Scene scene, ViewTransform view)
     {
-        Raylib.ClearBackground(Bars);
+        var items = DrawList.Collect(scene);
+        int split = BlurPass.Find(items, out float size);
+        bool blurred = split >= 0 && blur.BeginCapture();
+        DrawRange(items, 0, blurred ? split : items.Count, view);
+        if (!blurred) return;
+        blur.EndCaptureAndDraw(size * view.Scale, ToPixels(view.CanvasRect), Bars);
+        DrawRange(items, split, items.Count, view, clear: false);
+    }
+
+    void DrawRange(List<DrawItem> items, int from, int to, ViewTransform view, bool clear = true)
+    {
+        if (clear) Raylib.ClearBackground(Bars);
         Rlgl.DisableBackfaceCulling();
         var canvas = ToPixels(view.CanvasRect);
         currentClip = canvas;
         Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
-        foreach (var item in DrawList.Collect(scene))
+        for (int i = from; i < to; i++)
         {
+            var item = items[i];
             SetClip(item.Clip == null ? canvas : Intersect(canvas, ClipPixels(item.Clip.Value, view)));
             switch (item.Renderable)
             {
@@ -106,6 +119,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        blur.Dispose();
         textures.Dispose();
         fonts.Dispose();
     }

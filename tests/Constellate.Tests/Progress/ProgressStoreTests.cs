@@ -41,8 +41,10 @@ public sealed class ProgressStoreTests : CompletionScenario
     [Fact]
     public void An_empty_store_starts_fresh_with_the_tutorial()
     {
-        WithStore(_ => { }, tutorialDone: false);
-        Assert.Equal((1, 0, false), (Game.levelNumber, LevelManager.levelsSoFar, LevelManager.tutorialDone));
+        var f = WithStore(_ => { }, tutorialDone: false);
+        // the store chose level 1, then the game went to the tutorial's level 0 instead
+        Assert.Equal((0, 0, false), (Game.levelNumber, LevelManager.levelsSoFar, LevelManager.tutorialDone));
+        Assert.Equal("0", f.Built.LevelLabel.Text);
         Assert.All(LevelManager.levels, s => Assert.Equal(0f, s));
     }
 
@@ -161,8 +163,9 @@ public sealed class ProgressStoreTests : CompletionScenario
         resetArea.Enabled = false;                            // as the tutorial's first level leaves it
         int saves = f.Scene.Preferences.SaveCount;
 
+        int tutorialNodes = f.Nodes.Count;
         Assert.NotNull(LevelStart.StartAt(f.Game, 3));
-        Assert.Equal(0, f.Nodes.Count);
+        Assert.Equal(tutorialNodes, f.Nodes.Count);
 
         Assert.Null(LevelStart.StartAt(f.Game, 2));
         Assert.Equal(2, Game.levelNumber);
