@@ -97,6 +97,19 @@ public sealed class DesktopHost
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
+    bool everFocused;
+
+    /// <summary>
+    /// The player is with us unless the window is minimised or has lost the focus it once had
+    /// (a desktop without a window manager may never give focus at all; play goes on there).
+    /// </summary>
+    bool WindowAttended()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        return !Raylib.IsWindowMinimized() && (focused || !everFocused);
+    }
+
     bool ShouldQuit => quit.Requested || scene.QuitRequested || Raylib.WindowShouldClose();
 
     void Run(Renderer renderer)
@@ -107,6 +120,7 @@ public sealed class DesktopHost
         while (!ShouldQuit)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
+            scene.HasFocus = WindowAttended();
             scene.Step((float)Math.Min(MaxFrameTime, frameStart - last));
             last = frameStart;
 

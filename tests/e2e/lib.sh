@@ -110,10 +110,10 @@ game_key() {
     xdotool key "$1"
 }
 
-# game_screenshot NAME: the whole screen into artifacts/NAME.png; prints the path.
+# game_screenshot NAME: the game window (the whole screen before it exists) into artifacts/NAME.png; prints the path.
 game_screenshot() {
     local out="$ARTIFACTS/$1.png"
-    import -window root "$out" || e2e_fail "screenshot failed"
+    import -window "${GAME_WINDOW:-root}" "$out" || e2e_fail "screenshot failed"
     echo "$out"
 }
 
@@ -196,4 +196,13 @@ play_answer() {
         game_click $xy
         sleep 0.3
     done
+}
+
+# data_with_won N: a fresh data folder whose progress has the tutorial done and levels 1..N won; prints it.
+data_with_won() {
+    local dir k floats=""
+    dir="$(mktemp -d -t constellate-data.XXXXXX)"
+    for ((k = 0; k < $1; k++)); do floats="$floats${floats:+, }\"$k\": 1"; done
+    printf '{"ints": {"Tutorial": 1, "levelsSoFar": %d}, "floats": {%s}}\n' "$1" "$floats" > "$dir/progress.json"
+    echo "$dir"
 }

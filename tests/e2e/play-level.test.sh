@@ -4,10 +4,10 @@ set -euo pipefail
 . "$(dirname "$0")/lib.sh"
 e2e_under_xvfb "$0" "$@"
 
-game_launch --size 540x960 --level 3
+game_launch --size 540x960 --data-dir "$(data_with_won 4)" --level 5
 ready="$(game_wait_trace '"event":"level-ready"' 15)"
 level="$(json_get "$ready" 'd["level"]')"
-[ "$level" = 3 ] || e2e_fail "expected level 3 to load, got $level"
+[ "$level" = 5 ] || e2e_fail "expected level 5 to load, got $level"
 shot="$(game_screenshot play-level-start)"
 image_not_flat "$shot"
 play_answer "$ready"
@@ -16,6 +16,6 @@ e2e_log "won: $won"
 sleep 0.6
 game_screenshot play-level-lit >/dev/null
 moves="$(json_get "$won" 'd["moves"]')"
-[ "$moves" = "$(level_answer 3 | wc -w)" ] || e2e_fail "won in $moves moves, expected the solver's count"
+[ "$moves" = "$(level_answer 5 | wc -w)" ] || e2e_fail "won in $moves moves, expected the solver's count"
 game_stop 5
-e2e_log "play-level: level 3 played by clicks and won"
+e2e_log "play-level: level 5 played by clicks and won"
