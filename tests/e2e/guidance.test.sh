@@ -15,9 +15,9 @@ node_at() {
         python3 -c "import json,sys; n=json.loads(sys.stdin.read())['nodes'][$2-1]; print(round(n['x']), round(n['y']))"
 }
 
-# edge energy of the board square: a blurred board has less of it
+# edge energy of the board below the offer card: a blurred board has less of it
 edges() {
-    convert "$1" -crop 300x300+120+330 +repage -colorspace Gray -morphology Convolve Laplacian:0 \
+    convert "$1" -crop 400x220+70+620 +repage -colorspace Gray -morphology Convolve Laplacian:0 \
         -format '%[fx:standard_deviation]' info:
 }
 

@@ -31,7 +31,7 @@ public static class GuidanceScene
     public const int TipLayer = 50, PopUpLayer = 100, ConfirmLayer = 110;
 
     // Draw orders: the top bar draws at 28..32, hints above the board, the offer above all.
-    const int ButtonOrder = 33, HintOrder = 60, BlurOrder = 200, CardOrder = 210;
+    const int ButtonOrder = 33, HintOrder = 60, BlurOrder = 2000, CardOrder = 2010;  // above every button, the celebration panel included
 
     /// <summary>Where the tip button goes when no top bar offers it a place.</summary>
     public static readonly Vector2 DefaultTipPlace = new(130, 432);
