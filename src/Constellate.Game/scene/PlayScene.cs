@@ -12,7 +12,7 @@ namespace Constellate.SceneContent;
 
 /// <summary>
 /// Builds the play scene: every object, template and scene-set value. Start order: the screen
-/// metrics, the progress store, the level map, then the game (which loads the first level).
+/// metrics, the progress store, the level map (after its view's positioner), then the game (which loads the first level).
 /// </summary>
 public static class PlayScene
 {
@@ -30,6 +30,7 @@ public static class PlayScene
         public HudScene.Built Hud;
         public CompletionScene.Built Completion;
         public GuidanceScene.Built Guidance;
+        public MapScene.Built Map;
     }
 
     public static Built Build(Scene scene)
@@ -53,9 +54,6 @@ public static class PlayScene
 
         var progress = new SceneObject(scene, "LevelManager");
         var levelManager = progress.AddComponent(new LevelManager { StartOrder = Orders.LevelManager });
-        var map = new SceneObject(scene, "LevelMap");
-        var newGrid = map.AddComponent(new NewGridLayout { StartOrder = Orders.LevelMap });
-        levelManager.newGrid = newGrid;
 
         b.LineParent = new SceneObject(scene, "LineParent", b.Canvas);
 
@@ -67,6 +65,10 @@ public static class PlayScene
         b.LevelLabel = hud.LevelLabel;
 
         b.Completion = CompletionScene.Build(scene, b.Canvas, b.Background, b.Camera, b.LineParent, hud);
+
+        b.Map = MapScene.Build(scene, b.Canvas, hud, b.LineParent, b.Completion.Materials[0]);
+        var newGrid = b.Map.Layout;
+        levelManager.newGrid = newGrid;
 
         scene.Resources.RegisterTemplate(NodeTemplate.Name, NodeTemplate.Build);
         b.Game = b.Canvas.AddComponent(new Game
@@ -90,6 +92,8 @@ public static class PlayScene
         b.Guidance = GuidanceScene.Build(scene, b.Canvas, b.Hud.TipButtonPlace);
         b.Guidance.Tutorial.game = b.Game;
         b.Guidance.Tutorial.reset = b.Completion.ResetButton;
+        b.Guidance.Tutorial.list = b.Map.ListButton;
+        b.Map.Wire(b.Game);
         b.Game.tutorial = b.Guidance.Tutorial;
         b.Game.tip = b.Guidance.Tip;
         // The tip's offer asks the advertising service; the local one is ready when no other was given.

@@ -8,8 +8,9 @@ using Constellate.Services;
 namespace Constellate.Tests.Guidance;
 
 /// <summary>
-/// The play scene with the guidance, plus the two buttons the tutorial switches off that other
-/// screens build (the level list and the reset), and a quiet "Tip" clip so its playing is seen.
+/// The play scene with the guidance, the two other buttons the tutorial switches off (the real
+/// level list button, and a stand-in reset button) counting their taps, and a quiet "Tip" clip so
+/// its playing is seen.
 /// </summary>
 public sealed class GuidanceRig : IDisposable
 {
@@ -33,7 +34,8 @@ public sealed class GuidanceRig : IDisposable
             var scene = b.Canvas.Scene;
             scene.Resources.RegisterClip("Tip", () => new AudioClip("Tip", 8000, new float[800]));
             b.Guidance.TipButton.GetComponent<SoundPlayer>().Clip ??= new AudioClip("TipButton", 8000, new float[80]);
-            (List, ListTaps) = Button(scene, b.Canvas, "List", new Vector2(-234, 432));
+            List = b.Map.ListButton;
+            ListTaps = List.AddComponent(new TapCounter());
             // clear of the real reset button in the top bar, which would catch the tap first
             (ResetButton, ResetTaps) = Button(scene, b.Canvas, "Reset", new Vector2(0, -420));
             b.Guidance.Tutorial.list = List;

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Constellate.Core;
+using Constellate.Platform;
+using Constellate.Services;
+
+namespace Constellate.Progress;
+
+/// <summary>
+/// The level list button: opens the map panel (the top bar and the board slide away below, the map
+/// rises into view) and closes it again; loads the level chosen on the map.
+/// </summary>
+public sealed class List : Component, ITappable, IKeyListener
+{
+    public Animator animator;
+    public SceneObject topBar, graph, stayOnList, moveUp, soundCollider;
+    public Game game;
+    public bool listOn;
+    public NewGridLayout gridLayout;
+
+    const int Steps = 60;
+    const float Approach = 0.1f;
+
+    public void OnTap()
+    {
+        toggle();
+        Audio.playClick();
+    }
+
+    void toggle()
+    {
+        listOn = !listOn;
+        animator?.SetBool("ListOn", listOn);
+        StartSequence(listOn ? listOnAnim() : listOffAnim());
+    }
+
+    /// <summary>
+    /// Esc closes the open map instead of quitting; while it is open, the board's keys stay with the
+    /// board's own buttons, which are out of sight, so they do nothing.
+    /// </summary>
+    public bool OnKey(Key key)
+    {
+        if (!listOn) return false;
+        switch (key)
+        {
+            case Key.Escape: OnTap(); return true;
+            case Key.Enter or Key.N or Key.R or Key.H: return true;
+            default: return false;
+        }
+    }
+
+    public IEnumerable<Wait> listOnAnim()
+    {
+        try
+        {
+            var g = Game.staticTut.allGraphics;
+            if (Game.levelNumber == 0) g[0].SetBool("Exit", true);
+            else if (Game.levelNumber == 1) g[1].SetBool("Exit", true);
+            else if (Game.levelNumber == 2) { g[2].SetBool("Exit", true); g[3].SetBool("Exit", true); }
+        }
+        catch (Exception e) when (e is IndexOutOfRangeException or NullReferenceException) { }
+
+        gridLayout.Obj.SetActive(true);
+        GetComponent<SoundPlayer>()?.Play();
+        int h = (int)Game.resolution.Y;
+        Vector3 s = Vector3.Zero, m = Vector3.Zero;
+        var sEnd = new Vector3(0, -h, 0);
+        var mEnd = new Vector3(0, 0.2f * h, 0);
+        for (int i = 0; i < Steps; i++)
+        {
+            s += (sEnd - s) * Approach;
+            m += (mEnd - m) * Approach;
+            place(s, m);
+            gridLayout.Obj.SetActive(true);
+            yield return Wait.PhysicsStep;
+        }
+        soundCollider?.SetActive(true);
+        traceMarkers("map-open");
+    }
+
+    public IEnumerable<Wait> listOffAnim()
+    {
+        soundCollider?.SetActive(false);
+        GetComponent<SoundPlayer>()?.Play();
+        int h = (int)Game.resolution.Y;
+        var s = new Vector3(0, -h, 0);
+        var m = new Vector3(0, 0.2f * h, 0);
+        for (int i = 0; i < Steps; i++)
+        {
+            s += (Vector3.Zero - s) * Approach;
+            m += (Vector3.Zero - m) * Approach;
+            place(s, m);
+            yield return Wait.PhysicsStep;
+        }
+        gridLayout.Obj.SetActive(false);
+    }
+
+    void place(Vector3 s, Vector3 m)
+    {
+        if (SceneObject.Alive(topBar)) topBar.LocalPosition = s;
+        if (SceneObject.Alive(graph)) graph.LocalPosition = s;
+        if (SceneObject.Alive(stayOnList)) stayOnList.LocalPosition = -s;
+        if (SceneObject.Alive(moveUp)) moveUp.LocalPosition = m;
+    }
+
+    public void loadLevel(int i)
+    {
+        game.stopSong();
+        listOn = !listOn;
+        animator?.SetBool("ListOn", listOn);
+        StartSequence(listOffAnim());
+        Game.levelNumber = i;
+        game.resetGraph();
+        game.playSong();
+    }
+
+    /// <summary>Tells the window tests where the markers in sight are, in window pixels.</summary>
+    public void traceMarkers(string evt)
+    {
+        if (!Scene.Trace.Active) return;
+        var view = gridLayout.scrollView;
+        var shown = new List<Dictionary<string, object>>();
+        foreach (var n in gridLayout.nodes)
+        {
+            if (n.Obj.LocalScale.X <= 0) continue;
+            var area = n.GetComponent<TapArea>();
+            if (area == null || (view != null && !view.Contains(area.WorldCentre))) continue;
+            var px = Scene.WorldToWindow(area.WorldCentre);
+            shown.Add(new Dictionary<string, object> { ["level"] = n.number, ["x"] = MathF.Round(px.X, 1), ["y"] = MathF.Round(px.Y, 1) });
+        }
+        Scene.Trace.Write(evt, ("level", Game.levelNumber), ("markers", shown));
+    }
+}

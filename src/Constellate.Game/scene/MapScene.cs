@@ -1,0 +1,374 @@
+using System.Numerics;
+using Constellate.Content;
+using Constellate.Core;
+using Constellate.Platform;
+using Constellate.Progress;
+using Constellate.Screen;
+
+namespace Constellate.SceneContent;
+
+/// <summary>
+/// The level map as scene content: the list button on the top bar, the panel that rises over the
+/// board, its scroll view with the map's markers and path, the edge trigger boxes and the marker
+/// template. Canvas units: 540 x 960, origin at the centre, y up.
+///
+/// The map is laid out in its own tiny units (0.54 x 12); the frame around the scroll view scales
+/// them by 1000 into canvas units, so the map is exactly as wide as the canvas. The scroll view and
+/// its content share those units, which is what lets the edge bands be measured against the view.
+/// </summary>
+public static class MapScene
+{
+    public sealed class Built
+    {
+        public SceneObject ListButton, Panel, Body, View, Map, Edges;
+        public List List;
+        public NewGridLayout Layout;
+        public ScrollView ScrollView;
+        public Animator Animator;
+        public TapArea Shield;
+        public PlaceColliders EdgeBoxes;
+        public TextLabel Count;
+
+        /// <summary>The game exists only after the map (it marks the current level on the built map).</summary>
+        public void Wire(Game game) => List.game = game;
+    }
+
+    public const string MarkerTemplateName = "Prefabs/LevelMarker";
+    public const float LayoutScale = 1000;
+
+    // Tap layers: nodes 10, tip 50, celebration buttons and the tip offer 100..110; the shield takes
+    // whatever the markers leave, and the button that closes the map stays above it all.
+    public const int ShieldLayer = 120, MarkerLayer = 130, ListLayer = 140;
+
+    // Draw orders: above the board, the hints and the celebration panel, below the tip offer's blur.
+    public const int BackdropOrder = 1200, HaloOrder = 1204, LineOrder = 1205, CurrentGlowOrder = 1207,
+        RimOrder = 1208, DiscOrder = 1210, FillOrder = 1211, CurrentRingOrder = 1212, NumberOrder = 1214,
+        TitleOrder = 1215, ButtonOrder = 1300;
+
+    // The view's height and place in layout units above the canvas's bottom edge, at 9 : 16 and at
+    // 0.4736 (a 540 x 1140 canvas): from 14 units above the bottom to 100 below the top, leaving the
+    // top row to the title and the button.
+    static readonly Vector2 SmallRes = new(0.437f, 0.846f), BigRes = new(0.5271f, 1.0262f);
+    const float RowHeight = 100;
+
+    // Marker units are drawn 2000 times larger (the map's 1000 and the marker's own 2).
+    internal const float DiscSize = 0.03f;
+
+    static readonly Color Ink = new(0.93f, 0.92f, 1f, 1);
+    static readonly Color Gold = new(1f, 0.86f, 0.42f, 1);
+    static readonly Color ButtonBack = new(0.2f, 0.17f, 0.45f, 0.85f);
+
+    /// <param name="accent">The theme material the path's halo takes its tint from.</param>
+    public static Built Build(Scene scene, SceneObject canvas, HudScene.Built hud, SceneObject lineParent, Material accent = null)
+    {
+        var b = new Built();
+        var size = scene.CanvasSize;
+        scene.Resources.RegisterTemplate(MarkerTemplateName, MarkerTemplate);
+
+        // moveUp: the panel rests a fifth of a screen low and rises into place as it opens.
+        b.Panel = new SceneObject(scene, "MapPanel", canvas) { Opacity = 0 };
+        b.Body = new SceneObject(scene, "MapBody", b.Panel) { LocalPosition = new Vector3(0, -0.2f * (int)size.Y, 0) };
+        b.Shield = b.Body.AddComponent(new TapArea { Size = size * 2, Layer = ShieldLayer, Enabled = false });
+
+        var frame = new SceneObject(scene, "MapFrame", b.Body)
+        {
+            LocalPosition = new Vector3(0, -size.Y / 2, 0),
+            LocalScale = new Vector3(LayoutScale, LayoutScale, 1),
+        };
+        b.View = new SceneObject(scene, "MapView", frame) { LocalPosition = new Vector3(0, SmallRes.X, 0) };
+        b.ScrollView = b.View.AddComponent(new ScrollView
+        {
+            Size = new Vector2(size.X / LayoutScale, SmallRes.Y),
+            ContentHeight = MapLayout.Resolution.Y,
+            Enabled = false,
+        });
+        b.View.AddComponent(new ScrollViewPositioner { smallRes = SmallRes, bigRes = BigRes, StartOrder = PlayScene.Orders.LevelMap - 5 });
+
+        var backdrop = new SceneObject(scene, "MapBackdrop", b.View);
+        var back = backdrop.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.045f, 0.035f, 0.13f, 0.95f), Order = BackdropOrder });
+        var rim = new SceneObject(scene, "MapRim", backdrop);
+        var rimSprite = rim.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.62f, 0.55f, 1f, 0.35f), Material = accent, Order = BackdropOrder - 1 });
+
+        b.Map = new SceneObject(scene, "LevelMap", b.View);
+        b.ScrollView.Content = b.Map;
+        b.Layout = b.Map.AddComponent(new NewGridLayout
+        {
+            StartOrder = PlayScene.Orders.LevelMap,
+            gridSize = MapLayout.GridSize,
+            resolution = MapLayout.Resolution,
+            newNodePrefab = MarkerTemplate,
+            scrollView = b.ScrollView,
+            lineOrder = LineOrder,
+        });
+        b.Map.AddComponent(new PathHalos { layout = b.Layout, material = accent });
+
+        // soundCollider: silent until the panel has finished opening.
+        b.Edges = new SceneObject(scene, "MapEdges", b.View);
+        var top = b.Edges.AddComponent(new TriggerBox { Size = new Vector2(size.X / LayoutScale, 0.1f) });
+        var bottom = b.Edges.AddComponent(new TriggerBox { Size = new Vector2(size.X / LayoutScale, 0.1f) });
+        b.EdgeBoxes = b.Edges.AddComponent(new PlaceColliders { collider1 = top, collider2 = bottom, scrollView = b.ScrollView });
+        b.Edges.SetActive(false);
+
+        float rowY = size.Y / 2 - RowHeight / 2;
+        var title = new SceneObject(scene, "MapTitle", b.Body) { LocalPosition = new Vector3(0, rowY + 10, 0) };
+        title.AddComponent(new TextLabel { Text = "LEVELS", Size = 24, Color = Ink, Bold = true, Order = TitleOrder });
+        var count = new SceneObject(scene, "MapCount", b.Body) { LocalPosition = new Vector3(0, rowY - 18, 0) };
+        b.Count = count.AddComponent(new TextLabel { Text = "", Size = 13, Color = Ink.WithAlpha(0.6f), Bold = true, Order = TitleOrder });
+
+        b.View.AddComponent(new MapFollower { layout = b.Layout, view = b.ScrollView, count = b.Count, backdrop = back, rim = rimSprite });
+
+        BuildListButton(scene, hud?.ListButtonPlace ?? canvas, b);
+        b.List.topBar = hud?.TopBar?.Obj;
+        b.List.graph = lineParent;
+        b.List.stayOnList = b.ListButton;
+        b.List.moveUp = b.Panel;
+        b.List.soundCollider = b.Edges;
+        b.List.gridLayout = b.Layout;
+        BuildPanelAnimation(b);
+        return b;
+    }
+
+    // ---- the list button ----
+
+    static void BuildListButton(Scene scene, SceneObject place, Built b)
+    {
+        var button = b.ListButton = new SceneObject(scene, "List", place);
+        button.AddComponent(new TapArea { Size = new Vector2(52, 52), Layer = ListLayer });
+        button.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("ListOpen") });
+        var back = new SceneObject(scene, "ListBack", button);
+        back.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(44, 44), CornerRadius = 0.3f, Tint = ButtonBack, Order = ButtonOrder });
+        var icon = new SceneObject(scene, "ListIcon", button);
+        icon.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = "map", Size = new Vector2(28, 28), Thickness = 0.1f, Tint = Ink, Order = ButtonOrder + 1 });
+        b.List = button.AddComponent(new List());
+        button.AddComponent(new ListTrace());
+    }
+
+    /// <summary>"ListOn" fades the panel in and lights the button while the map is open.</summary>
+    static void BuildPanelAnimation(Built b)
+    {
+        var anim = b.Animator = b.Panel.AddComponent(new Animator());
+        var back = b.ListButton.FindChild("ListBack");
+        var icon = b.ListButton.FindChild("ListIcon");
+        var lit = new Color(0.98f, 0.84f, 0.5f, 0.95f);
+        var dark = new Color(0.12f, 0.09f, 0.28f, 1);
+        var hidden = anim.AddState("Hidden", new Clip(0).Add(new Track(b.Panel, TrackProperty.Opacity).Key(0, 0)), isDefault: true);
+        var open = anim.AddState("Open", new Clip(0.45f)
+            .Add(new Track(b.Panel, TrackProperty.Opacity) { Easing = Ease.OutCubic }.Key(0, 0).Key(0.45f, 1))
+            .Add(Tint(back, ButtonBack, lit, 0.3f))
+            .Add(Tint(icon, Ink, dark, 0.3f)));
+        var closed = anim.AddState("Closed", new Clip(0.5f)
+            .Add(new Track(b.Panel, TrackProperty.Opacity) { Easing = Ease.InOutSine }.Key(0, 1).Key(0.5f, 0))
+            .Add(Tint(back, lit, ButtonBack, 0.3f))
+            .Add(Tint(icon, dark, Ink, 0.3f)));
+        var shield = new PanelSwitch(b.Shield, b.ScrollView);
+        open.Hook(shield);
+        closed.Hook(shield);
+        hidden.To(open, Transition.Bool("ListOn", true));
+        open.To(closed, Transition.Bool("ListOn", false));
+        closed.To(open, Transition.Bool("ListOn", true));
+    }
+
+    static Track Tint(SceneObject o, Color from, Color to, float time) =>
+        new Track(o, TrackProperty.Tint) { Easing = Ease.OutCubic }.Key(0, from.R, from.G, from.B, from.A).Key(time, to.R, to.G, to.B, to.A);
+
+    // ---- the marker ----
+
+    /// <summary>
+    /// One level marker, a small moon on the night sky. Children by index: 0 the number, 1 the rim that
+    /// keeps a dark disc visible, 2 the score fill, 3 the disc, 4 the current-level glow.
+    /// </summary>
+    public static SceneObject MarkerTemplate(Scene scene)
+    {
+        float r = DiscSize / 2;
+        var root = new SceneObject(scene, "LevelMarker");
+        root.AddComponent(new NewNode());
+        root.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("Forbidden") });
+        root.AddComponent(new TapArea { Size = new Vector2(DiscSize * 1.25f, DiscSize * 1.25f), Round = true, Layer = MarkerLayer });
+
+        var number = new SceneObject(scene, "Number", root) { LocalPosition = new Vector3(0, DiscSize * 0.02f, 0) };
+        number.AddComponent(new TextLabel { Text = "", Size = DiscSize * 0.38f, Color = NewGridLayout.wonColor, Bold = true, Order = NumberOrder });
+
+        var rim = new SceneObject(scene, "Rim", root);
+        rim.AddComponent(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(DiscSize * 1.12f, DiscSize * 1.12f), Thickness = 0.07f, Tint = new Color(0.72f, 0.68f, 1f, 0.55f), Order = RimOrder });
+
+        var fill = new SceneObject(scene, "Fill", root);
+        var clip = fill.AddComponent(new ClipRect());
+        var art = new SceneObject(scene, "FillArt", fill);
+        art.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(DiscSize, DiscSize), Tint = Gold, Order = FillOrder });
+        fill.AddComponent(new ScoreFill { art = art, clip = clip, radius = r });
+        fill.SetActive(false);
+
+        var disc = new SceneObject(scene, "Disc", root);
+        disc.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(DiscSize, DiscSize), Tint = Color.Black, Order = DiscOrder });
+
+        var current = new SceneObject(scene, "Current", root);
+        current.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(DiscSize * 2.6f, DiscSize * 2.6f), Tint = Gold.WithAlpha(0.5f), Order = CurrentGlowOrder });
+        var ring = new SceneObject(scene, "CurrentRing", current);
+        ring.AddComponent(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(DiscSize * 1.42f, DiscSize * 1.42f), Thickness = 0.06f, Tint = Gold.WithAlpha(0.9f), Order = CurrentRingOrder });
+        // A slow breath, well under the three-a-second limit.
+        var pulse = current.AddComponent(new Animator());
+        pulse.AddState("Breathe", new Clip(1.8f, loop: true)
+            .Add(new Track(current, TrackProperty.Scale) { Easing = Ease.InOutSine }.Key(0, 1, 1, 1).Key(0.9f, 1.12f, 1.12f, 1).Key(1.8f, 1, 1, 1))
+            .Add(new Track(current, TrackProperty.Opacity) { Easing = Ease.InOutSine }.Key(0, 1).Key(0.9f, 0.65f).Key(1.8f, 1)), isDefault: true);
+        current.SetActive(false);
+        return root;
+    }
+}
+
+/// <summary>The shield under the open map and the view's scrolling work only while the panel is open.</summary>
+public sealed class PanelSwitch : StateHook
+{
+    readonly TapArea shield;
+    readonly ScrollView view;
+
+    public PanelSwitch(TapArea shield, ScrollView view) { this.shield = shield; this.view = view; }
+
+    public override void OnStateEnter(Animator controller, SceneObject animated)
+    {
+        bool open = controller.GetBool("ListOn");
+        shield.Enabled = open;
+        view.Enabled = open;
+    }
+}
+
+/// <summary>
+/// The score fill's place is kept in the score's own units (0.5 for a full score, −4.2 for none),
+/// far larger than the disc; its art is drawn back onto the disc, filled from the bottom up to the score.
+/// </summary>
+public sealed class ScoreFill : Component, IUpdatable
+{
+    public SceneObject art;
+    public ClipRect clip;
+    public float radius;
+    float seen = float.NaN;
+
+    public override void OnStart() => follow();
+
+    public void OnUpdate()
+    {
+        if (Obj.LocalPosition.Y != seen) follow();
+    }
+
+    void follow()
+    {
+        var p = Obj.LocalPosition;
+        seen = p.Y;
+        float score = Math.Clamp((p.Y + 4.2f) / 4.7f, 0f, 1f);
+        float top = -radius + 2 * radius * score;
+        art.LocalPosition = new Vector3(-p.X, -p.Y, 0);
+        clip.Centre = new Vector2(-p.X, (top - radius) / 2 - p.Y);
+        clip.Size = new Vector2(radius * 2.2f, top + radius);
+    }
+}
+
+/// <summary>
+/// A soft wide glow under each path segment, following the segment's ends and colours, tinted by the
+/// level's theme: the path reads on the night sky even where it is still black.
+/// </summary>
+public sealed class PathHalos : Component, IUpdatable
+{
+    public NewGridLayout layout;
+    public Material material;
+    public float width = 10;
+    readonly List<(LineStrip path, LineStrip halo)> halos = new();
+
+    static readonly Color Walked = new(0.9f, 0.88f, 1f, 0.26f), Unwalked = new(0.5f, 0.45f, 0.95f, 0.2f);
+
+    public override void OnStart()
+    {
+        foreach (var path in layout.lines)
+        {
+            var halo = path.Obj.AddComponent(new LineStrip { CapVertices = 2, StartWidth = width, EndWidth = width, Material = material, Order = path.Order - 1 });
+            halos.Add((path, halo));
+        }
+        OnUpdate();
+    }
+
+    public void OnUpdate()
+    {
+        foreach (var (path, halo) in halos)
+        {
+            halo.SetPosition(0, path.GetPosition(0));
+            halo.SetPosition(1, path.GetPosition(1));
+            halo.StartColor = Glow(path.StartColor);
+            halo.EndColor = Glow(path.EndColor);
+            halo.StartWidth = width * Math.Min(1, path.StartWidth / 2);
+            halo.EndWidth = width * Math.Min(1, path.EndWidth / 2);
+        }
+    }
+
+    static Color Glow(Color end) => end.R > 0.5f ? Walked : Unwalked;
+}
+
+/// <summary>
+/// Each time the map is shown it opens at the current level; the edges shrink at once, the backdrop
+/// fits the view the positioner chose, and the count of won levels is brought up to date. The window
+/// tests are told where the markers in sight are whenever the map comes to rest.
+/// </summary>
+public sealed class MapFollower : Component, IUpdatable
+{
+    public NewGridLayout layout;
+    public ScrollView view;
+    public TextLabel count;
+    public SpriteRenderer backdrop, rim;
+    bool shown;
+    readonly Settle settle = new();
+
+    public override void OnStart()
+    {
+        // After the positioner: the backdrop takes the view's size with a small margin.
+        var s = view.Size;
+        backdrop.Size = new Vector2(s.X - 0.012f, s.Y + 0.008f);
+        rim.Size = backdrop.Size + new Vector2(0.003f, 0.003f);
+    }
+
+    public void OnUpdate()
+    {
+        bool active = layout.Obj.ActiveInHierarchy;
+        if (active && !shown)
+        {
+            var current = layout.nodes.FirstOrDefault(n => n.Obj.ChildCount > 4 && n.Obj.GetChild(4).ActiveSelf);
+            float y = current?.Obj.LocalPosition.Y ?? 0;
+            view.ScrollTo(-y - view.TopOffset);
+            int won = LevelManager.levels.Take(layout.nodes.Count).Count(f => f > 0);
+            if (count != null) count.Text = $"{won} of {layout.nodes.Count} won";
+            settle.Reset();
+        }
+        shown = active;
+        if (active && Scene.Trace.Active && settle.Update(new Vector2(layout.Obj.WorldPosition.X, layout.Obj.WorldPosition.Y)))
+            Obj.Scene.Find("List")?.GetComponent<List>()?.traceMarkers("map-view");
+    }
+}
+
+/// <summary>Tells the window tests where the list button is, in window pixels, whenever it comes to rest somewhere new.</summary>
+public sealed class ListTrace : Component, IUpdatable
+{
+    readonly Settle settle = new();
+
+    public void OnUpdate()
+    {
+        if (!Scene.Trace.Active || Scene.FrameIndex < 3) return;
+        var area = GetComponent<TapArea>();
+        var px = Scene.WorldToWindow(area.WorldCentre);
+        if (settle.Update(px)) Scene.Trace.Write("list", ("x", MathF.Round(px.X, 1)), ("y", MathF.Round(px.Y, 1)), ("enabled", area.Enabled));
+    }
+}
+
+/// <summary>True once a value has held still for a few frames at a place it was not last reported at.</summary>
+public sealed class Settle
+{
+    const int Frames = 3;
+    Vector2 last = new(float.NaN), reported = new(float.NaN);
+    int still;
+
+    public void Reset() { reported = new Vector2(float.NaN); still = 0; }
+
+    public bool Update(Vector2 value)
+    {
+        if (value == last) still++;
+        else { still = 0; last = value; }
+        if (still < Frames || value == reported) return false;
+        reported = value;
+        return true;
+    }
+}
