@@ -139,8 +139,10 @@ public sealed class NewGridLayout : Component
             var line = lines[k];
             var o = originalCoords[k];
             var p0 = line.GetPosition(0); var p1 = line.GetPosition(1);
-            float yU = (p0.Y <= p1.Y ? o[1] : o[0]).Y + oy;
-            float yL = (p0.Y > p1.Y ? o[1] : o[0]).Y + oy;
+            int upper = p0.Y <= p1.Y ? 1 : 0;
+            int lower = p0.Y > p1.Y ? 1 : 0;
+            float yU = o[upper].Y + oy;
+            float yL = o[lower].Y + oy;
 
             float r;
             if (yU >= half - band) r = (half - yU) / band;
@@ -148,11 +150,19 @@ public sealed class NewGridLayout : Component
             else r = 1;
             r = Math.Clamp(r, 0f, 1f);
 
-            if (half - band < yU && yU <= half) line.SetPosition(1, o[0] + (o[1] - o[0]) * r);
-            else if (-half <= yL && yL < band - half) line.SetPosition(0, o[1] + (o[0] - o[1]) * r);
+            // The end inside a band is drawn back towards the other end, so a segment leaves the view
+            // the way its marker does, whichever way the levels run on the map.
+            if (half - band < yU && yU <= half) cutBack(line, o, upper, r);
+            else if (-half <= yL && yL < band - half) cutBack(line, o, lower, r);
             else { line.SetPosition(0, o[0]); line.SetPosition(1, o[1]); }
             line.Obj.SetActive(r != 0);
         }
+    }
+
+    static void cutBack(LineStrip line, Vector3[] o, int end, float r)
+    {
+        var keep = o[1 - end];
+        line.SetPosition(end, keep + (o[end] - keep) * r);
     }
 
     /// <summary>

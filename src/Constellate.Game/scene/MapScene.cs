@@ -85,7 +85,7 @@ public static class MapScene
         b.View.AddComponent(new ScrollViewPositioner { smallRes = SmallRes, bigRes = BigRes, StartOrder = PlayScene.Orders.LevelMap - 5 });
 
         var backdrop = new SceneObject(scene, "MapBackdrop", b.View);
-        var back = backdrop.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.045f, 0.035f, 0.13f, 0.95f), Order = BackdropOrder });
+        var back = backdrop.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.045f, 0.035f, 0.13f, 0.8f), Order = BackdropOrder });
         var rim = new SceneObject(scene, "MapRim", backdrop);
         var rimSprite = rim.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.62f, 0.55f, 1f, 0.35f), Material = accent, Order = BackdropOrder - 1 });
 
@@ -146,7 +146,7 @@ public static class MapScene
     /// <summary>"ListOn" fades the panel in and lights the button while the map is open.</summary>
     static void BuildPanelAnimation(Built b)
     {
-        var anim = b.Animator = b.Panel.AddComponent(new Animator());
+        var anim = b.Animator = b.List.animator = b.Panel.AddComponent(new Animator());
         var back = b.ListButton.FindChild("ListBack");
         var icon = b.ListButton.FindChild("ListIcon");
         var lit = new Color(0.98f, 0.84f, 0.5f, 0.95f);
@@ -269,10 +269,10 @@ public sealed class PathHalos : Component, IUpdatable
 {
     public NewGridLayout layout;
     public Material material;
-    public float width = 10;
+    public float width = 12;
     readonly List<(LineStrip path, LineStrip halo)> halos = new();
 
-    static readonly Color Walked = new(0.9f, 0.88f, 1f, 0.26f), Unwalked = new(0.5f, 0.45f, 0.95f, 0.2f);
+    static readonly Color Walked = new(0.9f, 0.88f, 1f, 0.32f), Unwalked = new(0.55f, 0.5f, 1f, 0.3f);
 
     public override void OnStart()
     {
