@@ -13,7 +13,7 @@ public sealed class ColliderUp : Component, ITriggerListener
     public override void OnStart()
     {
         float H = scrollView.Size.Y;
-        var size = new Vector2(newCollider.Size.X, H * 0.5f * amount);
+        var size = PlaceColliders.bandSize(newCollider, H, amount);
         newCollider.Size = size;
         newCollider.Offset = new Vector2(0, H * 0.5f * (1 - amount) + size.Y * 0.5f + 10);
     }

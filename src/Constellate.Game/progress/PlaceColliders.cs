@@ -17,12 +17,15 @@ public sealed class PlaceColliders : Component, ITriggerListener
     public override void OnStart()
     {
         float H = scrollView.Size.Y;
-        var size = new Vector2(collider1.Size.X, H * 0.5f * amount);
+        var size = bandSize(collider1, H, amount);
         collider1.Size = size;
         collider2.Size = size;
         collider1.Offset = new Vector2(0, H * 0.5f * (1 - amount) + size.Y * 0.5f);
         collider2.Offset = new Vector2(0, -H * 0.5f * (1 - amount) - size.Y * 0.5f);
     }
+
+    /// <summary>A band of the view's height H: the box keeps its width.</summary>
+    internal static Vector2 bandSize(TriggerBox box, float H, float amount) => new(box.Size.X, H * 0.5f * amount);
 
     public void OnTriggerEnter(TriggerBox box, TapArea other) => tick(other);
 

@@ -60,8 +60,9 @@ public class TutorialTests
         r.F.Built.Guidance.Tutorial.completed();
         Assert.True(LevelManager.tutorialDone);
         Assert.Equal(1, r.Scene.Preferences.GetInt("Tutorial"));
-        r.Host.Tap(r.List);
+        // The reset first: the list button opens the map, whose shield then takes the taps below it.
         r.Host.Tap(r.ResetButton);
+        r.Host.Tap(r.List);
         Assert.Equal((1, 1), (r.ListTaps.Taps, r.ResetTaps.Taps));
         Assert.True(r.Tip.askForTip());
     }

@@ -106,29 +106,19 @@ public class MapLayoutTests
     }
 
     [Fact]
-    public void Exporting_right_after_the_build_writes_the_resource_back()
-    {
-        var f = WithMap("2.50 3\n0.3333333 1e-1\n4 5\n");
-        var here = Directory.GetCurrentDirectory();
-        var dir = Directory.CreateTempSubdirectory("constellate-map-").FullName;
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(dir, "Assets"));
-            Directory.SetCurrentDirectory(dir);
-            Map(f).exportNode();
-            Assert.Equal(new[] { "2.5 3", "0.3333333 0.1", "4 5" }, File.ReadAllLines(Path.Combine(dir, "Assets", "levels.txt")));
-        }
-        finally
-        {
-            Directory.SetCurrentDirectory(here);
-            Directory.Delete(dir, recursive: true);
-        }
-    }
+    public void Exporting_right_after_the_build_writes_the_resource_back() =>
+        Assert.Equal(new[] { "2.5 3", "0.3333333 0.1", "4 5" }, Export(WithMap("2.50 3\n0.3333333 1e-1\n4 5\n")));
 
     [Fact]
     public void The_shipped_layout_exports_as_it_stands()
     {
-        var f = WithScores();
+        var shipped = Resources.EmbeddedText("levels").Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r'));
+        Assert.Equal(shipped, Export(WithScores()));
+    }
+
+    /// <summary>The lines exportNode writes, run in a working directory of its own.</summary>
+    static string[] Export(PlayFixture f)
+    {
         var here = Directory.GetCurrentDirectory();
         var dir = Directory.CreateTempSubdirectory("constellate-map-").FullName;
         try
@@ -136,8 +126,7 @@ public class MapLayoutTests
             Directory.CreateDirectory(Path.Combine(dir, "Assets"));
             Directory.SetCurrentDirectory(dir);
             Map(f).exportNode();
-            var shipped = Resources.EmbeddedText("levels").Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r'));
-            Assert.Equal(shipped, File.ReadAllLines(Path.Combine(dir, "Assets", "levels.txt")));
+            return File.ReadAllLines(Path.Combine(dir, "Assets", "levels.txt"));
         }
         finally
         {
