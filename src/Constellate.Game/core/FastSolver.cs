@@ -34,49 +34,88 @@ public static class FastSolver
         }
         if (shared) return CopySearch(level);
         Dictionary<Node, int> byPosition = null;
+        var byPositionLock = new object();
         int IndexOf(Node x)
         {
             int i = x.solverIndex;
             if (i >= 0 && i < n && ReferenceEquals(level[i], x)) return i;
             // another instance on a board node's position (built outside the reader): find it by position
-            byPosition ??= level.Select((node, k) => (node, k)).ToDictionary(t => t.node, t => t.k);
-            return byPosition.TryGetValue(x, out i) ? i : -1;
+            lock (byPositionLock)
+            {
+                byPosition ??= level.Select((node, k) => (node, k)).ToDictionary(t => t.node, t => t.k);
+                return byPosition.TryGetValue(x, out i) ? i : -1;
+            }
         }
 
-        var partners = new int[n][];
-        for (int i = 0; i < n; i++)
+        // The target graph in one flat array (node i's partners at start[i] .. start[i + 1]), sorted per node.
+        var start = new int[n + 1];
+        for (int i = 0; i < n; i++) start[i + 1] = start[i] + level[i].allNodes.Count;
+        var flat = new int[start[n]];
+        const int Missing = 1, SelfListed = 2;
+        int trouble = 0;
+        EachNode(n, i =>
         {
-            var list = new int[level[i].allNodes.Count];
-            int k = 0;
+            int k = start[i];
             foreach (var p in level[i].allNodes)
             {
                 int j = IndexOf(p);
-                if (j < 0) return null;                                   // a partner that is not on the board
-                if (j == i) return CopySearch(level);                     // a node that lists itself
-                list[k++] = j;
+                if (j < 0 || j == i) { Interlocked.Or(ref trouble, j < 0 ? Missing : SelfListed); return; }
+                flat[k++] = j;
             }
-            Array.Sort(list);
-            partners[i] = list;
+            Array.Sort(flat, start[i], start[i + 1] - start[i]);
+        });
+        if ((trouble & Missing) != 0) return null;                        // a partner that is not on the board
+        if (trouble != 0) return CopySearch(level);                       // a node that lists itself
+
+        int Slot(int i, int j)
+        {
+            int k = Array.BinarySearch(flat, start[i], start[i + 1] - start[i], j);
+            return k < 0 ? -1 : k;
         }
         for (int i = 0; i < n; i++)
-            foreach (var j in partners[i])
-                if (Array.BinarySearch(partners[j], i) < 0) return null;  // asymmetric: never won
+            for (int k = start[i]; k < start[i + 1]; k++)
+                if (Slot(flat[k], i) < 0) return null;                    // asymmetric: never won
 
-        var linked = new bool[n][];
-        for (int i = 0; i < n; i++) linked[i] = new bool[partners[i].Length];
+        var linked = new bool[flat.Length];
         var strays = new List<(int a, int b)>();
-        for (int i = 0; i < n; i++)
+        EachNode(n, i =>
+        {
             foreach (var p in level[i].connections)
             {
                 int j = IndexOf(p);
                 if (j < 0) continue;
-                int k = Array.BinarySearch(partners[i], j);
-                if (k >= 0) linked[i][k] = true;
-                else if (j > i) strays.Add((i, j));
+                int k = Slot(i, j);
+                if (k >= 0) linked[k] = true;
+                else if (j > i) lock (strays) strays.Add((i, j));
             }
+        });
+        strays.Sort();
 
-        var taps = strays.Count == 0 ? TapSetSolver.Solve(partners, linked) : WithStrays(partners, linked, strays);
+        var taps = strays.Count == 0
+            ? TapSetSolver.Solve(start, flat, linked)
+            : WithStrays(Split(start, flat), Split(start, linked), strays);
         return taps?.Select(i => level[i]).ToList();
+    }
+
+    /// <summary>
+    /// Runs the per-node work; boards far larger than any level spread it over the cores (each node
+    /// writes only its own slots, so the passes need no other coordination).
+    /// </summary>
+    static void EachNode(int n, Action<int> work)
+    {
+        const int Chunk = 8192;
+        if (n < 4 * Chunk) { for (int i = 0; i < n; i++) work(i); return; }
+        Parallel.For(0, (n + Chunk - 1) / Chunk, c =>
+        {
+            for (int i = c * Chunk, end = Math.Min(n, i + Chunk); i < end; i++) work(i);
+        });
+    }
+
+    static T[][] Split<T>(int[] start, T[] flat)
+    {
+        var rows = new T[start.Length - 1][];
+        for (int i = 0; i < rows.Length; i++) rows[i] = flat[start[i]..start[i + 1]];
+        return rows;
     }
 
     /// <summary>

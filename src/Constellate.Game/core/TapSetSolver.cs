@@ -43,7 +43,25 @@ public static class TapSetSolver
     /// <summary>The same, with linked[i][k] telling whether node i is linked to partners[i][k].</summary>
     public static int[] Solve(int[][] partners, bool[][] linked)
     {
-        int n = partners.Length;
+        var start = new int[partners.Length + 1];
+        for (int i = 0; i < partners.Length; i++) start[i + 1] = start[i] + partners[i].Length;
+        var flat = new int[start[^1]];
+        var flags = new bool[start[^1]];
+        for (int i = 0; i < partners.Length; i++)
+        {
+            partners[i].CopyTo(flat, start[i]);
+            linked[i].CopyTo(flags, start[i]);
+        }
+        return Solve(start, flat, flags);
+    }
+
+    /// <summary>
+    /// The walk itself, on the target graph in one flat array: node i's partners are
+    /// partners[start[i] .. start[i + 1]], and linked[k] tells whether the link of slot k is drawn.
+    /// </summary>
+    public static int[] Solve(int[] start, int[] partners, bool[] linked)
+    {
+        int n = start.Length - 1;
         var colour = new sbyte[n];
         Array.Fill(colour, (sbyte)-1);
         var tapped = new bool[n];
@@ -61,11 +79,10 @@ public static class TapSetSolver
             {
                 int u = queue[head++];
                 ones += colour[u];
-                var pu = partners[u]; var lu = linked[u];
-                for (int k = 0; k < pu.Length; k++)
+                for (int k = start[u]; k < start[u + 1]; k++)
                 {
-                    int v = pu[k];
-                    int want = colour[u] ^ (lu[k] ? 0 : 1);
+                    int v = partners[k];
+                    int want = colour[u] ^ (linked[k] ? 0 : 1);
                     if (colour[v] < 0) { colour[v] = (sbyte)want; queue[tail++] = v; }
                     else if (colour[v] != want) return null;
                 }

@@ -34,13 +34,7 @@ public sealed class ScrollView : Component
     /// <summary>Positive moves the content up (shows what lies further down).</summary>
     public void Scroll(float delta) => ScrollTo(Offset + delta);
 
-    public (Vector2 min, Vector2 max) WorldBounds()
-    {
-        var c = Obj.WorldPosition; var s = Obj.WorldScale;
-        var half = new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y)) / 2;
-        var centre = new Vector2(c.X, c.Y);
-        return (centre - half, centre + half);
-    }
+    public (Vector2 min, Vector2 max) WorldBounds() => Box.World(Obj, Size, Vector2.Zero);
 
     public bool Contains(Vector2 p)
     {

@@ -14,14 +14,7 @@ public sealed class TapArea : Component
     /// <summary>A round area (a node) instead of a rectangle: Size.X is the diameter.</summary>
     public bool Round { get; set; }
 
-    public (Vector2 min, Vector2 max) WorldBounds()
-    {
-        var c = Obj.WorldPosition;
-        var s = Obj.WorldScale;
-        var half = new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y)) / 2;
-        var centre = new Vector2(c.X + Offset.X * s.X, c.Y + Offset.Y * s.Y);
-        return (centre - half, centre + half);
-    }
+    public (Vector2 min, Vector2 max) WorldBounds() => Box.World(Obj, Size, Offset);
 
     public Vector2 WorldCentre { get { var (a, b) = WorldBounds(); return (a + b) / 2; } }
 
@@ -45,14 +38,7 @@ public sealed class TriggerBox : Component
     public Vector2 Size { get; set; } = new(1, 1);
     public Vector2 Offset { get; set; }
 
-    public (Vector2 min, Vector2 max) WorldBounds()
-    {
-        var c = Obj.WorldPosition;
-        var s = Obj.WorldScale;
-        var half = new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y)) / 2;
-        var centre = new Vector2(c.X + Offset.X * s.X, c.Y + Offset.Y * s.Y);
-        return (centre - half, centre + half);
-    }
+    public (Vector2 min, Vector2 max) WorldBounds() => Box.World(Obj, Size, Offset);
 
     internal void PhysicsStep()
     {
@@ -70,5 +56,18 @@ public sealed class TriggerBox : Component
                 foreach (var l in Obj.GetComponents<ITriggerListener>()) l.OnTriggerEnter(this, area);
         inside.Clear();
         inside.UnionWith(now);
+    }
+}
+
+/// <summary>A box of a size and offset in an object's local units, as a world rectangle (rotation ignored).</summary>
+static class Box
+{
+    public static (Vector2 min, Vector2 max) World(SceneObject o, Vector2 size, Vector2 offset)
+    {
+        var c = o.WorldPosition;
+        var s = o.WorldScale;
+        var half = new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y)) / 2;
+        var centre = new Vector2(c.X + offset.X * s.X, c.Y + offset.Y * s.Y);
+        return (centre - half, centre + half);
     }
 }

@@ -60,6 +60,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return nextVoice;
     }
 
+    /// <summary>Whether the device took the clip, and how many frames it holds (the sound check reports these).</summary>
+    public (bool valid, uint frames) Loaded(AudioClip clip)
+    {
+        var s = SoundFor(clip);
+        return (Raylib.IsSoundValid(s), s.FrameCount);
+    }
+
     Sound SoundFor(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out var s)) return s;

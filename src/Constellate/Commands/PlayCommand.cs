@@ -34,6 +34,11 @@ public static class PlayCommand
         HelpName = "N",
     };
 
+    static readonly Option<bool> SoundCheck = new("--sound-check")
+    {
+        Description = "Play every sound once through the audio device and report each to the trace (for automated tests)",
+    };
+
     public static readonly List<PlayOption> Options =
     [
         new(DataDir, (r, o) => o.DataDir = r.GetValue(DataDir)),
@@ -45,6 +50,16 @@ public static class PlayCommand
         new(Fullscreen, (r, o) => o.Fullscreen = r.GetValue(Fullscreen)),
         new(Mute, (r, o) => o.Mute = r.GetValue(Mute)),
         new(Trace, (r, o) => o.TracePath = r.GetValue(Trace)),
+        new(SoundCheck, (r, o) =>
+        {
+            if (!r.GetValue(SoundCheck)) return;
+            o.AfterStart.Add((scene, built) =>
+            {
+                var holder = new Constellate.Platform.SceneObject(scene, "SoundCheck");
+                holder.AddComponent(new Constellate.Platform.SoundPlayer());
+                holder.AddComponent(new Audio.SoundCheck { Backend = scene.Audio as Audio.RaylibAudioBackend });
+            });
+        }),
         new(Level, (r, o) =>
         {
             var n = r.GetValue(Level);
