@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# Guidance in the window: a fresh data folder opens on the tutorial, which X clicks win; with the
-# tutorial done, level 1 shows its hint, H lights a star, the used-up tip opens the offer over a
-# blurred board, and its confirm refills the tip.
+# Guidance in the window: a fresh data folder opens on the tutorial, which X clicks win; its
+# next-level button brings level 1 with its hint, H lights a star, the used-up tip opens the offer
+# over a blurred board, and its confirm refills the tip.
 set -euo pipefail
 . "$(dirname "$0")/lib.sh"
 e2e_under_xvfb "$0" "$@"
@@ -21,7 +21,7 @@ edges() {
         -format '%[fx:standard_deviation]' info:
 }
 
-# ---- the tutorial, from a fresh data folder ----
+# ---- the tutorial, from a fresh data folder, then level 1 by the next-level button ----
 game_launch --size 540x960
 game_wait_trace '"event":"level-ready",.*"level":0,' 10 >/dev/null
 sleep 0.3
@@ -29,19 +29,18 @@ game_screenshot guidance-tutorial >/dev/null
 read -r x y < <(node_at 0 2)
 game_click "$x" "$y"
 game_wait_trace '"event":"won",.*"level":0' 5 >/dev/null
-sleep 1
+buttons="$(game_wait_trace '"event":"buttons"' 10)"
 image_not_flat "$(game_screenshot guidance-tutorial-won)"
-game_stop 5
 e2e_log "tutorial: level 0 built, one click on a star won it"
 
-# ---- level 1 with the tutorial done ----
-data="$(mktemp -d -t constellate-data.XXXXXX)"
-echo '{"ints":{"Tutorial":1},"floats":{}}' > "$data/progress.json"
-game_start --size 540x960 --data-dir "$data"
-game_wait_window 30 >/dev/null
+read -r x y < <(button_xy "$buttons" next)
+game_click "$x" "$y"
+game_wait_trace '"event":"level-loaded",.*"level":1[,}]' 10 >/dev/null
 game_wait_trace '"event":"level-ready",.*"level":1,' 20 >/dev/null
+# the hint fades in
 sleep 0.6
 shot_hint="$(game_screenshot guidance-level1-hint)"
+image_not_flat "$shot_hint"
 
 game_key h
 game_wait_trace '"event":"tip"' 5 >/dev/null

@@ -181,20 +181,27 @@ node_xy() {
     python3 -c 'import json,sys; d=json.loads(sys.argv[1]); n=[n for n in d["nodes"] if n["index"]==int(sys.argv[2])][0]; print(round(n["x"]), round(n["y"]))' "$1" "$2"
 }
 
+# button_xy BUTTONS_LINE NAME: the window pixel "X Y" of a button (next, retry) in a buttons line.
+button_xy() {
+    python3 -c 'import json,sys; b=json.loads(sys.argv[1])[sys.argv[2]]; print(round(b["x"]), round(b["y"]))' "$1" "$2"
+}
+
 # level_answer LEVEL: the solver's taps for a shipped level file, one line of 1-based indices.
 level_answer() {
     "$GAME_BIN" solve "$E2E_ROOT/src/Constellate.Game/content/levels/lvl$1.txt"
 }
 
-# play_answer READY_LINE: clicks the solver's answer for the level in that level-ready line.
+# play_answer READY_LINE: clicks the solver's answer for the level in that level-ready line,
+# each click waited for until the game has traced its tap.
 play_answer() {
-    local level k xy
+    local level k xy taps
     level="$(json_get "$1" 'd["level"]')"
     for k in $(level_answer "$level"); do
         xy="$(node_xy "$1" "$k")"
+        taps="$(trace_count tap)"
         # shellcheck disable=SC2086
         game_click $xy
-        sleep 0.3
+        trace_wait_new tap "$taps" 5 >/dev/null
     done
 }
 

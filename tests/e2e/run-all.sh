@@ -6,6 +6,8 @@ failed=0
 for t in "$here/smoke.sh" "$here"/*.test.sh; do
     [ -e "$t" ] || continue
     echo "== $(basename "$t")"
-    if bash "$t"; then echo "ok   $(basename "$t")"; else echo "FAIL $(basename "$t")"; failed=$((failed + 1)); fi
+    started=$SECONDS
+    if bash "$t"; then result="ok  "; else result="FAIL"; failed=$((failed + 1)); fi
+    echo "$result $(basename "$t") ($((SECONDS - started)) s)"
 done
 [ "$failed" = 0 ] || { echo "$failed window test(s) failed" >&2; exit 1; }
