@@ -307,7 +307,7 @@ public sealed class DisarmOnTap : Component, ITappable
     public void OnTap() => arm.Set();
 }
 
-/// <summary>The message glows in when the celebration names it and fades as the level changes.</summary>
+/// <summary>The message glows in once the celebration has named it and the board moves away, and fades as the level changes.</summary>
 public sealed class MessageFader : Component, IUpdatable
 {
     public TextLabel label;
@@ -319,14 +319,15 @@ public sealed class MessageFader : Component, IUpdatable
     public void OnUpdate()
     {
         if (background.Current == levelChange) target = 0;
-        else if (label.Text != seen) { seen = label.Text; target = seen.Length > 0 ? 1 : 0; }
+        // The words wait for the board to start moving up out of their way.
+        else if (label.Text != seen && (label.Text.Length == 0 || background.GetBool("Won"))) { seen = label.Text; target = seen.Length > 0 ? 1 : 0; }
         float k = 1 - MathF.Exp(-Scene.DeltaTime * 9);
         Obj.Opacity += (target - Obj.Opacity) * k;
         Obj.LocalScale = new Vector3(Vector2.One * (0.92f + 0.08f * Obj.Opacity), 1);
         var area = GetComponent<TapArea>();
         if (area != null) area.Enabled = Obj.Opacity > 0.5f;
         // Once gone, forget it, so that the same words next time are seen as new.
-        if (target == 0 && Obj.Opacity < 0.02f && label.Text.Length > 0) { label.Text = ""; seen = ""; }
+        if (target == 0 && Obj.Opacity < 0.02f && seen.Length > 0) { label.Text = ""; seen = ""; }
     }
 }
 

@@ -170,9 +170,11 @@ public static class GuidanceScene
         var a0 = Arrow(scene, h0, new Vector2(nodeB.X, nodeB.Y + 78) - new Vector2(0, boardY + half + 90), 180);
         var hint0 = HintAnimator(h0, h0, a0, new TextScript());
 
-        // Level 1: how a tap works, under the board.
+        // Level 1: how a tap works, under the board; the arrow moves under the star that finishes the figure.
         var h1 = HintText(scene, parent, "Hint1", "A tap clears a star's lines and links it to each partner it lacked.", new Vector2(0, boardY - half - 78), 440);
-        var a1 = Arrow(scene, h1, new Vector2(0, 60), 0);
+        var holder1 = new SceneObject(scene, "ArrowHolder", h1) { LocalPosition = new Vector3(0, 60, 0) };
+        holder1.AddComponent(new PointAtAnswer { Level = 1 });
+        var a1 = Arrow(scene, holder1, Vector2.Zero, 0);
         var hint1 = HintAnimator(h1, h1, a1, new TextScript());
 
         // Level 2: the score, pointing up at the moves and the time...
@@ -251,6 +253,29 @@ public static class GuidanceScene
     sealed class ClearExit : StateHook
     {
         public override void OnStateEnter(Animator controller, SceneObject animated) => controller.SetBool("Exit", false);
+    }
+}
+
+/// <summary>
+/// Puts a hint's arrow just under the first star of the level's answer once the stars react, so
+/// that the level-1 hint shows the tap it talks about.
+/// </summary>
+public sealed class PointAtAnswer : Component, IUpdatable
+{
+    public int Level;
+    public float Below = 52;
+    List<Node> placedFor;
+
+    public void OnUpdate()
+    {
+        if (Game.levelNumber != Level || ReferenceEquals(placedFor, Game.nodes)) return;
+        var nodes = Game.nodes;
+        if (nodes.Count == 0 || !nodes.All(n => n.GetComponent<OnNodeClick>()?.isActive == true)) return;
+        placedFor = nodes;
+        var first = FastSolver.solve(nodes)?.FirstOrDefault();
+        if (first == null) return;
+        var at = first.getWorldPosition();
+        Obj.WorldPosition = new Vector3(at.X, at.Y - Below, 0);
     }
 }
 

@@ -23,8 +23,8 @@ public static class HudScene
     }
 
     // Digit cell, in the digit's own units; the counters scale it up (1.61, 2) and their parents map it to canvas units.
-    internal const float DigitHeight = 3.6f;
-    internal const float CellWidth = 3f, CellHeight = 4.2f;
+    internal const float DigitHeight = 4.1f;
+    internal const float CellWidth = 3.2f, CellHeight = 4.2f;
     internal const float RollDistance = 4.2f;   // far enough that a face leaving the cell is fully clipped
     internal const float RollTime = 0.3f;
 

@@ -93,11 +93,19 @@ public sealed class Renderer : IDisposable
     void DrawLine(LineStrip line, float opacity, ViewTransform view)
     {
         var (a, b) = line.WorldPoints();
-        var ca = Painter.ToRaylib(line.Material == null ? line.StartColor : line.StartColor * line.Material.Color, opacity);
-        var cb = Painter.ToRaylib(line.Material == null ? line.EndColor : line.EndColor * line.Material.Color, opacity);
-        if (ca.A == 0 && cb.A == 0) return;
-        painter.Segment(view.ToWindow(new Vector2(a.X, a.Y)), view.ToWindow(new Vector2(b.X, b.Y)),
-            line.StartWidth * view.Scale, line.EndWidth * view.Scale, ca, cb, round: line.CapVertices > 0);
+        var sa = line.Material == null ? line.StartColor : line.StartColor * line.Material.Color;
+        var sb = line.Material == null ? line.EndColor : line.EndColor * line.Material.Color;
+        if (sa.A <= 0 && sb.A <= 0) return;
+        var pa = view.ToWindow(new Vector2(a.X, a.Y));
+        var pb = view.ToWindow(new Vector2(b.X, b.Y));
+        bool round = line.CapVertices > 0;
+        // A luminous strip: a faint wide glow in the line's colours, then a core lifted towards white,
+        // so that even deep blue reads against the night sky.
+        painter.Segment(pa, pb, line.StartWidth * 3.2f * view.Scale, line.EndWidth * 3.2f * view.Scale,
+            Painter.ToRaylib(sa, opacity * 0.2f), Painter.ToRaylib(sb, opacity * 0.2f), round);
+        painter.Segment(pa, pb, line.StartWidth * view.Scale, line.EndWidth * view.Scale,
+            Painter.ToRaylib(Platform.Color.Lerp(sa, Platform.Color.White.WithAlpha(sa.A), 0.3f), opacity),
+            Painter.ToRaylib(Platform.Color.Lerp(sb, Platform.Color.White.WithAlpha(sb.A), 0.3f), opacity), round);
     }
 
     void DrawParticles(ParticleEffect effect, float opacity, ViewTransform view)

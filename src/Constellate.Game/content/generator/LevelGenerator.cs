@@ -81,7 +81,9 @@ public static class LevelGenerator
         float a = CeilTenth(1f / nodeWait), b = CeilTenth(0.5f / lineWait);
         float readTime = n * (1f / a) + start.Count * (0.5f / b);
         int target = LevelChecks.TargetFor(taps.Length, readTime);
-        float nodeScale = MathF.Round(Math.Clamp(8.4f / w, 0.6f, 1f), 2);
+        // A node's disc is about 38 canvas units at scale 1 and a cell 370 / w: keep the disc near half
+        // a cell, so that neighbours one step apart stay apart and their short link shows.
+        float nodeScale = MathF.Round(Math.Clamp(5.6f / w, 0.45f, 1f), 2);
         float lineScale = MathF.Round(Math.Clamp(10f / w, 0.65f, 1f), 2);
 
         var inv = CultureInfo.InvariantCulture;
