@@ -8,13 +8,18 @@ public readonly record struct DrawItem(Renderable Renderable, Matrix4x4 World, f
 /// <summary>Walks the scene the way both hosts draw it: active objects, enabled renderables, by Order.</summary>
 public static class DrawList
 {
-    public static List<DrawItem> Collect(Scene scene)
+    public static List<DrawItem> Collect(Scene scene) => Collect(scene, new List<DrawItem>());
+
+    static readonly Comparison<DrawItem> ByOrder = (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+
+    /// <summary>Fills a list the caller keeps from frame to frame (the window draws sixty times a second).</summary>
+    public static List<DrawItem> Collect(Scene scene, List<DrawItem> items)
     {
-        var items = new List<DrawItem>();
+        items.Clear();
         long seq = 0;
-        foreach (var root in scene.Roots.ToArray())
+        foreach (var root in scene.Roots)
             Walk(root, Matrix4x4.Identity, 1f, null, items, ref seq);
-        items.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        items.Sort(ByOrder);
         return items;
     }
 
@@ -29,8 +34,9 @@ public static class DrawList
         var sv = o.GetComponent<ScrollView>();
         var cr = o.GetComponent<ClipRect>();
         var below = cr != null && cr.Enabled ? Intersect(clip, cr.WorldBounds()) : clip;
-        foreach (var ch in o.Children.ToArray())
+        for (int i = 0; i < o.ChildCount; i++)
         {
+            var ch = o.GetChild(i);
             var childClip = below;
             if (sv != null && ch == sv.Content) childClip = Intersect(below, sv.WorldBounds());
             Walk(ch, world, opacity, childClip, items, ref seq);

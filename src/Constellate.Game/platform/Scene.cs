@@ -108,6 +108,45 @@ public sealed class Scene
         }
     }
 
+    // ---- the frame's view of the active tree ----
+    readonly List<SceneObject> active = new();
+    readonly Stack<SceneObject> walkStack = new();
+    readonly List<Component> phaseScratch = new();
+
+    /// <summary>The objects active at the top of the frame, in scene order (no allocation per frame).</summary>
+    void SnapshotActive()
+    {
+        active.Clear();
+        walkStack.Clear();
+        for (int i = roots.Count - 1; i >= 0; i--) if (roots[i].ActiveSelf) walkStack.Push(roots[i]);
+        while (walkStack.Count > 0)
+        {
+            var o = walkStack.Pop();
+            active.Add(o);
+            for (int i = o.ChildCount - 1; i >= 0; i--)
+            {
+                var ch = o.GetChild(i);
+                if (ch.ActiveSelf) walkStack.Push(ch);
+            }
+        }
+    }
+
+    /// <summary>The components of a kind on the frame's active objects, gathered before any of them runs.</summary>
+    List<Component> ActiveComponentsRaw<T>() where T : class
+    {
+        phaseScratch.Clear();
+        foreach (var o in active)
+            if (o.Exists)
+                foreach (var c in o.Components) if (c is T) phaseScratch.Add(c);
+        return phaseScratch;
+    }
+
+    IEnumerable<T> ActiveComponents<T>() where T : class
+    {
+        var list = ActiveComponentsRaw<T>();
+        for (int i = 0; i < list.Count; i++) yield return (T)(object)list[i];
+    }
+
     // ---- starts ----
     /// <summary>Starts every component of the built scene, by StartOrder then by the order they were added.</summary>
     public void Start()
@@ -120,7 +159,7 @@ public sealed class Scene
     /// <summary>Runs OnStart of the pending components that are now active (all of them, or those below root).</summary>
     internal void RunPendingStarts(SceneObject root)
     {
-        if (!Started) return;
+        if (!Started || pendingStarts.Count == 0) return;
         while (true)
         {
             var ready = pendingStarts
@@ -245,21 +284,22 @@ public sealed class Scene
         while (pendingKeys.Count > 0) DeliverKey(pendingKeys.Dequeue());
 
         physicsAccumulator += dt;
+        SnapshotActive();
         while (physicsAccumulator + 1e-7 >= PhysicsStepLength)
         {
             physicsAccumulator -= PhysicsStepLength;
             PhysicsIndex++;
             Sequences.ResumePhysics();
-            foreach (var box in FindAll<TriggerBox>().ToArray()) box.PhysicsStep();
+            foreach (var box in ActiveComponents<TriggerBox>()) box.PhysicsStep();
         }
 
-        foreach (var u in FindAll<IUpdatable>().ToArray())
+        foreach (var u in ActiveComponents<IUpdatable>())
             if (((Component)u).Enabled && ((Component)u).Obj.ActiveInHierarchy) u.OnUpdate();
 
         Sequences.ResumeFrame();
 
-        foreach (var a in FindAll<Animator>().ToArray()) if (a.Enabled) a.Advance(dt);
-        foreach (var p in FindAll<ParticleEffect>(activeOnly: false).ToArray()) p.Simulate(dt);
+        foreach (var a in ActiveComponents<Animator>()) if (a.Enabled) a.Advance(dt);
+        foreach (var p in ActiveComponents<ParticleEffect>()) p.Simulate(dt);
 
         ApplyDestructions();
         Audio.Update();

@@ -30,7 +30,7 @@ public sealed class Renderer : IDisposable
 
     public void Draw(Scene scene, ViewTransform view)
     {
-        var items = DrawList.Collect(scene);
+        var items = DrawList.Collect(scene, drawItems);
         int split = BlurPass.Find(items, out float size);
         bool blurred = split >= 0 && blur.BeginCapture();
         DrawRange(items, 0, blurred ? split : items.Count, view);
@@ -124,6 +124,8 @@ public sealed class Renderer : IDisposable
         }
         painter.TexturedSquares(textures.Dot.Id, particleScratch.AsSpan(0, n));
     }
+
+    readonly List<DrawItem> drawItems = new();
 
     public void Dispose()
     {
