@@ -92,21 +92,18 @@ public sealed partial class Game
     public IEnumerable<Wait> read(string filename)
     {
         var r = new LevelReader(filename, Scene.Resources.LoadText(filename));
-        var l1 = r.ReadFields("the pacing (two numbers)", 2);
-        float waitTimeNodes = 1f / r.Float(l1[0], "the node pacing");
-        float waitTimeLines = 0.5f / r.Float(l1[1], "the line pacing");
-        var l2 = r.ReadFields("the scales (two numbers)", 2);
-        nodeScale = r.Float(l2[0], "the node scale");
-        lineScale = r.Float(l2[1], "the line scale");
-        targetScore = r.Int(r.ReadFields("the target score", 1)[0], "the target score");
-        var l4 = r.ReadFields("the grid size (two whole numbers)", 2);
-        grid.gridSize = new Vector2(r.Int(l4[0], "the grid width"), r.Int(l4[1], "the grid height"));
-        int n = r.Int(r.ReadFields("the node count", 1)[0], "the node count");
+        var (pacingNodes, pacingLines) = r.ReadPacing();
+        float waitTimeNodes = 1f / pacingNodes;
+        float waitTimeLines = 0.5f / pacingLines;
+        (nodeScale, lineScale) = r.ReadScales();
+        targetScore = r.ReadTarget();
+        var (w, h) = r.ReadGrid();
+        grid.gridSize = new Vector2(w, h);
+        int n = r.ReadNodeCount();
 
         for (int i = 0; i < n; i++)
         {
-            var f = r.ReadFields($"node line {i + 1} (two whole numbers)", 2);
-            int x = r.Int(f[0], "a grid x"), y = r.Int(f[1], "a grid y");
+            var (x, y) = r.ReadNode(i);
             var node = spawnNode(x, y);
             nodes.Add(node);
             grid.add(node);
@@ -114,18 +111,12 @@ public sealed partial class Game
             yield return Wait.Seconds(waitTimeNodes);
         }
 
-        foreach (var node in nodes.ToList())
-        {
-            var f = r.ReadFields($"the partner line of node {nodes.IndexOf(node) + 1}");
-            var set = new HashSet<Node>();
-            foreach (var field in f) set.Add(nodes[r.Index(field, nodes.Count)]);
-            node.allNodes = set;
-        }
+        for (int k = 0; k < nodes.Count; k++)
+            nodes[k].allNodes = new HashSet<Node>(r.ReadPartners(k, nodes.Count).Select(i => nodes[i]));
 
         while (!r.AtEnd)
         {
-            var f = r.ReadFields("a link line (two node indices)", 2);
-            int p = r.Index(f[0], nodes.Count), q = r.Index(f[1], nodes.Count);
+            var (p, q) = r.ReadLink(nodes.Count);
             Node.connect(nodes[p], nodes[q]);
             yield return Wait.Seconds(waitTimeLines);
         }
@@ -173,13 +164,12 @@ public sealed partial class Game
         grid.setEnabled(false);
         var r = new LevelReader(filename, Scene.Resources.LoadText(filename));
         r.Skip(4);
-        int n = r.Int(r.ReadFields("the node count", 1)[0], "the node count");
+        int n = r.ReadNodeCount();
         r.Skip(Math.Max(0, n));
         r.Skip(nodes.Count);
         while (!r.AtEnd)
         {
-            var f = r.ReadFields("a link line (two node indices)", 2);
-            int p = r.Index(f[0], nodes.Count), q = r.Index(f[1], nodes.Count);
+            var (p, q) = r.ReadLink(nodes.Count);
             nodes[p].addNewConnection(nodes[q]);
             nodes[q].addNewConnection(nodes[p]);
         }

@@ -102,4 +102,57 @@ public sealed class LevelReader
         if (k < 1 || k > nodeCount) throw Fault($"node index {k} is outside 1..{nodeCount}");
         return k - 1;
     }
+
+    // ---- the lines of the level format, in file order; the game's reader and the tools share them ----
+
+    /// <summary>Line 1: the node and line pacing.</summary>
+    public (float nodes, float lines) ReadPacing()
+    {
+        var f = ReadFields("the pacing (two numbers)", 2);
+        return (Float(f[0], "the node pacing"), Float(f[1], "the line pacing"));
+    }
+
+    /// <summary>Line 2: the node and line scales.</summary>
+    public (float node, float line) ReadScales()
+    {
+        var f = ReadFields("the scales (two numbers)", 2);
+        return (Float(f[0], "the node scale"), Float(f[1], "the line scale"));
+    }
+
+    /// <summary>Line 3: the target score.</summary>
+    public int ReadTarget() => Int(ReadFields("the target score", 1)[0], "the target score");
+
+    /// <summary>Line 4: the grid size.</summary>
+    public (int w, int h) ReadGrid()
+    {
+        var f = ReadFields("the grid size (two whole numbers)", 2);
+        return (Int(f[0], "the grid width"), Int(f[1], "the grid height"));
+    }
+
+    /// <summary>Line 5: the number of nodes.</summary>
+    public int ReadNodeCount() => Int(ReadFields("the node count", 1)[0], "the node count");
+
+    /// <summary>Node line k (0-based): its grid position.</summary>
+    public (int x, int y) ReadNode(int k)
+    {
+        var f = ReadFields($"node line {k + 1} (two whole numbers)", 2);
+        return (Int(f[0], "a grid x"), Int(f[1], "a grid y"));
+    }
+
+    /// <summary>The partner line of node k (0-based): its partners as 0-based indices below nodeCount.</summary>
+    public int[] ReadPartners(int k, int nodeCount)
+    {
+        var f = ReadFields($"the partner line of node {k + 1}");
+        var result = new int[f.Length];
+        for (int i = 0; i < f.Length; i++) result[i] = Index(f[i], nodeCount);
+        return result;
+    }
+
+    /// <summary>A link line: its two 0-based node indices (fields after the second are ignored).</summary>
+    public (int p, int q) ReadLink(int nodeCount)
+    {
+        var f = ReadFields("a link line (two node indices)", 2);
+        int p = Index(f[0], nodeCount);
+        return (p, Index(f[1], nodeCount));
+    }
 }
