@@ -141,6 +141,19 @@ public sealed class Scene
         return phaseScratch;
     }
 
+    readonly List<TriggerBox> triggerBoxes = new();
+    readonly List<TapArea> tapAreas = new();
+
+    /// <summary>The frame's trigger boxes, and the colliders they watch when there are any.</summary>
+    void GatherColliders()
+    {
+        triggerBoxes.Clear();
+        tapAreas.Clear();
+        foreach (var c in ActiveComponentsRaw<TriggerBox>()) triggerBoxes.Add((TriggerBox)c);
+        if (triggerBoxes.Count == 0) return;
+        foreach (var c in ActiveComponentsRaw<TapArea>()) tapAreas.Add((TapArea)c);
+    }
+
     IEnumerable<T> ActiveComponents<T>() where T : class
     {
         var list = ActiveComponentsRaw<T>();
@@ -285,12 +298,13 @@ public sealed class Scene
 
         physicsAccumulator += dt;
         SnapshotActive();
+        GatherColliders();
         while (physicsAccumulator + 1e-7 >= PhysicsStepLength)
         {
             physicsAccumulator -= PhysicsStepLength;
             PhysicsIndex++;
             Sequences.ResumePhysics();
-            foreach (var box in ActiveComponents<TriggerBox>()) box.PhysicsStep();
+            foreach (var box in triggerBoxes) box.PhysicsStep(tapAreas);
         }
 
         foreach (var u in ActiveComponents<IUpdatable>())

@@ -40,14 +40,15 @@ public sealed class TriggerBox : Component
 
     public (Vector2 min, Vector2 max) WorldBounds() => Box.World(Obj, Size, Offset);
 
-    internal void PhysicsStep()
+    /// <summary>One physics step against the colliders active this frame.</summary>
+    internal void PhysicsStep(IReadOnlyList<TapArea> colliders)
     {
         if (!Enabled || !Obj.ActiveInHierarchy) { inside.Clear(); return; }
         var (min, max) = WorldBounds();
         var now = new HashSet<TapArea>();
-        foreach (var area in Scene.FindAll<TapArea>())
+        foreach (var area in colliders)
         {
-            if (area.Obj == Obj) continue;
+            if (area.Obj == Obj || !area.Obj.ActiveInHierarchy) continue;
             var (a, b) = area.WorldBounds();
             if (a.X <= max.X && b.X >= min.X && a.Y <= max.Y && b.Y >= min.Y) now.Add(area);
         }
