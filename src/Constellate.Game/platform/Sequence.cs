@@ -85,20 +85,28 @@ public sealed class SequenceRunner
     internal void Remove(Sequence s) => live.Remove(s);
 
     /// <summary>Resumes the sequences that waited for a physics step begun before this one.</summary>
-    internal void ResumePhysics() => ResumeWhere(s =>
-        s.Current.What == Wait.Kind.PhysicsStep && s.WaitPhysics < Scene.PhysicsIndex);
+    internal void ResumePhysics() => Resume(physics: true);
 
     /// <summary>Resumes frame waits from earlier frames and seconds waits that are due.</summary>
-    internal void ResumeFrame() => ResumeWhere(s =>
+    internal void ResumeFrame() => Resume(physics: false);
+
+    readonly List<Sequence> due = new();
+
+    void Resume(bool physics)
+    {
+        // Gathered first: a step may start or stop other sequences.
+        due.Clear();
+        foreach (var s in live)
+            if (s.IsRunning && (physics ? DuePhysics(s) : DueFrame(s))) due.Add(s);
+        foreach (var s in due) s.Step();
+    }
+
+    bool DuePhysics(Sequence s) => s.Current.What == Wait.Kind.PhysicsStep && s.WaitPhysics < Scene.PhysicsIndex;
+
+    bool DueFrame(Sequence s) =>
         s.WaitFrame < Scene.FrameIndex &&
         (s.Current.What == Wait.Kind.Frame ||
-         (s.Current.What == Wait.Kind.Seconds && Scene.Time + 1e-6 >= s.ResumeAt)));
-
-    void ResumeWhere(Func<Sequence, bool> due)
-    {
-        foreach (var s in live.ToArray())
-            if (s.IsRunning && due(s)) s.Step();
-    }
+         (s.Current.What == Wait.Kind.Seconds && Scene.Time + 1e-6 >= s.ResumeAt));
 
     internal void StopOwnedBy(SceneObject obj)
     {
