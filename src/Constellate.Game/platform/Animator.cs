@@ -52,7 +52,8 @@ public sealed class Animator : Component
         if (next != null) Enter(next);
         StateTime += dt;
         Current.Clip?.Apply(Current.Clip.Loop ? StateTime % Math.Max(Current.Clip.Duration, 1e-6f) : StateTime);
-        foreach (var h in Current.Hooks.ToArray()) h.OnStateUpdate(this, Obj);
+        var hooks = Current.Hooks;
+        for (int i = 0; i < hooks.Count; i++) hooks[i].OnStateUpdate(this, Obj);
     }
 
     AnimState PickTransition()
@@ -70,11 +71,11 @@ public sealed class Animator : Component
     void Enter(AnimState next)
     {
         var old = Current;
-        foreach (var h in old.Hooks.ToArray()) h.OnStateExit(this, Obj);
+        for (int i = 0; i < old.Hooks.Count; i++) old.Hooks[i].OnStateExit(this, Obj);
         Current = next;
         StateTime = 0;
         next.Clip?.Apply(0);
-        foreach (var h in next.Hooks.ToArray()) h.OnStateEnter(this, Obj);
+        for (int i = 0; i < next.Hooks.Count; i++) next.Hooks[i].OnStateEnter(this, Obj);
     }
 }
 

@@ -26,8 +26,8 @@ public sealed class AudioClip
 /// <summary>Where sound players send their sounds: Raylib's audio in the window, a recorder headless.</summary>
 public interface IAudioBackend
 {
-    /// <summary>Starts a voice and returns its id.</summary>
-    int Play(AudioClip clip, float volume, bool loop);
+    /// <summary>Starts a voice and returns its id; player names the sound player (for recording).</summary>
+    int Play(AudioClip clip, float volume, bool loop, string player);
     void Stop(int voice);
     bool IsPlaying(int voice);
     void SetVolume(int voice, float volume);
@@ -49,13 +49,11 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public List<PlayedSound> Played { get; } = new();
     public float ListenerVolume { get; set; } = 1;
-    internal string CurrentPlayer { get; set; }
-
-    public int Play(AudioClip clip, float volume, bool loop)
+    public int Play(AudioClip clip, float volume, bool loop, string player)
     {
         int id = ++nextVoice;
         voices[id] = (clip, clock(), loop);
-        Played.Add(new PlayedSound(clock(), clip.Name, volume, loop, CurrentPlayer));
+        Played.Add(new PlayedSound(clock(), clip.Name, volume, loop, player));
         return id;
     }
 
@@ -104,14 +102,14 @@ public sealed class SoundPlayer : Component
         if (voice != 0) Scene.Audio.Stop(voice);
         voice = 0;
         if (Clip == null) return;
-        voice = WithName(() => Scene.Audio.Play(Clip, volume, Loop));
+        voice = Scene.Audio.Play(Clip, volume, Loop, Obj.Name);
     }
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (clip == null) return;
         oneShots.RemoveAll(v => !Scene.Audio.IsPlaying(v));
-        oneShots.Add(WithName(() => Scene.Audio.Play(clip, Math.Clamp(volume * volumeScale, 0f, 1f), false)));
+        oneShots.Add(Scene.Audio.Play(clip, Math.Clamp(volume * volumeScale, 0f, 1f), false, Obj.Name));
     }
 
     public void Stop()
@@ -120,11 +118,5 @@ public sealed class SoundPlayer : Component
         voice = 0;
         foreach (var v in oneShots) Scene.Audio.Stop(v);
         oneShots.Clear();
-    }
-
-    int WithName(Func<int> play)
-    {
-        if (Scene.Audio is RecordingAudioBackend rec) rec.CurrentPlayer = Obj.Name;
-        return play();
     }
 }

@@ -57,16 +57,8 @@ public sealed class HeadlessHost
     /// <summary>Taps a world point (canvas units, origin at the centre, y up) and runs the frame.</summary>
     public void TapAt(Vector2 worldPoint)
     {
-        Scene.QueueTap(ViewToWorld(worldPoint, Scene, toWorld: false));
+        Scene.QueueTap(worldPoint);
         Step();
-    }
-
-    /// <summary>Maps a canvas point to the world through the camera (toWorld false: already world).</summary>
-    public static Vector2 ViewToWorld(Vector2 p, Scene scene, bool toWorld = true)
-    {
-        if (!toWorld || scene.Camera == null) return p;
-        var c = scene.Camera.WorldPosition;
-        return p + new Vector2(c.X, c.Y);
     }
 
     public List<DrawItem> Drawn() => DrawList.Collect(Scene);

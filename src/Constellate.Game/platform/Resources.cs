@@ -25,7 +25,10 @@ public sealed class Resources
     {
         if (name == null) return null;
         if (texts.TryGetValue(name, out var t)) return t;
-        return EmbeddedText(name);
+        // Read from the assembly once; a level's reset reads its file again.
+        t = EmbeddedText(name);
+        if (t != null) texts[name] = t;
+        return t;
     }
 
     public static string EmbeddedText(string name)

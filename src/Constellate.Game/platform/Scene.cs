@@ -78,6 +78,7 @@ public sealed class Scene
     {
         c.RegistrationIndex = ++registrations;
         pendingStarts.Add(c);
+        startsAdded = true;
     }
 
     // ---- look-up ----
@@ -175,19 +176,29 @@ public sealed class Scene
         if (!Started || pendingStarts.Count == 0) return;
         while (true)
         {
-            var ready = pendingStarts
-                .Where(c => !c.Started && c.Obj.ActiveInHierarchy && (root == null || IsUnder(c.Obj, root)))
-                .OrderBy(c => c.StartOrder).ThenBy(c => c.RegistrationIndex)
-                .ToList();
-            if (ready.Count == 0) break;
-            var c = ready[0];
-            c.Started = true;
-            // Game components may define their own equality (nodes compare by grid position): match by reference.
-            pendingStarts.RemoveAt(pendingStarts.FindIndex(x => ReferenceEquals(x, c)));
-            c.OnStart();
+            // The earliest ready component (StartOrder, then the order of adding); one scan, as a start may add more.
+            int best = -1;
+            for (int i = 0; i < pendingStarts.Count; i++)
+            {
+                var c = pendingStarts[i];
+                if (c.Started || !c.Obj.ActiveInHierarchy || (root != null && !IsUnder(c.Obj, root))) continue;
+                if (best < 0 || Earlier(c, pendingStarts[best])) best = i;
+            }
+            if (best < 0) break;
+            var next = pendingStarts[best];
+            next.Started = true;
+            pendingStarts.RemoveAt(best);
+            next.OnStart();
         }
         pendingStarts.RemoveAll(c => c.Started || !c.Obj.Exists);
+        if (root == null) startsAdded = false;
     }
+
+    static bool Earlier(Component a, Component b) =>
+        a.StartOrder != b.StartOrder ? a.StartOrder < b.StartOrder : a.RegistrationIndex < b.RegistrationIndex;
+
+    /// <summary>Components were added since the last full start point; activations start their own subtrees at once.</summary>
+    bool startsAdded;
 
     static bool IsUnder(SceneObject o, SceneObject root)
     {
@@ -221,21 +232,24 @@ public sealed class Scene
         {
             var batch = pendingDestroy.ToArray();
             pendingDestroy.Clear();
+            killed.Clear();
             foreach (var o in batch)
             {
                 if (!o.Exists) continue;
                 o.DetachForDestroy();
                 Kill(o);
             }
+            Sequences.StopOwnedBy(killed);
         }
     }
 
+    readonly HashSet<SceneObject> killed = new();
+
     void Kill(SceneObject o)
     {
-        foreach (var ch in o.Children.ToArray()) Kill(ch);
+        for (int i = 0; i < o.ChildCount; i++) Kill(o.GetChild(i));
         o.Exists = false;
-        Sequences.StopOwnedBy(o);
-        foreach (var c in o.Components) if (c is IDestroyListener d) d.OnDestroyed();
+        killed.Add(o);
     }
 
     // ---- input ----
@@ -291,7 +305,7 @@ public sealed class Scene
         FrameIndex++;
         DeltaTime = dt;
         Time += dt;
-        RunPendingStarts(null);
+        if (startsAdded) RunPendingStarts(null);
 
         while (pendingTaps.Count > 0) DeliverTap(pendingTaps.Dequeue());
         while (pendingKeys.Count > 0) DeliverKey(pendingKeys.Dequeue());
@@ -320,6 +334,3 @@ public sealed class Scene
         FrameEnded?.Invoke();
     }
 }
-
-/// <summary>Told when the object it sits on is destroyed.</summary>
-public interface IDestroyListener { void OnDestroyed(); }

@@ -108,9 +108,14 @@ public sealed class SequenceRunner
         (s.Current.What == Wait.Kind.Frame ||
          (s.Current.What == Wait.Kind.Seconds && Scene.Time + 1e-6 >= s.ResumeAt));
 
-    internal void StopOwnedBy(SceneObject obj)
+    /// <summary>Ends every sequence whose owner sits on this object.</summary>
+    internal void StopOwnedBy(SceneObject obj) => StopOwnedBy(new HashSet<SceneObject> { obj });
+
+    /// <summary>Ends, in one pass, every sequence whose owner sits on one of these objects.</summary>
+    internal void StopOwnedBy(HashSet<SceneObject> objects)
     {
-        foreach (var s in live.ToArray())
-            if (s.Owner.Obj == obj) s.Stop();
+        if (objects.Count == 0) return;
+        for (int i = live.Count - 1; i >= 0; i--)
+            if (objects.Contains(live[i].Owner.Obj)) live[i].Stop();
     }
 }

@@ -33,7 +33,7 @@ public sealed class TapArea : Component
 /// <summary>A box that reports, each physics step, the tap areas that have newly entered it.</summary>
 public sealed class TriggerBox : Component
 {
-    readonly HashSet<TapArea> inside = new();
+    HashSet<TapArea> inside = new(), now = new();
 
     public Vector2 Size { get; set; } = new(1, 1);
     public Vector2 Offset { get; set; }
@@ -45,7 +45,7 @@ public sealed class TriggerBox : Component
     {
         if (!Enabled || !Obj.ActiveInHierarchy) { inside.Clear(); return; }
         var (min, max) = WorldBounds();
-        var now = new HashSet<TapArea>();
+        now.Clear();
         foreach (var area in colliders)
         {
             if (area.Obj == Obj || !area.Obj.ActiveInHierarchy) continue;
@@ -55,8 +55,7 @@ public sealed class TriggerBox : Component
         foreach (var area in now)
             if (!inside.Contains(area))
                 foreach (var l in Obj.GetComponents<ITriggerListener>()) l.OnTriggerEnter(this, area);
-        inside.Clear();
-        inside.UnionWith(now);
+        (inside, now) = (now, inside);
     }
 }
 

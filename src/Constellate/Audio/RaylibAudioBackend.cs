@@ -44,7 +44,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    public int Play(AudioClip clip, float volume, bool loop)
+    public int Play(AudioClip clip, float volume, bool loop, string player)
     {
         var voice = new Voice { Clip = clip, Loop = loop };
         var source = SoundFor(clip);
