@@ -20,20 +20,10 @@ public sealed class CompletionKeys : Component, IKeyListener
         _ => false,
     };
 
-    public bool pressNext() => Press(nextButton);
+    public bool pressNext() => Scene.Press(nextButton);
 
-    public bool pressReset() => Press(resetButton);
+    public bool pressReset() => Scene.Press(resetButton);
 
     /// <summary>This part opens no panel or pop-up of its own, so Esc is left to others (and then quits).</summary>
     public bool pressEscape() => false;
-
-    static bool Press(SceneObject button)
-    {
-        if (!SceneObject.Alive(button) || !button.ActiveInHierarchy) return false;
-        var area = button.GetComponent<TapArea>();
-        if (area == null || !area.Enabled) return false;
-        foreach (var c in button.Components.ToArray())
-            if (c.Enabled && c is ITappable t && button.ActiveInHierarchy) t.OnTap();
-        return true;
-    }
 }

@@ -19,7 +19,7 @@ public sealed class Reset : Component, ITappable
         game.reset();
         timer?.resetTime();
         if (Node.isPretty)
-            foreach (var n in Game.nodes.ToList())
+            foreach (var n in Game.nodes)
                 if (n.isThisPretty) n.setPretty(false);
     }
 }

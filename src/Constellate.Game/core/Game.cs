@@ -19,6 +19,19 @@ public sealed partial class Game : Component
     public static int targetScore;
     public static Tutorial staticTut;
 
+    /// <summary>The level's nodes are all on the board and react to taps (not while reading or restoring).</summary>
+    public static bool nodesReady => nodes.Count > 0 && nodes.All(n => n.GetComponent<OnNodeClick>()?.isActive == true);
+
+    static Game onCanvas;
+
+    /// <summary>The Game on the scene object "Canvas", looked up once per scene rather than per line.</summary>
+    public static Game OnCanvas(Scene scene)
+    {
+        if (onCanvas == null || !SceneObject.Alive(onCanvas.Obj) || onCanvas.Scene != scene)
+            onCanvas = scene.Find("Canvas")?.GetComponent<Game>();
+        return onCanvas;
+    }
+
     // ---- set by the scene ----
     public GridLayout grid;
     public NumberContainer scoreBoard;

@@ -208,14 +208,7 @@ public sealed partial class Game
 
     public void won()
     {
-        try
-        {
-            var g = tutorial?.allGraphics;
-            if (levelNumber == 0) g[0].SetBool("Exit", true);
-            else if (levelNumber == 1) g[1].SetBool("Exit", true);
-            else if (levelNumber == 2) { g[2].SetBool("Exit", true); g[3].SetBool("Exit", true); }
-        }
-        catch (Exception e) when (e is IndexOutOfRangeException or NullReferenceException) { }
+        tutorial?.dismissHint(levelNumber);
         float score = getScore();
         Scene.Trace.Write("won", ("level", levelNumber), ("moves", scoreBoard?.getScore() ?? 0),
             ("seconds", timer?.getTime() ?? 0), ("score", score));

@@ -43,7 +43,7 @@ public sealed partial class Node
         obj.SetParent(parent, keepWorld: true);
 
         strip.UseWorldSpace = false;
-        strip.Material = Scene.Find("Canvas")?.GetComponent<Game>()?.LineMaterial;
+        strip.Material = Game.OnCanvas(Scene)?.LineMaterial;
         strip.CastShadows = false;
         strip.ReceiveShadows = false;
         strip.AllowOcclusionWhenDynamic = false;

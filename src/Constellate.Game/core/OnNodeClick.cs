@@ -24,12 +24,13 @@ public sealed class OnNodeClick : Component, ITappable
     {
         audioSource?.Play();
         var node = GetComponent<Node>();
-        Scene.Trace.Write("tap", ("node", Game.nodes.FindIndex(n => ReferenceEquals(n, node)) + 1), ("counted", isActive));
+        if (Scene.Trace.Active)
+            Scene.Trace.Write("tap", ("node", Game.nodes.FindIndex(n => ReferenceEquals(n, node)) + 1), ("counted", isActive));
         if (!isActive) return;
         node.disconnectAll();
         counter.next();
         if (Node.isPretty)
-            foreach (var n in Game.nodes.ToList())
+            foreach (var n in Game.nodes)
                 if (n.isThisPretty) n.setPretty(false);
         if (Solver.test())
         {

@@ -25,13 +25,10 @@ public sealed class Tip : Component, ITappable, IKeyListener
     /// <summary>The keyboard's way to the button (H): it obeys the same switches as a tap.</summary>
     public bool askForTip()
     {
-        if (!Obj.ActiveInHierarchy || !Enabled) return false;
-        var area = GetComponent<TapArea>();
-        if (area == null || !area.Enabled) return false;
+        if (!Enabled) return false;
         // The open offer covers the whole screen; the button underneath cannot be pressed.
         if (popUp != null && popUp.Obj.ActiveInHierarchy) return false;
-        OnTap();
-        return true;
+        return Scene.Press(Obj);
     }
 
     void showTip()
@@ -39,7 +36,7 @@ public sealed class Tip : Component, ITappable, IKeyListener
         anim?.SetBool("isTip", true);
         // While the board is being read or its starting links restored, a tip would answer for a
         // board that is not there yet; the button just clicks.
-        if (Game.nodes.Count == 0 || Game.nodes.Any(n => !n.GetComponent<OnNodeClick>().isActive)) return;
+        if (!Game.nodesReady) return;
         var solution = FastSolver.solve(Game.nodes);
         if (solution == null) return;
         if (solution.Count > 0)

@@ -93,6 +93,25 @@ public sealed class Tutorial : Component
         return node;
     }
 
+    /// <summary>
+    /// Sends the hint of a tutorial level on its way out ("Exit"): level 0 entry 0, level 1 entry 1,
+    /// level 2 entries 2 and 3. A missing hint is passed over; other levels have none.
+    /// </summary>
+    public void dismissHint(int level)
+    {
+        if (level == 0) Hint(0)?.SetBool("Exit", true);
+        else if (level == 1) Hint(1)?.SetBool("Exit", true);
+        else if (level == 2) { Hint(2)?.SetBool("Exit", true); Hint(3)?.SetBool("Exit", true); }
+    }
+
+    /// <summary>Leaves the tutorial's level without finishing it: the buttons back, hint 0 away.</summary>
+    public void leave()
+    {
+        Scene.Sequences.StopOwnedBy(Obj);
+        SetTapAreas(true);
+        if (Hint(0) != null) Hint(0).Obj.SetActive(false);
+    }
+
     Animator Hint(int i) => allGraphics != null && i < allGraphics.Length ? allGraphics[i] : null;
 
     static void Activate(Animator hint) => Activate(hint?.Obj);

@@ -292,6 +292,19 @@ public sealed class Scene
         if (area != null) DeliverTapTo(area.Obj);
     }
 
+    /// <summary>
+    /// Presses a button from the keyboard as a tap would: only when it is shown and its tap area is
+    /// on. False when it could not be pressed.
+    /// </summary>
+    public bool Press(SceneObject button)
+    {
+        if (!SceneObject.Alive(button) || !button.ActiveInHierarchy) return false;
+        var area = button.GetComponent<TapArea>();
+        if (area == null || !area.Enabled) return false;
+        DeliverTapTo(button);
+        return true;
+    }
+
     static void DeliverTapTo(SceneObject o)
     {
         foreach (var c in o.Components.ToArray())

@@ -25,20 +25,9 @@ public static class LevelStart
     {
         var refusal = TryStartAt(n);
         if (refusal != null) return refusal;
-        if (!LevelManager.tutorialDone && game.tutorial != null) LeaveTutorial(game.tutorial);
+        if (!LevelManager.tutorialDone && game.tutorial != null) game.tutorial.leave();
         Game.levelNumber = n;
         game.resetGraph();
         return null;
-    }
-
-    /// <summary>What finishing the tutorial gives back (the buttons), without marking it finished.</summary>
-    static void LeaveTutorial(Guidance.Tutorial tutorial)
-    {
-        tutorial.Scene.Sequences.StopOwnedBy(tutorial.Obj);
-        foreach (var button in new[] { tutorial.list, tutorial.tip, tutorial.reset })
-            if (SceneObject.Alive(button))
-                foreach (var area in button.GetComponents<TapArea>()) area.Enabled = true;
-        if (tutorial.allGraphics.Length > 0 && tutorial.allGraphics[0] != null)
-            tutorial.allGraphics[0].Obj.SetActive(false);
     }
 }

@@ -50,14 +50,7 @@ public sealed class List : Component, ITappable, IKeyListener
 
     public IEnumerable<Wait> listOnAnim()
     {
-        try
-        {
-            var g = Game.staticTut.allGraphics;
-            if (Game.levelNumber == 0) g[0].SetBool("Exit", true);
-            else if (Game.levelNumber == 1) g[1].SetBool("Exit", true);
-            else if (Game.levelNumber == 2) { g[2].SetBool("Exit", true); g[3].SetBool("Exit", true); }
-        }
-        catch (Exception e) when (e is IndexOutOfRangeException or NullReferenceException) { }
+        Game.staticTut?.dismissHint(Game.levelNumber);
 
         gridLayout.Obj.SetActive(true);
         GetComponent<SoundPlayer>()?.Play();

@@ -185,7 +185,7 @@ public sealed class NewGridLayout : Component
         var line = o.AddComponent(new LineStrip
         {
             UseWorldSpace = false,
-            Material = Scene.Find("Canvas")?.GetComponent<Game>()?.LineMaterial,
+            Material = Game.OnCanvas(Scene)?.LineMaterial,
             CastShadows = false,
             ReceiveShadows = false,
             AllowOcclusionWhenDynamic = false,

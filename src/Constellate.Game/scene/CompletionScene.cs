@@ -41,7 +41,6 @@ public static class CompletionScene
             game.gameWonController = Controller;
             game.gameWonAnimation = EndDisplay;
             Controller.game = game;
-            Controller.canvas = game.Obj;
             Controller.stars = game.stars;
             Controller.tutorial = game.tutorial;
             Next.stars = game.stars;
@@ -315,6 +314,7 @@ public sealed class MessageFader : Component, IUpdatable
     public AnimState levelChange;
     string seen = "";
     float target;
+    TapArea area;
 
     public void OnUpdate()
     {
@@ -324,7 +324,7 @@ public sealed class MessageFader : Component, IUpdatable
         float k = 1 - MathF.Exp(-Scene.DeltaTime * 9);
         Obj.Opacity += (target - Obj.Opacity) * k;
         Obj.LocalScale = new Vector3(Vector2.One * (0.92f + 0.08f * Obj.Opacity), 1);
-        var area = GetComponent<TapArea>();
+        area ??= GetComponent<TapArea>();
         if (area != null) area.Enabled = Obj.Opacity > 0.5f;
         // Once gone, forget it, so that the same words next time are seen as new.
         if (target == 0 && Obj.Opacity < 0.02f && seen.Length > 0) { label.Text = ""; seen = ""; }

@@ -270,7 +270,7 @@ public sealed class PointAtAnswer : Component, IUpdatable
     {
         if (Game.levelNumber != Level || ReferenceEquals(placedFor, Game.nodes)) return;
         var nodes = Game.nodes;
-        if (nodes.Count == 0 || !nodes.All(n => n.GetComponent<OnNodeClick>()?.isActive == true)) return;
+        if (!Game.nodesReady) return;
         placedFor = nodes;
         var first = FastSolver.solve(nodes)?.FirstOrDefault();
         if (first == null) return;

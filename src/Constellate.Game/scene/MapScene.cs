@@ -115,7 +115,7 @@ public static class MapScene
         var count = new SceneObject(scene, "MapCount", b.Body) { LocalPosition = new Vector3(0, rowY - 18, 0) };
         b.Count = count.AddComponent(new TextLabel { Text = "", Size = 13, Color = Ink.WithAlpha(0.6f), Bold = true, Order = TitleOrder });
 
-        b.View.AddComponent(new MapFollower { layout = b.Layout, view = b.ScrollView, count = b.Count, backdrop = back, rim = rimSprite });
+        b.View.AddComponent(new MapFollower { list = b.List, layout = b.Layout, view = b.ScrollView, count = b.Count, backdrop = back, rim = rimSprite });
 
         BuildListButton(scene, hud?.ListButtonPlace ?? canvas, b);
         b.List.topBar = hud?.TopBar?.Obj;
@@ -307,6 +307,7 @@ public sealed class PathHalos : Component, IUpdatable
 /// </summary>
 public sealed class MapFollower : Component, IUpdatable
 {
+    public List list;
     public NewGridLayout layout;
     public ScrollView view;
     public TextLabel count;
@@ -336,7 +337,7 @@ public sealed class MapFollower : Component, IUpdatable
         }
         shown = active;
         if (active && Scene.Trace.Active && settle.Update(new Vector2(layout.Obj.WorldPosition.X, layout.Obj.WorldPosition.Y)))
-            Obj.Scene.Find("List")?.GetComponent<List>()?.traceMarkers("map-view");
+            list?.traceMarkers("map-view");
     }
 }
 
@@ -345,10 +346,12 @@ public sealed class ListTrace : Component, IUpdatable
 {
     readonly Settle settle = new();
 
+    TapArea area;
+
     public void OnUpdate()
     {
         if (!Scene.Trace.Active || Scene.FrameIndex < 3) return;
-        var area = GetComponent<TapArea>();
+        area ??= GetComponent<TapArea>();
         var px = Scene.WorldToWindow(area.WorldCentre);
         if (settle.Update(px)) Scene.Trace.Write("list", ("x", MathF.Round(px.X, 1)), ("y", MathF.Round(px.Y, 1)), ("enabled", area.Enabled));
     }

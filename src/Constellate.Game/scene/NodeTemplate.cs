@@ -25,7 +25,6 @@ public static class NodeTemplate
         var click = root.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("Click") });
         root.AddComponent(new OnNodeClick { audioSource = click, isActive = false });
         root.AddComponent(new TapArea { Size = new Vector2(84, 84), Round = true, Layer = 10 });
-        root.AddComponent(new NodeLook());
 
         var colour = new SceneObject(scene, "Colour", root);
         colour.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(44, 44), Tint = Color.White, Order = ColourOrder });
@@ -35,22 +34,22 @@ public static class NodeTemplate
         colour.SetActive(false);
 
         var halo = new SceneObject(scene, "Halo", root);
-        halo.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(120, 120), Tint = Node.defaultColor.WithAlpha(0.35f), Order = HaloOrder });
+        var haloSprite = halo.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(120, 120), Tint = Node.defaultColor.WithAlpha(0.35f), Order = HaloOrder });
+        // The halo glows in whatever colour the core shows (the colour cycle tints the core).
+        root.AddComponent(new TintFollower { Follower = haloSprite, Alpha = 0.35f });
 
         var highlight = new SceneObject(scene, "Highlight", root) { Opacity = 0 };
         highlight.AddComponent(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(78, 78), Thickness = 0.09f, Tint = new Color(1f, 0.93f, 0.55f, 1), Order = HighlightOrder });
         var glowRing = new SceneObject(scene, "HighlightGlow", highlight);
         glowRing.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(170, 170), Tint = new Color(1f, 0.9f, 0.45f, 0.5f), Order = HaloOrder });
         var anim = highlight.AddComponent(new Animator());
-        var off = anim.AddState("Off", new Clip(0.25f)
-            .Add(new Track(highlight, TrackProperty.Opacity) { Easing = Ease.OutCubic }.Key(0, 1).Key(0.25f, 0)), isDefault: true);
+        // Off is hidden at once, also at the start: no frame of a visible highlight.
+        var off = anim.AddState("Off", new Clip(0.25f).Add(new Track(highlight, TrackProperty.Opacity).Key(0, 0)), isDefault: true);
         var on = anim.AddState("On", new Clip(1.1f, loop: true)
             .Add(new Track(highlight, TrackProperty.Scale) { Easing = Ease.InOutSine }.Key(0, 1, 1, 1).Key(0.55f, 1.22f, 1.22f, 1).Key(1.1f, 1, 1, 1))
             .Add(new Track(highlight, TrackProperty.Opacity) { Easing = Ease.InOutSine }.Key(0, 1).Key(0.55f, 0.55f).Key(1.1f, 1)));
         off.To(on, Transition.Bool("isPretty", true));
         on.To(off, Transition.Bool("isPretty", false));
-        // Start hidden without fading in from a visible frame.
-        off.Clip.Tracks[0].Keys[0] = (0, new Vector4(0, 0, 0, 0));
 
         var sparks = new SceneObject(scene, "Sparks", root);
         var fx = sparks.AddComponent(new ParticleEffect { Burst = 36, Lifetime = 0.9f, SpeedMin = 50, SpeedMax = 190, SizeStart = 5, SizeEnd = 0.5f, Gravity = -60, Drag = 2.2f, Order = SparkOrder });
@@ -61,28 +60,17 @@ public static class NodeTemplate
     }
 }
 
-/// <summary>The halo glows in whatever colour the core shows (the colour cycle tints the core).</summary>
-public sealed class NodeLook : Component, IUpdatable
-{
-    SpriteRenderer core, halo;
-
-    public override void OnStart()
-    {
-        core = GetComponent<SpriteRenderer>();
-        halo = Obj.GetChild(1).GetComponent<SpriteRenderer>();
-    }
-
-    public void OnUpdate() => halo.Tint = core.Tint.WithAlpha(0.35f);
-}
-
 /// <summary>Copies one sprite's tint to another at a fixed alpha (the win colour's glow follows its disc).</summary>
 public sealed class TintFollower : Component, IUpdatable
 {
     public SpriteRenderer Follower;
     public float Alpha = 1;
+    SpriteRenderer lead;
+
+    public override void OnStart() => lead = GetComponent<SpriteRenderer>();
+
     public void OnUpdate()
     {
-        var lead = GetComponent<SpriteRenderer>();
         if (lead != null && Follower != null) Follower.Tint = lead.Tint.WithAlpha(lead.Tint.A * Alpha);
     }
 }
