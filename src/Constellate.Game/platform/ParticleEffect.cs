@@ -37,8 +37,12 @@ public sealed class ParticleEffect : Renderable
     public IReadOnlyList<Particle> Particles => particles;
     public int PlayCount { get; private set; }
 
+    /// <summary>Told just before a burst, so its colours can follow whatever they depend on at that moment.</summary>
+    public event Action<ParticleEffect> Playing;
+
     public void Play()
     {
+        Playing?.Invoke(this);
         PlayCount++;
         emitting = Looping;
         Emit(Burst);

@@ -75,19 +75,20 @@ public sealed class TintFollower : Component, IUpdatable
     }
 }
 
-/// <summary>The win firework bursts in the node's palette colour.</summary>
-public sealed class SparkColour : Component, IUpdatable
+/// <summary>The win firework bursts in the node's colour as it is when the burst starts.</summary>
+public sealed class SparkColour : Component
 {
     public ParticleEffect Effect;
     public Node Node;
-    Color last;
-    public void OnUpdate()
+
+    public override void OnStart() => Effect.Playing += Tint;
+
+    void Tint(ParticleEffect fx)
     {
-        if (Node == null || Node.nodeColor == last) return;
-        last = Node.nodeColor;
-        Effect.Colors.Clear();
-        Effect.Colors.Add(Color.Lerp(last, Color.White, 0.35f));
-        Effect.Colors.Add(last);
-        Effect.Colors.Add(new Color(1, 0.95f, 0.8f, 1));
+        var c = Node.nodeColor;
+        fx.Colors.Clear();
+        fx.Colors.Add(Color.Lerp(c, Color.White, 0.35f));
+        fx.Colors.Add(c);
+        fx.Colors.Add(new Color(1, 0.95f, 0.8f, 1));
     }
 }

@@ -220,6 +220,18 @@ public class PlayFlowTests
     }
 
     [Fact]
+    public void Every_win_firework_bursts_in_its_node_colour_the_first_one_too()
+    {
+        var f = PlayFixture.WithLevel(PlayFixture.Row3);
+        f.WaitReady();
+        f.TapNode(3);                          // the first node lights in the same tap as its new colour
+        var first = f.Nodes[0];
+        var sparks = first.Obj.GetComponentInChildren<ParticleEffect>(includeInactive: true);
+        Assert.NotEmpty(sparks.Particles);
+        Assert.Contains(sparks.Particles, p => p.Color == first.nodeColor);
+    }
+
+    [Fact]
     public void A_level_file_is_won_by_tapping_the_solver_answer()
     {
         // a house: a square with a roof, scrambled by tapping the roof's peak and a corner
