@@ -9,12 +9,6 @@ e2e_under_xvfb "$0" "$@"
 # window pixel of a canvas point (540 x 960 window: one pixel per unit, origin at the centre, y up)
 px() { echo "$((270 + $1)) $((480 - $2))"; }
 
-# the centre of node K (1-based) in the last level-ready line of level L
-node_at() {
-    grep -E "\"event\":\"level-ready\",.*\"level\":$1," "$GAME_TRACE" | tail -1 |
-        python3 -c "import json,sys; n=json.loads(sys.stdin.read())['nodes'][$2-1]; print(round(n['x']), round(n['y']))"
-}
-
 # edge energy of the board below the offer card: a blurred board has less of it
 edges() {
     convert "$1" -crop 400x220+70+620 +repage -colorspace Gray -morphology Convolve Laplacian:0 \
@@ -23,10 +17,10 @@ edges() {
 
 # ---- the tutorial, from a fresh data folder, then level 1 by the next-level button ----
 game_launch --size 540x960
-game_wait_trace '"event":"level-ready",.*"level":0,' 10 >/dev/null
+ready="$(game_wait_trace '"event":"level-ready",.*"level":0,' 10)"
 sleep 0.3
 game_screenshot guidance-tutorial >/dev/null
-read -r x y < <(node_at 0 2)
+read -r x y < <(node_xy "$ready" 2)
 game_click "$x" "$y"
 game_wait_trace '"event":"won",.*"level":0' 5 >/dev/null
 buttons="$(game_wait_trace '"event":"buttons"' 10)"

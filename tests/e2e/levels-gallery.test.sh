@@ -57,7 +57,7 @@ for n in "${levels[@]}"; do
     sleep "$(awk -v k="$count" 'BEGIN { s = 0.1 * k - 1.5; print (s > 0 ? s : 0) + 0.3 }')"
     image_not_flat "$(game_screenshot "$name-lit")"
     moves="$(json_get "$won" 'd["moves"]')"
-    expected="$(level_answer "$n" | wc -w)"
+    expected="$(echo "$LAST_ANSWER" | wc -w)"
     [ "$moves" = "$expected" ] || e2e_fail "level $n won in $moves moves, the solver needs $expected"
     game_stop 5
     e2e_log "level $n: won in $moves moves, score $(json_get "$won" 'd["score"]')"

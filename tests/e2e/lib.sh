@@ -193,10 +193,12 @@ level_answer() {
 
 # play_answer READY_LINE: clicks the solver's answer for the level in that level-ready line,
 # each click waited for until the game has traced its tap.
+# The answer it played stays in LAST_ANSWER.
 play_answer() {
     local level k xy taps
     level="$(json_get "$1" 'd["level"]')"
-    for k in $(level_answer "$level"); do
+    LAST_ANSWER="$(level_answer "$level")"
+    for k in $LAST_ANSWER; do
         xy="$(node_xy "$1" "$k")"
         taps="$(trace_count tap)"
         # shellcheck disable=SC2086

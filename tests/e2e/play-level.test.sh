@@ -16,6 +16,6 @@ e2e_log "won: $won"
 sleep 0.6
 game_screenshot play-level-lit >/dev/null
 moves="$(json_get "$won" 'd["moves"]')"
-[ "$moves" = "$(level_answer 5 | wc -w)" ] || e2e_fail "won in $moves moves, expected the solver's count"
+[ "$moves" = "$(echo "$LAST_ANSWER" | wc -w)" ] || e2e_fail "won in $moves moves, expected the solver's count"
 game_stop 5
 e2e_log "play-level: level 5 played by clicks and won"

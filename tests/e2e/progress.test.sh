@@ -37,7 +37,7 @@ e2e_log "progress.json keeps level 1's best score, $best"
 game_launch --size 540x960 --data-dir "$data" --level 2
 game_wait_trace '"event":"level-ready",.*"level":2,' 15 >/dev/null
 image_not_flat "$(game_screenshot progress-4-restart-level2)"
-[ "$(trace_last level-loaded | python3 -c 'import json,sys; print(json.load(sys.stdin)["level"])')" = 2 ] ||
+[ "$(json_get "$(trace_last level-loaded)" 'd["level"]')" = 2 ] ||
     e2e_fail "a start with --level 2 ended on $(trace_last level-loaded)"
 grep -q . "$GAME_LOG" && e2e_fail "--level 2 was refused: $(cat "$GAME_LOG")"
 game_stop 5

@@ -3,6 +3,10 @@
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 failed=0
+# one Release build for every test (each test runs in its own shell)
+. "$here/lib.sh"
+game_build
+export E2E_BUILT=1
 for t in "$here/smoke.sh" "$here"/*.test.sh; do
     [ -e "$t" ] || continue
     echo "== $(basename "$t")"

@@ -115,9 +115,10 @@ public static class MapScene
         var count = new SceneObject(scene, "MapCount", b.Body) { LocalPosition = new Vector3(0, rowY - 18, 0) };
         b.Count = count.AddComponent(new TextLabel { Text = "", Size = 13, Color = Ink.WithAlpha(0.6f), Bold = true, Order = TitleOrder });
 
-        b.View.AddComponent(new MapFollower { list = b.List, layout = b.Layout, view = b.ScrollView, count = b.Count, backdrop = back, rim = rimSprite });
+        var follower = b.View.AddComponent(new MapFollower { layout = b.Layout, view = b.ScrollView, count = b.Count, backdrop = back, rim = rimSprite });
 
         BuildListButton(scene, hud?.ListButtonPlace ?? canvas, b);
+        follower.list = b.List;
         b.List.topBar = hud?.TopBar?.Obj;
         b.List.graph = lineParent;
         b.List.stayOnList = b.ListButton;

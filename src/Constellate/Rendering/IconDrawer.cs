@@ -16,8 +16,6 @@ public sealed class IconDrawer
 
     public IconDrawer(Painter painter) { this.painter = painter; }
 
-    public static readonly string[] Names = ["map", "bulb", "reset", "speaker", "speaker-off", "next", "retry"];
-
     Vector2 P(float x, float y) => toWindow(x * side, y * side);
 
     public void Draw(string name, Vector2 size, float thickness, RColor color, Func<float, float, Vector2> w)
@@ -42,21 +40,19 @@ public sealed class IconDrawer
         }
     }
 
-    void Line(float width, RColor c, params (float x, float y)[] points)
+    // Spans, not arrays: the icons are drawn every frame.
+    void Line(float width, RColor c, params ReadOnlySpan<(float x, float y)> points) => Stroke(width, c, false, points);
+
+    void Closed(float width, RColor c, params ReadOnlySpan<(float x, float y)> points) => Stroke(width, c, true, points);
+
+    void Stroke(float width, RColor c, bool closed, ReadOnlySpan<(float x, float y)> points)
     {
         pts.Clear();
         foreach (var (x, y) in points) pts.Add(P(x, y));
-        painter.Stroke(pts, width, c, closed: false);
+        painter.Stroke(pts, width, c, closed);
     }
 
-    void Closed(float width, RColor c, params (float x, float y)[] points)
-    {
-        pts.Clear();
-        foreach (var (x, y) in points) pts.Add(P(x, y));
-        painter.Stroke(pts, width, c, closed: true);
-    }
-
-    void Filled(RColor c, (float x, float y) centre, params (float x, float y)[] points)
+    void Filled(RColor c, (float x, float y) centre, params ReadOnlySpan<(float x, float y)> points)
     {
         pts.Clear();
         foreach (var (x, y) in points) pts.Add(P(x, y));

@@ -5,6 +5,10 @@ static class Voices
 {
     static float Smooth(float u) => u <= 0 ? 0 : u >= 1 ? 1 : u * u * (3 - 2 * u);
 
+    /// <summary>A smooth rise over att samples, held until hold, then a smooth release over rel samples.</summary>
+    static float Envelope(int i, int att, int hold, int rel) =>
+        Smooth(i / (float)att) * (i < hold ? 1 : 1 - Smooth((i - hold) / (float)rel));
+
     /// <summary>A warm sustained chord tone: two slightly detuned voices, slow swell, long release.</summary>
     public static void Pad(Mix m, double t0, double dur, float f, float gain, float attack = 0.6f, float release = 1.4f)
     {
@@ -14,7 +18,7 @@ static class Voices
         var a2 = new Osc(f * 0.9975 * 2); var b3 = new Osc(f * 1.0025 * 3, 0.11);
         for (int i = 0; i < n; i++)
         {
-            float env = Smooth(i / (float)att) * (i < hold ? 1 : 1 - Smooth((i - hold) / (float)rel));
+            float env = Envelope(i, att, hold, rel);
             float v = a.Next() + b.Next() + 0.22f * a2.Next() + 0.08f * b3.Next();
             m.Add(s0 + i, gain * 0.5f * env * v);
         }
@@ -70,7 +74,7 @@ static class Voices
         for (int i = 0; i < n; i++)
         {
             float body = 0.65f + 0.35f * MathF.Exp(-i / (0.25f * Dsp.Rate));
-            float env = Smooth(i / (float)att) * body * (i < hold ? 1 : 1 - Smooth((i - hold) / (float)rel));
+            float env = Envelope(i, att, hold, rel) * body;
             m.Add(s0 + i, gain * env * (h1.Next() + 0.25f * h2.Next() + 0.06f * h3.Next()));
         }
     }
@@ -84,7 +88,7 @@ static class Voices
         double p = 0;
         for (int i = 0; i < n; i++)
         {
-            float env = Smooth(i / (float)att) * (i < hold ? 1 : 1 - Smooth((i - hold) / (float)rel));
+            float env = Envelope(i, att, hold, rel);
             float bright = 0.25f + 0.5f * env;
             float t = i / (float)Dsp.Rate;
             float vib = t > 0.15f ? 0.004f * Dsp.Sin(5.2 * t) : 0;

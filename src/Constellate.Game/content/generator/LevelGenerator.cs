@@ -44,16 +44,14 @@ public static class LevelGenerator
         return result;
     }
 
-    /// <summary>Writes lvl1.txt ... lvl100.txt into levelsDir and the map layout into mapFile.</summary>
-    public static List<GeneratedLevel> WriteAll(int seed, string levelsDir, string mapFile)
+    /// <summary>Writes generated levels as lvl1.txt ... lvl100.txt into levelsDir and the map layout into mapFile.</summary>
+    public static void WriteAll(IReadOnlyList<GeneratedLevel> levels, string levelsDir, string mapFile)
     {
-        var levels = Generate(seed);
         Directory.CreateDirectory(levelsDir);
         foreach (var l in levels) File.WriteAllText(Path.Combine(levelsDir, $"lvl{l.Level}.txt"), l.Text);
         var mapDir = Path.GetDirectoryName(Path.GetFullPath(mapFile));
         Directory.CreateDirectory(mapDir);
         File.WriteAllText(mapFile, MapPath.Text());
-        return levels;
     }
 
     /// <summary>Lays the figure on its board, scrambles it with k taps and writes the level text.</summary>

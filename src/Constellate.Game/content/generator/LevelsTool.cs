@@ -42,7 +42,7 @@ public static class LevelsTool
         }
         if (!ok) { err.WriteLine("levels generate: nothing written"); return 1; }
 
-        try { LevelGenerator.WriteAll(seed, levelsDir, mapFile); }
+        try { LevelGenerator.WriteAll(levels, levelsDir, mapFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             err.WriteLine($"levels generate: {e.Message}");
