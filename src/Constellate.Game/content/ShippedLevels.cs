@@ -1,4 +1,3 @@
-using Constellate.Content.Generation;
 using Constellate.Core;
 using Constellate.Platform;
 
@@ -7,7 +6,7 @@ namespace Constellate.Content;
 /// <summary>The level files the game ships, read with the game's own reader, with a smallest answer for each.</summary>
 public static class ShippedLevels
 {
-    public const int Count = LevelGenerator.LevelCount;
+    public const int Count = 100;
 
     public static string ResourceName(int level) => $"lvl{level}";
 

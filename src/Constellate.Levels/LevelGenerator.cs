@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Constellate.Content;
 using Constellate.Core;
 
 namespace Constellate.Content.Generation;
@@ -22,7 +23,7 @@ public sealed class GeneratedLevel
 public static class LevelGenerator
 {
     public const int DefaultSeed = 2718;
-    public const int LevelCount = 100;
+    public const int LevelCount = ShippedLevels.Count;
 
     /// <summary>Smallest taps wanted on a level: 1 on level 1, rising to 11 on level 100, with a rest at the start and middle of every ten.</summary>
     public static int TapCurve(int level)

@@ -6,8 +6,8 @@ using Constellate.Platform;
 namespace Constellate.Content.Generation;
 
 /// <summary>
-/// The work behind `constellate levels generate` and `constellate levels check`, kept in the game
-/// library so it runs (and is tested) without the desktop host.
+/// The work behind `constellate levels generate` and `constellate levels check`, kept out of the
+/// desktop host so it runs (and is tested) without a window.
 /// </summary>
 public static class LevelsTool
 {
