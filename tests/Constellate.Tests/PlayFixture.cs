@@ -18,15 +18,13 @@ public sealed class PlayFixture
         int seed = 1, bool tutorialDone = true, string dataFile = null, Action<Scene> setUp = null,
         Action<PlayScene.Built> beforeStart = null)
     {
-        Constellate.Core.Random.source = new SeededRandom(seed);
-        Scene = new Scene(random: new SeededRandom(seed));
+        Scene = new Scene(random: new SeededRandom(seed)) { FaultLog = Faults };
         if (canvas != null) Scene.CanvasSize = canvas.Value;
         Scene.Preferences = new PreferenceStore(dataFile);
         if (tutorialDone) Scene.Preferences.SetInt("Tutorial", 1);
         foreach (var (k, v) in texts ?? new()) Scene.Resources.RegisterText(k, v);
         setUp?.Invoke(Scene);
         Built = PlayScene.Build(Scene);
-        Game.faultLog = Faults;
         beforeStart?.Invoke(Built);
         Host = new HeadlessHost(Scene, frame);
         Host.Start();

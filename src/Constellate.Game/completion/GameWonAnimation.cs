@@ -7,6 +7,9 @@ public sealed class GameWonAnimation : Component
 {
     public static bool isOn;
 
+    /// <summary>Called by ClassWideState.ResetAll.</summary>
+    internal static void ResetStatics() => isOn = false;
+
     public TextLabel t1, t2, t3;
     Sequence showing;
 

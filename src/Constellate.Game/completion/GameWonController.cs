@@ -17,10 +17,20 @@ public sealed class GameWonController : Component
         cyan = new(0, 1, 1, 1), magenta = new(1, 0, 1, 1), yellow = new(1, 235f / 255f, 4f / 255f, 1),
         orange = new(1, 0.6f, 0, 1);
 
-    public static List<Color> colors = new() { red, blue, cyan, green, green, yellow };
+    public static List<Color> colors;
     public static Color mainColor;
     /// <summary>The current theme's palette; the nodes take their win colours from it.</summary>
-    public static List<Color> availableColors = new() { cyan, yellow, blue, green };
+    public static List<Color> availableColors;
+
+    static GameWonController() => ResetStatics();
+
+    /// <summary>The values the class starts with; called by ClassWideState.ResetAll.</summary>
+    internal static void ResetStatics()
+    {
+        colors = new() { red, blue, cyan, green, green, yellow };
+        mainColor = default;
+        availableColors = new() { cyan, yellow, blue, green };
+    }
 
     public ParticleEffect fireworks1, fireworks2, bigCircleParticles;
     public Animator animateBackground, cameraAnim, retry;

@@ -13,24 +13,31 @@ public sealed partial class Game : Component
     // ---- class-wide state other parts read ----
     public static float width, height, deltaWidth, deltaHeight;
     public static Vector2 resolution;
-    public static List<Node> nodes = new();
+    public static List<Node> nodes;
     public static int levelNumber;
-    public static float nodeScale = 1, lineScale = 1;
+    public static float nodeScale, lineScale;
     public static int targetScore;
     public static Tutorial staticTut;
+
+    static Game() => ResetStatics();
+
+    /// <summary>The values the class starts with; called by <see cref="ClassWideState.ResetAll"/>.</summary>
+    internal static void ResetStatics()
+    {
+        width = height = deltaWidth = deltaHeight = 0;
+        resolution = default;
+        nodes = new List<Node>();
+        levelNumber = 0;
+        nodeScale = 1; lineScale = 1;
+        targetScore = 0;
+        staticTut = null;
+    }
 
     /// <summary>The level's nodes are all on the board and react to taps (not while reading or restoring).</summary>
     public static bool nodesReady => nodes.Count > 0 && nodes.All(n => n.GetComponent<OnNodeClick>()?.isActive == true);
 
-    static Game onCanvas;
-
     /// <summary>The Game on the scene object "Canvas", looked up once per scene rather than per line.</summary>
-    public static Game OnCanvas(Scene scene)
-    {
-        if (onCanvas == null || !SceneObject.Alive(onCanvas.Obj) || onCanvas.Scene != scene)
-            onCanvas = scene.Find("Canvas")?.GetComponent<Game>();
-        return onCanvas;
-    }
+    public static Game OnCanvas(Scene scene) => scene.FindCached<Game>("Canvas");
 
     // ---- set by the scene ----
     public GridLayout grid;

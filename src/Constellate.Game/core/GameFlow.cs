@@ -12,9 +12,6 @@ public sealed partial class Game
     /// <summary>The level reader or reset of the current board, stopped before another one starts.</summary>
     Sequence reader;
 
-    /// <summary>Where a broken level file is reported: one line naming the resource and the line.</summary>
-    public static TextWriter faultLog = Console.Error;
-
     public override void OnStart()
     {
         Scene.TargetFrameRate = 60;
@@ -80,7 +77,7 @@ public sealed partial class Game
             }
             catch (LevelFormatException fault)
             {
-                faultLog?.WriteLine($"constellate: level file {fault.Message}");
+                Scene.FaultLog?.WriteLine($"constellate: level file {fault.Message}");
                 Scene.Trace.Write("level-fault", ("resource", fault.Resource), ("line", fault.Line), ("problem", fault.Problem));
                 yield break;
             }

@@ -12,6 +12,16 @@ public sealed partial class Node
     public static bool isPretty;
     public static int colors;
 
+    static Node() => ResetStatics();
+
+    /// <summary>The values the class starts with; called by <see cref="ClassWideState.ResetAll"/>.</summary>
+    internal static void ResetStatics()
+    {
+        parent = null;
+        isPretty = false;
+        colors = 0;
+    }
+
     public override void OnStart()
     {
         if (!SceneObject.Alive(parent)) parent = Scene.Find("LineParent");

@@ -10,6 +10,9 @@ public sealed class OnNodeClick : Component, ITappable
     public static Game game;
     public static Hud.Timer timer;
 
+    /// <summary>Called by <see cref="ClassWideState.ResetAll"/>: the next scene looks its parts up afresh.</summary>
+    internal static void ResetStatics() { counter = null; game = null; timer = null; }
+
     public bool isActive;
     public SoundPlayer audioSource;
 

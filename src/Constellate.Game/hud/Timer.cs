@@ -15,7 +15,12 @@ namespace Constellate.Hud;
 /// </summary>
 public sealed class Timer : Component, IUpdatable
 {
-    public static bool isStopped = true;
+    public static bool isStopped;
+
+    static Timer() => ResetStatics();
+
+    /// <summary>The values the class starts with; called by ClassWideState.ResetAll.</summary>
+    internal static void ResetStatics() => isStopped = true;
 
     public SceneObject s1, s2, m1, m2, dp;
     public Counter s1c, s2c, m1c, m2c;

@@ -38,6 +38,9 @@ public sealed class Scene
     public PreferenceStore Preferences { get; set; } = new PreferenceStore(null);
     public IAdService Ads { get; set; } = new NeverReadyAdService();
 
+    /// <summary>Where broken content is reported to the player's terminal: one line per fault.</summary>
+    public TextWriter FaultLog { get; set; } = Console.Error;
+
     /// <summary>Where significant events are reported (--trace); records nothing by default.</summary>
     public TraceLog Trace { get; set; } = TraceLog.None;
 
@@ -86,6 +89,21 @@ public sealed class Scene
     {
         foreach (var o in AllObjects()) if (o.Name == name) return o;
         return null;
+    }
+
+    readonly Dictionary<(string, Type), Component> cachedLookups = new();
+
+    /// <summary>
+    /// The component of a kind on the object of a name, looked up once and again only after that
+    /// object is gone: for parts that ask every frame or for every line.
+    /// </summary>
+    public T FindCached<T>(string name) where T : Component
+    {
+        var key = (name, typeof(T));
+        if (cachedLookups.TryGetValue(key, out var c) && SceneObject.Alive(c.Obj)) return (T)c;
+        var found = Find(name)?.GetComponent<T>();
+        if (found != null) cachedLookups[key] = found; else cachedLookups.Remove(key);
+        return found;
     }
 
     public IEnumerable<SceneObject> AllObjects()

@@ -10,12 +10,22 @@ namespace Constellate.Progress;
 /// </summary>
 public sealed class LevelManager : Component
 {
-    public static float[] levels = new float[100];
+    public static float[] levels;
     public static bool tutorialDone;
     public static int levelsSoFar;
 
-    /// <summary>The running scene: the class-wide operations use its store and report to its trace.</summary>
-    static Scene scene;
+    static LevelManager() => ResetStatics();
+
+    /// <summary>The values the class starts with; called by ClassWideState.ResetAll.</summary>
+    internal static void ResetStatics()
+    {
+        levels = new float[100];
+        tutorialDone = false;
+        levelsSoFar = 0;
+    }
+
+    /// <summary>The class-wide operations use the running scene's store and report to its trace.</summary>
+    static Scene scene => ClassWideState.Scene;
     static readonly PreferenceStore unsaved = new(null);
     static PreferenceStore store => scene?.Preferences ?? unsaved;
 
@@ -23,7 +33,6 @@ public sealed class LevelManager : Component
 
     public override void OnStart()
     {
-        scene = Scene;
         loadLevels();
         int k = 0;
         while (k < 99 && levels[k] > 0) k++;

@@ -12,8 +12,8 @@ namespace Constellate.Progress;
 /// </summary>
 public sealed class NewGridLayout : Component
 {
-    public static float amount = 0.3f;
-    public static Color wonColor = new(0.83f, 0.83f, 0.83f, 1);
+    public static readonly float amount = 0.3f;
+    public static readonly Color wonColor = new(0.83f, 0.83f, 0.83f, 1);
 
     public Vector2 gridSize;
     public Vector2 resolution = new(0.54f, 11.8f);
@@ -35,7 +35,7 @@ public sealed class NewGridLayout : Component
         catch (MapFormatException fault)
         {
             // What was built stays; the rest of the game goes on without the remainder of the map.
-            Game.faultLog?.WriteLine($"constellate: map layout \"levels\" {fault.Message}");
+            Scene.FaultLog?.WriteLine($"constellate: map layout \"levels\" {fault.Message}");
             Scene.Trace.Write("map-fault", ("line", fault.Line), ("problem", fault.Problem));
         }
     }

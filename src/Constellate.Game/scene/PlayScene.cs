@@ -37,7 +37,7 @@ public static class PlayScene
     {
         var b = new Built();
         var size = scene.CanvasSize;
-        ResetClassWideState();
+        ClassWideState.ResetAll(scene);
 
         b.Camera = new SceneObject(scene, "Camera");
         scene.Camera = b.Camera;
@@ -100,22 +100,6 @@ public static class PlayScene
         if (scene.Ads is NeverReadyAdService) scene.Ads = new SimulatedAdService(scene);
         b.Completion.Wire(b.Game);
         return b;
-    }
-
-    /// <summary>Class-wide game state belongs to one play scene; a new scene starts it afresh.</summary>
-    public static void ResetClassWideState()
-    {
-        Game.nodes = new List<Node>();
-        Game.levelNumber = 0;
-        Game.nodeScale = 1; Game.lineScale = 1; Game.targetScore = 0;
-        Game.staticTut = null;
-        Node.parent = null; Node.isPretty = false; Node.colors = 0;
-        OnNodeClick.counter = null; OnNodeClick.game = null; OnNodeClick.timer = null;
-        Hud.Timer.isStopped = true;
-        GameWonAnimation.isOn = false;
-        LevelManager.levels = new float[100];
-        LevelManager.levelsSoFar = 0;
-        LevelManager.tutorialDone = false;
     }
 }
 

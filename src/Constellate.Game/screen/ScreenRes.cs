@@ -9,6 +9,9 @@ public sealed class ScreenRes : Component
     public static float width, height, deltaWidth, deltaHeight;
     public static Vector2 resolution;
 
+    /// <summary>Called by ClassWideState.ResetAll: unmeasured until the next scene starts.</summary>
+    internal static void ResetStatics() { width = height = deltaWidth = deltaHeight = 0; resolution = default; }
+
     public override void OnStart()
     {
         var rect = GetComponent<UiRect>();

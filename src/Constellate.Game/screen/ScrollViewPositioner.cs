@@ -14,6 +14,9 @@ public sealed class ScrollViewPositioner : Component
     public Vector2 bigRes = new(224, 160);
     public static float scrollY;
 
+    /// <summary>Called by ClassWideState.ResetAll.</summary>
+    internal static void ResetStatics() => scrollY = 0;
+
     public override void OnStart()
     {
         float r = ScreenRes.width / ScreenRes.height;

@@ -12,6 +12,9 @@ public sealed class Audio : Component
     public static AudioClip click;
     public static AudioClip line;
 
+    /// <summary>Called by ClassWideState.ResetAll: no voice until the next scene's sound player starts.</summary>
+    internal static void ResetStatics() { audioSource = null; click = null; line = null; }
+
     public override void OnStart()
     {
         audioSource = GetComponent<SoundPlayer>();

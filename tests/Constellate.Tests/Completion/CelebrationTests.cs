@@ -8,6 +8,7 @@ using Constellate.Services;
 
 namespace Constellate.Tests.Completion;
 
+[Collection(ClassWideCollection.Name)]
 public class CelebrationTests : CompletionScenario
 {
     [Fact]
@@ -130,7 +131,7 @@ public class CelebrationTests : CompletionScenario
     {
         var f = CompletionSetUp.Play();
         var c = f.Parts();
-        Constellate.Core.Random.source = new FixedRandom(2);
+        f.Scene.Random = new FixedRandom(2);
         c.Controller.chooseColour();
 
         Color yellow = new(1, 235f / 255f, 4f / 255f, 1), orange = new(1, 0.6f, 0, 1);

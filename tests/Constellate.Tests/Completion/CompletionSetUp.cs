@@ -24,7 +24,6 @@ public static class CompletionSetUp
     /// <summary>A played level with the sounds and the adverts recorded; adverts stay off unless a test turns them on.</summary>
     public static PlayFixture Play(RecordingAds ads = null, float frame = 1f / 60f, bool tutorialDone = true, string dataFile = null, params int[] levels)
     {
-        AdManager.adsEnabled = false;
         return new PlayFixture(Levels(levels.Length == 0 ? new[] { 1, 2 } : levels), frame: frame, tutorialDone: tutorialDone, dataFile: dataFile,
             setUp: s => { Sounds(s); if (ads != null) s.Ads = ads; });
     }
@@ -64,13 +63,6 @@ public sealed class FixedRandom(int value) : IRandomSource
 }
 
 /// <summary>Class-wide switches a scenario may turn go back to how the game ships.</summary>
-public abstract class CompletionScenario : IDisposable
+public abstract class CompletionScenario : ClassWideTests
 {
-    public virtual void Dispose()
-    {
-        AdManager.adsEnabled = false;
-        Constellate.Core.Random.source = new SeededRandom(1);
-        GameWonAnimation.isOn = false;
-        LevelManager.levelsSoFar = 0;
-    }
 }

@@ -5,6 +5,7 @@ using Constellate.Core;
 namespace Constellate.Tests.Content;
 
 /// <summary>Every shipped level, played through the real play flow by the quick player its target is made for.</summary>
+[Collection(ClassWideCollection.Name)]
 public class ShippedLevelPlayTests
 {
     [Theory, MemberData(nameof(ShippedLevelTests.Levels), MemberType = typeof(ShippedLevelTests))]

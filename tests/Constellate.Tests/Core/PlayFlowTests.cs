@@ -4,6 +4,7 @@ using Constellate.Platform;
 
 namespace Constellate.Tests.Core;
 
+[Collection(ClassWideCollection.Name)]
 public class PlayFlowTests
 {
     [Fact]

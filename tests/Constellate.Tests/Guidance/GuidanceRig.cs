@@ -28,7 +28,6 @@ public sealed class GuidanceRig : IDisposable
 
     GuidanceRig(Dictionary<string, string> texts, bool tutorialDone, Vector2? canvas, float frame)
     {
-        AdManager.adsEnabled = false;
         F = new PlayFixture(texts, canvas, frame, tutorialDone: tutorialDone, beforeStart: b =>
         {
             var scene = b.Canvas.Scene;
@@ -66,7 +65,7 @@ public sealed class GuidanceRig : IDisposable
     /// <summary>Taps the confirm's centre on the card as it stands now.</summary>
     public void TapConfirm() => Host.Tap(G.Confirm);
 
-    public void Dispose() => AdManager.adsEnabled = false;
+    public void Dispose() => ClassWideState.ResetAll(null);
 }
 
 public sealed class TapCounter : Component, ITappable

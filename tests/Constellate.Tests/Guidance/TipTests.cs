@@ -5,6 +5,7 @@ using Constellate.Services;
 
 namespace Constellate.Tests.Guidance;
 
+[Collection(ClassWideCollection.Name)]
 public class TipTests
 {
     // Two stars that are each other's partners, already linked.

@@ -4,6 +4,7 @@ using Constellate.Progress;
 
 namespace Constellate.Tests.Guidance;
 
+[Collection(ClassWideCollection.Name)]
 public class TutorialTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Constellate.SceneContent;
 
 namespace Constellate.Tests.Hud;
 
+[Collection(ClassWideCollection.Name)]
 public class CounterTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Constellate.Hud;
 
 namespace Constellate.Tests.Hud;
 
+[Collection(ClassWideCollection.Name)]
 public class NumberContainerTests
 {
     static readonly float Far = 1 - HudRig.Short30;   // share of a glide covered after its 30 placements

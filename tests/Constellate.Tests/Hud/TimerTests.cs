@@ -4,6 +4,7 @@ using HudTimer = Constellate.Hud.Timer;
 
 namespace Constellate.Tests.Hud;
 
+[Collection(ClassWideCollection.Name)]
 public class TimerTests
 {
     /// <summary>Counts whole seconds without waiting for them, then clears the digits' roll histories.</summary>

@@ -8,7 +8,6 @@ public class RuntimeTests
     sealed class Probe : Component
     {
         public readonly List<string> Log = new();
-        public Func<Probe, IEnumerable<Wait>> Routine;
         public override void OnStart() => Log.Add("start");
     }
 

@@ -6,6 +6,7 @@ using Constellate.SceneContent;
 
 namespace Constellate.Tests.Progress;
 
+[Collection(ClassWideCollection.Name)]
 public class MapLayoutTests
 {
     static readonly Color Grey = NewGridLayout.wonColor, Black = new(0, 0, 0, 1);

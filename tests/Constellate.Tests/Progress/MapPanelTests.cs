@@ -6,6 +6,7 @@ using Constellate.Screen;
 
 namespace Constellate.Tests.Progress;
 
+[Collection(ClassWideCollection.Name)]
 public class MapPanelTests
 {
     static void Open(PlayFixture f)

@@ -7,6 +7,7 @@ using Constellate.Tests.Completion;
 
 namespace Constellate.Tests.Progress;
 
+[Collection(ClassWideCollection.Name)]
 public sealed class ProgressStoreTests : CompletionScenario
 {
     readonly string dir = Directory.CreateTempSubdirectory("constellate-progress-").FullName;

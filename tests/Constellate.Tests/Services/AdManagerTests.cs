@@ -4,6 +4,7 @@ using Constellate.Tests.Completion;
 
 namespace Constellate.Tests.Services;
 
+[Collection(ClassWideCollection.Name)]
 public sealed class AdManagerTests : CompletionScenario
 {
     [Fact]

@@ -1,22 +1,19 @@
+using Constellate.Core;
 using Constellate.Platform;
 using Constellate.SceneContent;
 using Constellate.Services;
 
 namespace Constellate.Tests.Services;
 
+[Collection(ClassWideCollection.Name)]
 public sealed class AudioTests : IDisposable
 {
     readonly Scene scene = new();
     readonly HeadlessHost host;
 
-    public AudioTests() { host = new HeadlessHost(scene); }
+    public AudioTests() { ClassWideState.ResetAll(scene); host = new HeadlessHost(scene); }
 
-    public void Dispose()
-    {
-        Audio.audioSource = null;
-        Audio.click = null;
-        Audio.line = null;
-    }
+    public void Dispose() => ClassWideState.ResetAll(null);
 
     [Fact]
     public void The_line_sounds_at_half_the_loudness_of_a_full_one_shot_and_the_click_at_full()
