@@ -1,5 +1,6 @@
 using System.Numerics;
 using Constellate.Platform;
+using Constellate.Effects;
 
 namespace Constellate.SceneContent;
 
@@ -30,15 +31,5 @@ public static class Backdrop
             s.AddComponent(new Twinkle { Phase = (float)rnd.NextDouble() * MathF.Tau, Speed = 0.4f + (float)rnd.NextDouble() * 1.2f });
         }
         return bg;
-    }
-}
-
-/// <summary>Slowly breathes a star's opacity; slow enough never to flash.</summary>
-public sealed class Twinkle : Component, IUpdatable
-{
-    public float Phase, Speed = 1;
-    public void OnUpdate()
-    {
-        Obj.Opacity = 0.55f + 0.45f * MathF.Sin(Phase + (float)Scene.Time * Speed);
     }
 }

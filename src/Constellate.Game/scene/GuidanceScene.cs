@@ -3,6 +3,7 @@ using Constellate.Completion;
 using Constellate.Core;
 using Constellate.Guidance;
 using Constellate.Platform;
+using Constellate.Effects;
 
 namespace Constellate.SceneContent;
 
@@ -248,57 +249,4 @@ public static class GuidanceScene
         gone.To(fadeIn);
         return anim;
     }
-
-    /// <summary>A hint that has gone forgets its "Exit", so it can be shown again.</summary>
-    sealed class ClearExit : StateHook
-    {
-        public override void OnStateEnter(Animator controller, SceneObject animated) => controller.SetBool("Exit", false);
-    }
-}
-
-/// <summary>
-/// Puts a hint's arrow just under the first star of the level's answer once the stars react, so
-/// that the level-1 hint shows the tap it talks about.
-/// </summary>
-public sealed class PointAtAnswer : Component, IUpdatable
-{
-    public int Level;
-    public float Below = 52;
-    List<Node> placedFor;
-
-    public void OnUpdate()
-    {
-        if (Game.levelNumber != Level || ReferenceEquals(placedFor, Game.nodes)) return;
-        var nodes = Game.nodes;
-        if (!Game.nodesReady) return;
-        placedFor = nodes;
-        var first = FastSolver.solve(nodes)?.FirstOrDefault();
-        if (first == null) return;
-        var at = first.getWorldPosition();
-        Obj.WorldPosition = new Vector3(at.X, at.Y - Below, 0);
-    }
-}
-
-/// <summary>Darkens the screen behind the offer in step with its blur.</summary>
-public sealed class BlurVeil : Component, IUpdatable
-{
-    public SpriteRenderer Veil;
-    public Material Blur;
-    public float MaxAlpha = 0.45f;
-
-    public void OnUpdate()
-    {
-        float open = 3 * Game.deltaHeight;
-        float k = open > 0 ? Math.Clamp(Blur.GetFloat("_Size") / open, 0, 1) : 0;
-        Veil.Tint = Veil.Tint.WithAlpha(MaxAlpha * k);
-    }
-}
-
-/// <summary>Keeps a sprite on the card as transparent as the card itself.</summary>
-public sealed class CardFade : Component, IUpdatable
-{
-    public SpriteRenderer Card, Sprite;
-    public Color Colour;
-
-    public void OnUpdate() => Sprite.Tint = Colour.WithAlpha(Colour.A * Card.Tint.A);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Constellate.Core;
 using Constellate.Platform;
+using Constellate.Effects;
 
 namespace Constellate.SceneContent;
 
@@ -57,38 +58,5 @@ public static class NodeTemplate
         fx.Colors.AddRange(new[] { new Color(1, 0.95f, 0.7f, 1), new Color(1, 0.8f, 0.4f, 1), new Color(0.8f, 0.9f, 1, 1) });
         sparks.AddComponent(new SparkColour { Effect = fx, Node = root.GetComponent<Node>() });
         return root;
-    }
-}
-
-/// <summary>Copies one sprite's tint to another at a fixed alpha (the win colour's glow follows its disc).</summary>
-public sealed class TintFollower : Component, IUpdatable
-{
-    public SpriteRenderer Follower;
-    public float Alpha = 1;
-    SpriteRenderer lead;
-
-    public override void OnStart() => lead = GetComponent<SpriteRenderer>();
-
-    public void OnUpdate()
-    {
-        if (lead != null && Follower != null) Follower.Tint = lead.Tint.WithAlpha(lead.Tint.A * Alpha);
-    }
-}
-
-/// <summary>The win firework bursts in the node's colour as it is when the burst starts.</summary>
-public sealed class SparkColour : Component
-{
-    public ParticleEffect Effect;
-    public Node Node;
-
-    public override void OnStart() => Effect.Playing += Tint;
-
-    void Tint(ParticleEffect fx)
-    {
-        var c = Node.nodeColor;
-        fx.Colors.Clear();
-        fx.Colors.Add(Color.Lerp(c, Color.White, 0.35f));
-        fx.Colors.Add(c);
-        fx.Colors.Add(new Color(1, 0.95f, 0.8f, 1));
     }
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Constellate.Content;
+using Constellate.Core;
+using Constellate.Platform;
+using Constellate.Screen;
+
+namespace Constellate.Progress;
+
+/// <summary>
+/// Each time the map is shown it opens at the current level; the edges shrink at once, the backdrop
+/// fits the view the positioner chose, and the count of won levels is brought up to date. The window
+/// tests are told where the markers in sight are whenever the map comes to rest.
+/// </summary>
+public sealed class MapFollower : Component, IUpdatable
+{
+    public List list;
+    public NewGridLayout layout;
+    public ScrollView view;
+    public TextLabel count;
+    public SpriteRenderer backdrop, rim;
+    bool shown;
+    readonly Settle settle = new();
+
+    public override void OnStart()
+    {
+        // After the positioner: the backdrop takes the view's size with a small margin.
+        var s = view.Size;
+        backdrop.Size = new Vector2(s.X - 0.012f, s.Y + 0.008f);
+        rim.Size = backdrop.Size + new Vector2(0.003f, 0.003f);
+    }
+
+    public void OnUpdate()
+    {
+        bool active = layout.Obj.ActiveInHierarchy;
+        if (active && !shown)
+        {
+            var current = layout.nodes.FirstOrDefault(n => n.Obj.ChildCount > 4 && n.Obj.GetChild(4).ActiveSelf);
+            float y = current?.Obj.LocalPosition.Y ?? 0;
+            view.ScrollTo(-y - view.TopOffset);
+            int won = LevelManager.levels.Take(layout.nodes.Count).Count(f => f > 0);
+            if (count != null) count.Text = $"{won} of {layout.nodes.Count} won";
+            settle.Reset();
+        }
+        shown = active;
+        if (active && Scene.Trace.Active && settle.Update(new Vector2(layout.Obj.WorldPosition.X, layout.Obj.WorldPosition.Y)))
+            list?.traceMarkers("map-view");
+    }
+}
