@@ -2,6 +2,7 @@ using System.Numerics;
 using Constellate.Completion;
 using Constellate.Platform;
 using Constellate.Services;
+using Constellate.Screen;
 
 namespace Constellate.Core;
 
@@ -60,7 +61,7 @@ public sealed partial class Node
         strip.StartColor = n.nodeColor;
         strip.EndColor = other.nodeColor;
         strip.StartWidth = strip.EndWidth = Game.lineScale * 3;
-        strip.Order = LineOrder;
+        strip.Order = DrawOrder.Line;
         strip.SetPosition(0, start);
         strip.SetPosition(1, start);
         strip.CapVertices = 2;
@@ -77,9 +78,6 @@ public sealed partial class Node
             if (i > 30) yield break;
         }
     }
-
-    /// <summary>Lines draw under the nodes.</summary>
-    public const int LineOrder = 10;
 
     public void retractLine(Node other)
     {

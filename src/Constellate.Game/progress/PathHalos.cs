@@ -23,7 +23,7 @@ public sealed class PathHalos : Component, IUpdatable
     {
         foreach (var path in layout.lines)
         {
-            var halo = path.Obj.AddComponent(new LineStrip { CapVertices = 2, StartWidth = width, EndWidth = width, Material = material, Order = path.Order - 1 });
+            var halo = path.Obj.AddComponent(new LineStrip { CapVertices = 2, StartWidth = width, EndWidth = width, Material = material, Order = DrawOrder.MapPathHalo });
             halos.Add((path, halo));
         }
         OnUpdate();

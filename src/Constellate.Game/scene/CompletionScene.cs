@@ -3,6 +3,7 @@ using Constellate.Completion;
 using Constellate.Core;
 using Constellate.Platform;
 using Constellate.Services;
+using Constellate.Screen;
 
 namespace Constellate.SceneContent;
 
@@ -13,9 +14,6 @@ namespace Constellate.SceneContent;
 /// </summary>
 public static class CompletionScene
 {
-    public const int ButtonLayer = 100;
-    public const int PanelOrder = 900, MessageOrder = 60, SparkOrder = 70, EndTextOrder = 950;
-
     public sealed class Built
     {
         public GameWonController Controller;
@@ -262,7 +260,7 @@ public static class CompletionScene
     static SceneObject Glow(Scene scene, SceneObject parent, string name, Vector2 at, float diameter, Material material, float alpha)
     {
         var o = new SceneObject(scene, name, parent) { LocalPosition = new Vector3(at, 0) };
-        o.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(diameter, diameter), Tint = Color.White.WithAlpha(alpha), Material = material, Order = -980 });
+        o.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(diameter, diameter), Tint = Color.White.WithAlpha(alpha), Material = material, Order = DrawOrder.SkyAccents });
         return o;
     }
 
@@ -270,22 +268,22 @@ public static class CompletionScene
     static SceneObject Button(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, string icon, Material rim, AudioClip sound)
     {
         var o = new SceneObject(scene, name, parent) { LocalPosition = new Vector3(at, 0) };
-        o.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = size, CornerRadius = 0.34f, Tint = new Color(0.09f, 0.08f, 0.22f, 0.9f), Order = PanelOrder + 2 });
+        o.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = size, CornerRadius = 0.34f, Tint = new Color(0.09f, 0.08f, 0.22f, 0.9f), Order = DrawOrder.ButtonPanel + 2 });
         var edge = new SceneObject(scene, "Rim", o);
-        edge.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = size + new Vector2(6, 6), CornerRadius = 0.36f, Tint = Color.White.WithAlpha(0.85f), Material = rim, Order = PanelOrder + 1 });
+        edge.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = size + new Vector2(6, 6), CornerRadius = 0.36f, Tint = Color.White.WithAlpha(0.85f), Material = rim, Order = DrawOrder.ButtonPanel + 1 });
         var halo = new SceneObject(scene, "Halo", o);
-        halo.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = size * 2.1f, Tint = Color.White.WithAlpha(0.16f), Material = rim, Order = PanelOrder });
+        halo.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = size * 2.1f, Tint = Color.White.WithAlpha(0.16f), Material = rim, Order = DrawOrder.ButtonPanel });
         var mark = new SceneObject(scene, "Icon", o);
-        mark.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = icon, Size = new Vector2(size.Y * 0.5f, size.Y * 0.5f), Thickness = 0.14f, Tint = new Color(0.95f, 0.95f, 1f, 1), Order = PanelOrder + 3 });
+        mark.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = icon, Size = new Vector2(size.Y * 0.5f, size.Y * 0.5f), Thickness = 0.14f, Tint = new Color(0.95f, 0.95f, 1f, 1), Order = DrawOrder.ButtonPanel + 3 });
         o.AddComponent(new SoundPlayer { Clip = sound });
-        o.AddComponent(new TapArea { Size = size + new Vector2(8, 8), Layer = ButtonLayer });
+        o.AddComponent(new TapArea { Size = size + new Vector2(8, 8), Layer = TapLayer.Button });
         return o;
     }
 
     static ParticleEffect Fireworks(Scene scene, string name, Vector2 at)
     {
         var o = new SceneObject(scene, name) { LocalPosition = new Vector3(at, 0) };
-        var fx = o.AddComponent(new ParticleEffect { Burst = 110, Lifetime = 1.6f, SpeedMin = 80, SpeedMax = 300, SizeStart = 7, SizeEnd = 1, Gravity = -140, Drag = 1.4f, Order = SparkOrder });
+        var fx = o.AddComponent(new ParticleEffect { Burst = 110, Lifetime = 1.6f, SpeedMin = 80, SpeedMax = 300, SizeStart = 7, SizeEnd = 1, Gravity = -140, Drag = 1.4f, Order = DrawOrder.Fireworks });
         o.AddComponent(new ThemeSparks { effect = fx });
         return fx;
     }
@@ -294,7 +292,7 @@ public static class CompletionScene
     static ParticleEffect BigCircle(Scene scene, Vector2 at)
     {
         var o = new SceneObject(scene, "BigCircleParticles") { LocalPosition = new Vector3(at, 0) };
-        var fx = o.AddComponent(new ParticleEffect { Burst = 160, SpawnRadius = 30, SpeedMin = 300, SpeedMax = 420, Lifetime = 1.3f, Drag = 1f, Gravity = 0, SizeStart = 6, SizeEnd = 0.5f, Order = SparkOrder - 5 });
+        var fx = o.AddComponent(new ParticleEffect { Burst = 160, SpawnRadius = 30, SpeedMin = 300, SpeedMax = 420, Lifetime = 1.3f, Drag = 1f, Gravity = 0, SizeStart = 6, SizeEnd = 0.5f, Order = DrawOrder.Fireworks - 5 });
         fx.Colors.Clear();
         fx.Colors.AddRange(new[] { new Color(0.85f, 0.9f, 1, 0.9f), new Color(0.7f, 0.8f, 1, 0.8f), new Color(1, 0.95f, 0.85f, 0.9f) });
         return fx;
@@ -303,14 +301,14 @@ public static class CompletionScene
     static TextLabel Message(Scene scene, SceneObject canvas, Vector2 at, Material glow, out SceneObject o)
     {
         o = new SceneObject(scene, "Message", canvas) { LocalPosition = new Vector3(at, 0), Opacity = 0 };
-        var label = o.AddComponent(new TextLabel { Text = "", Size = 54, Color = new Color(1f, 0.96f, 0.86f, 1), Order = MessageOrder });
+        var label = o.AddComponent(new TextLabel { Text = "", Size = 54, Color = new Color(1f, 0.96f, 0.86f, 1), Order = DrawOrder.Message });
         var halo = new SceneObject(scene, "MessageGlow", o);
-        halo.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(420, 150), Tint = Color.White.WithAlpha(0.22f), Material = glow, Order = MessageOrder - 1 });
+        halo.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(420, 150), Tint = Color.White.WithAlpha(0.22f), Material = glow, Order = DrawOrder.Message - 1 });
         var sparkle = new SceneObject(scene, "MessageSparkle", o);
-        var fx = sparkle.AddComponent(new ParticleEffect { Burst = 40, SpawnRadius = 120, SpeedMin = 20, SpeedMax = 90, Lifetime = 1f, Gravity = 30, Drag = 1.5f, SizeStart = 4, SizeEnd = 0.5f, Order = MessageOrder + 1 });
+        var fx = sparkle.AddComponent(new ParticleEffect { Burst = 40, SpawnRadius = 120, SpeedMin = 20, SpeedMax = 90, Lifetime = 1f, Gravity = 30, Drag = 1.5f, SizeStart = 4, SizeEnd = 0.5f, Order = DrawOrder.Message + 1 });
         sparkle.AddComponent(new ThemeSparks { effect = fx });
-        // Under the nodes' layer, and only while the message shows, so it never takes a move.
-        o.AddComponent(new TapArea { Size = new Vector2(320, 80), Layer = 0, Enabled = false });
+        // Only while the message shows.
+        o.AddComponent(new TapArea { Size = new Vector2(320, 80), Layer = TapLayer.Message, Enabled = false });
         o.AddComponent(new ParticleBurst { particles = fx });
         return label;
     }
@@ -318,7 +316,7 @@ public static class CompletionScene
     static TextLabel EndText(Scene scene, SceneObject parent, string name, string text, float y, float fontSize)
     {
         var o = new SceneObject(scene, name, parent) { LocalPosition = new Vector3(0, y, 0) };
-        var label = o.AddComponent(new TextLabel { Text = text, Size = fontSize, WrapWidth = 460, Color = new Color(1f, 0.95f, 0.82f, 1), Order = EndTextOrder });
+        var label = o.AddComponent(new TextLabel { Text = text, Size = fontSize, WrapWidth = 460, Color = new Color(1f, 0.95f, 0.82f, 1), Order = DrawOrder.EndText });
         o.SetActive(false);
         return label;
     }

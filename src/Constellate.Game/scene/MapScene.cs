@@ -36,14 +36,6 @@ public static class MapScene
     public const string MarkerTemplateName = "Prefabs/LevelMarker";
     public const float LayoutScale = 1000;
 
-    // Tap layers: nodes 10, tip 50, celebration buttons and the tip offer 100..110; the shield takes
-    // whatever the markers leave, and the button that closes the map stays above it all.
-    public const int ShieldLayer = 120, MarkerLayer = 130, ListLayer = 140;
-
-    // Draw orders: above the board, the hints and the celebration panel, below the tip offer's blur.
-    public const int BackdropOrder = 1200, HaloOrder = 1204, LineOrder = 1205, CurrentGlowOrder = 1207,
-        RimOrder = 1208, DiscOrder = 1210, FillOrder = 1211, CurrentRingOrder = 1212, NumberOrder = 1214,
-        TitleOrder = 1215, ButtonOrder = 1300;
 
     // The view's height and place in layout units above the canvas's bottom edge, at 9 : 16 and at
     // 0.4736 (a 540 x 1140 canvas): from 14 units above the bottom to 100 below the top, leaving the
@@ -54,9 +46,7 @@ public static class MapScene
     // Marker units are drawn 2000 times larger (the map's 1000 and the marker's own 2).
     internal const float DiscSize = 0.03f;
 
-    static readonly Color Ink = new(0.93f, 0.92f, 1f, 1);
-    static readonly Color Gold = new(1f, 0.86f, 0.42f, 1);
-    static readonly Color ButtonBack = new(0.2f, 0.17f, 0.45f, 0.85f);
+    static readonly Color Ink = Palette.Ink, Gold = Palette.Gold, ButtonBack = Palette.ButtonBack;
 
     /// <param name="accent">The theme material the path's halo takes its tint from.</param>
     public static Built Build(Scene scene, SceneObject canvas, HudScene.Built hud, SceneObject lineParent, Material accent = null)
@@ -68,7 +58,7 @@ public static class MapScene
         // moveUp: the panel rests a fifth of a screen low and rises into place as it opens.
         b.Panel = new SceneObject(scene, "MapPanel", canvas) { Opacity = 0 };
         b.Body = new SceneObject(scene, "MapBody", b.Panel) { LocalPosition = new Vector3(0, -0.2f * (int)size.Y, 0) };
-        b.Shield = b.Body.AddComponent(new TapArea { Size = size * 2, Layer = ShieldLayer, Enabled = false });
+        b.Shield = b.Body.AddComponent(new TapArea { Size = size * 2, Layer = TapLayer.MapShield, Enabled = false });
 
         var frame = new SceneObject(scene, "MapFrame", b.Body)
         {
@@ -85,9 +75,9 @@ public static class MapScene
         b.View.AddComponent(new ScrollViewPositioner { smallRes = SmallRes, bigRes = BigRes, StartOrder = PlayScene.Orders.LevelMap - 5 });
 
         var backdrop = new SceneObject(scene, "MapBackdrop", b.View);
-        var back = backdrop.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.045f, 0.035f, 0.13f, 0.8f), Order = BackdropOrder });
+        var back = backdrop.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.045f, 0.035f, 0.13f, 0.8f), Order = DrawOrder.MapBackdrop });
         var rim = new SceneObject(scene, "MapRim", backdrop);
-        var rimSprite = rim.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.62f, 0.55f, 1f, 0.35f), Material = accent, Order = BackdropOrder - 1 });
+        var rimSprite = rim.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.62f, 0.55f, 1f, 0.35f), Material = accent, Order = DrawOrder.MapBackdrop - 1 });
 
         b.Map = new SceneObject(scene, "LevelMap", b.View);
         b.ScrollView.Content = b.Map;
@@ -98,7 +88,7 @@ public static class MapScene
             resolution = MapLayout.Resolution,
             newNodePrefab = MarkerTemplate,
             scrollView = b.ScrollView,
-            lineOrder = LineOrder,
+            lineOrder = DrawOrder.MapPath,
         });
         b.Map.AddComponent(new PathHalos { layout = b.Layout, material = accent });
 
@@ -111,9 +101,9 @@ public static class MapScene
 
         float rowY = size.Y / 2 - RowHeight / 2;
         var title = new SceneObject(scene, "MapTitle", b.Body) { LocalPosition = new Vector3(0, rowY + 10, 0) };
-        title.AddComponent(new TextLabel { Text = "LEVELS", Size = 24, Color = Ink, Bold = true, Order = TitleOrder });
+        title.AddComponent(new TextLabel { Text = "LEVELS", Size = 24, Color = Ink, Bold = true, Order = DrawOrder.MapTitle });
         var count = new SceneObject(scene, "MapCount", b.Body) { LocalPosition = new Vector3(0, rowY - 18, 0) };
-        b.Count = count.AddComponent(new TextLabel { Text = "", Size = 13, Color = Ink.WithAlpha(0.6f), Bold = true, Order = TitleOrder });
+        b.Count = count.AddComponent(new TextLabel { Text = "", Size = 13, Color = Ink.WithAlpha(0.6f), Bold = true, Order = DrawOrder.MapTitle });
 
         var follower = b.View.AddComponent(new MapFollower { layout = b.Layout, view = b.ScrollView, count = b.Count, backdrop = back, rim = rimSprite });
 
@@ -134,12 +124,12 @@ public static class MapScene
     static void BuildListButton(Scene scene, SceneObject place, Built b)
     {
         var button = b.ListButton = new SceneObject(scene, "List", place);
-        button.AddComponent(new TapArea { Size = new Vector2(52, 52), Layer = ListLayer });
+        button.AddComponent(new TapArea { Size = new Vector2(52, 52), Layer = TapLayer.ListButton });
         button.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("ListOpen") });
         var back = new SceneObject(scene, "ListBack", button);
-        back.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(44, 44), CornerRadius = 0.3f, Tint = ButtonBack, Order = ButtonOrder });
+        back.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(44, 44), CornerRadius = 0.3f, Tint = ButtonBack, Order = DrawOrder.MapButton });
         var icon = new SceneObject(scene, "ListIcon", button);
-        icon.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = "map", Size = new Vector2(28, 28), Thickness = 0.1f, Tint = Ink, Order = ButtonOrder + 1 });
+        icon.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = "map", Size = new Vector2(28, 28), Thickness = 0.1f, Tint = Ink, Order = DrawOrder.MapButton + 1 });
         b.List = button.AddComponent(new List());
         button.AddComponent(new ListTrace());
     }
@@ -184,28 +174,28 @@ public static class MapScene
         var root = new SceneObject(scene, "LevelMarker");
         root.AddComponent(new NewNode());
         root.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("Forbidden") });
-        root.AddComponent(new TapArea { Size = new Vector2(DiscSize * 1.25f, DiscSize * 1.25f), Round = true, Layer = MarkerLayer });
+        root.AddComponent(new TapArea { Size = new Vector2(DiscSize * 1.25f, DiscSize * 1.25f), Round = true, Layer = TapLayer.MapMarker });
 
         var number = new SceneObject(scene, "Number", root) { LocalPosition = new Vector3(0, DiscSize * 0.02f, 0) };
-        number.AddComponent(new TextLabel { Text = "", Size = DiscSize * 0.38f, Color = NewGridLayout.wonColor, Bold = true, Order = NumberOrder });
+        number.AddComponent(new TextLabel { Text = "", Size = DiscSize * 0.38f, Color = NewGridLayout.wonColor, Bold = true, Order = DrawOrder.MapMarkerNumber });
 
         var rim = new SceneObject(scene, "Rim", root);
-        rim.AddComponent(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(DiscSize * 1.12f, DiscSize * 1.12f), Thickness = 0.07f, Tint = new Color(0.72f, 0.68f, 1f, 0.55f), Order = RimOrder });
+        rim.AddComponent(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(DiscSize * 1.12f, DiscSize * 1.12f), Thickness = 0.07f, Tint = new Color(0.72f, 0.68f, 1f, 0.55f), Order = DrawOrder.MapMarkerRim });
 
         var fill = new SceneObject(scene, "Fill", root);
         var clip = fill.AddComponent(new ClipRect());
         var art = new SceneObject(scene, "FillArt", fill);
-        art.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(DiscSize, DiscSize), Tint = Gold, Order = FillOrder });
+        art.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(DiscSize, DiscSize), Tint = Gold, Order = DrawOrder.MapMarkerFill });
         fill.AddComponent(new ScoreFill { art = art, clip = clip, radius = r });
         fill.SetActive(false);
 
         var disc = new SceneObject(scene, "Disc", root);
-        disc.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(DiscSize, DiscSize), Tint = Color.Black, Order = DiscOrder });
+        disc.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(DiscSize, DiscSize), Tint = Color.Black, Order = DrawOrder.MapMarkerDisc });
 
         var current = new SceneObject(scene, "Current", root);
-        current.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(DiscSize * 2.6f, DiscSize * 2.6f), Tint = Gold.WithAlpha(0.5f), Order = CurrentGlowOrder });
+        current.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(DiscSize * 2.6f, DiscSize * 2.6f), Tint = Gold.WithAlpha(0.5f), Order = DrawOrder.MapCurrentGlow });
         var ring = new SceneObject(scene, "CurrentRing", current);
-        ring.AddComponent(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(DiscSize * 1.42f, DiscSize * 1.42f), Thickness = 0.06f, Tint = Gold.WithAlpha(0.9f), Order = CurrentRingOrder });
+        ring.AddComponent(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(DiscSize * 1.42f, DiscSize * 1.42f), Thickness = 0.06f, Tint = Gold.WithAlpha(0.9f), Order = DrawOrder.MapCurrentRing });
         // A slow breath, well under the three-a-second limit.
         var pulse = current.AddComponent(new Animator());
         pulse.AddState("Breathe", new Clip(1.8f, loop: true)

@@ -56,7 +56,7 @@ public sealed class GuidanceRig : IDisposable
     static (SceneObject, TapCounter) Button(Scene scene, SceneObject canvas, string name, Vector2 at)
     {
         var o = new SceneObject(scene, name, canvas) { LocalPosition = new Vector3(at, 0) };
-        o.AddComponent(new TapArea { Size = new Vector2(44, 44), Layer = GuidanceScene.TipLayer });
+        o.AddComponent(new TapArea { Size = new Vector2(44, 44), Layer = Constellate.Screen.TapLayer.TipButton });
         return (o, o.AddComponent(new TapCounter()));
     }
 
