@@ -45,15 +45,25 @@ public sealed partial class Game
             tutorial?.StartSequence(tutorial.step1());
             return;
         }
-        newGrid?.setCurrentLevel(levelNumber - 1);
+        resetForLevel(levelNumber);
+        Scene.Trace.Write("level-loaded", ("level", number));
+        reader = StartSequence(Guarded(read("lvl" + number.ToString(CultureInfo.InvariantCulture))));
+    }
+
+    /// <summary>
+    /// What every level start resets, the tutorial's level included: the map's current marker, the
+    /// theme, the move count, the timer (running from 0), the star bar and the level label. The
+    /// tutorial's level 0 marks level 1 on the map.
+    /// </summary>
+    public void resetForLevel(int level)
+    {
+        newGrid?.setCurrentLevel(Math.Max(level, 1) - 1);
         gameWonController?.chooseColour();
         scoreBoard?.reset();
         timer?.reset();
         timer?.start();
         stars?.reset();
-        if (levelNumberText != null) levelNumberText.Text = levelNumber.ToString(CultureInfo.InvariantCulture);
-        Scene.Trace.Write("level-loaded", ("level", number));
-        reader = StartSequence(Guarded(read("lvl" + number.ToString(CultureInfo.InvariantCulture))));
+        if (levelNumberText != null) levelNumberText.Text = level.ToString(CultureInfo.InvariantCulture);
     }
 
     void StopReader()

@@ -16,7 +16,7 @@ public sealed class BlurVeil : Component, IUpdatable
     public void OnUpdate()
     {
         float open = 3 * Game.deltaHeight;
-        float k = open > 0 ? Math.Clamp(Blur.GetFloat("_Size") / open, 0, 1) : 0;
+        float k = open > 0 ? Math.Clamp(Blur.GetFloat(Material.BlurSizeProperty) / open, 0, 1) : 0;
         Veil.Tint = Veil.Tint.WithAlpha(MaxAlpha * k);
     }
 }

@@ -23,13 +23,7 @@ public sealed class Tutorial : Component
     /// <summary>Builds and starts level 0.</summary>
     public IEnumerable<Wait> step1()
     {
-        game.newGrid?.setCurrentLevel(0);
-        game.gameWonController?.chooseColour();
-        game.scoreBoard?.reset();
-        game.timer?.reset();
-        game.timer?.start();
-        game.stars?.reset();
-        if (game.levelNumberText != null) game.levelNumberText.Text = "0";
+        game.resetForLevel(0);
         Game.levelNumber = 0;
         SetTapAreas(false);
 

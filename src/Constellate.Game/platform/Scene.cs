@@ -18,7 +18,6 @@ public sealed class Scene
     readonly List<Component> pendingStarts = new();
     readonly List<SceneObject> pendingDestroy = new();
     readonly Queue<Vector2> pendingTaps = new();
-    readonly Queue<SceneObject> pendingObjectTaps = new();
     readonly Queue<Key> pendingKeys = new();
     long serial, registrations;
     double physicsAccumulator;

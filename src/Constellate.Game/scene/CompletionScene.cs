@@ -1,5 +1,6 @@
 using System.Numerics;
 using Constellate.Completion;
+using Constellate.Content.Audio;
 using Constellate.Core;
 using Constellate.Platform;
 using Constellate.Services;
@@ -243,7 +244,7 @@ public static class CompletionScene
             successTrumpets = clip.LoadClip("SuccessTrumpets"),
             applause = clip.LoadClip("Applause"),
             successMusic = w.Music,
-            successMusicSounds = new[] { "Celebration1", "Celebration2" }.Select(clip.LoadClip).Where(c => c != null).ToList(),
+            successMusicSounds = SoundBank.Celebrations.Select(clip.LoadClip).Where(c => c != null).ToList(),
             text = b.Message,
             materials = b.Materials,
         });

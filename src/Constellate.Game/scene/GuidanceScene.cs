@@ -22,7 +22,7 @@ public static class GuidanceScene
         public SceneObject PopUpPanel, Card, Confirm;
         public PopUp PopUp;
         public TipCheck TipCheck;
-        /// <summary>The blur behind the card; the desktop host blurs by its "_Size".</summary>
+        /// <summary>The blur behind the card; the desktop host blurs by its blur size.</summary>
         public Material BlurMaterial;
         public Tutorial Tutorial;
         /// <summary>The hints, as the tutorial's allGraphics: 0 level 0, 1 level 1, 2 and 3 level 2.</summary>
@@ -103,7 +103,7 @@ public static class GuidanceScene
         panel.AddComponent(new TapArea { Size = size * 2, Layer = TapLayer.PopUp });
 
         b.BlurMaterial = new Material("Blur");
-        b.BlurMaterial.SetFloat("_Size", 0);
+        b.BlurMaterial.SetFloat(Material.BlurSizeProperty, 0);
         var blur = new SceneObject(scene, "Blur", panel);
         var veil = blur.AddComponent(new SpriteRenderer
         {
