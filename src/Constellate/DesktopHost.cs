@@ -29,8 +29,9 @@ public sealed class DesktopHost
         this.scene = scene;
         this.quit = quit;
         pointer = new PointerInput(scene);
-        scene.WorldToWindow = p => view.ToWindow(p);
     }
+
+    Vector2 ToWindow(Vector2 world) => view.ToWindow(world);
 
     public static int Play(GameOptions options, TextWriter log)
     {
@@ -70,9 +71,13 @@ public sealed class DesktopHost
 
             audio = AudioSetup.Open(options.Mute, log);
             var trace = traceWriter == null ? null : new TraceLog(traceWriter);
+            // Until the window's view exists, a place is reported as it stands in the world.
+            DesktopHost host = null;
+            if (trace != null) options.AfterBuild.Add((s, built) => TraceReporter.Attach(s, built, p => host?.ToWindow(p) ?? p));
             var (scene, _) = GameSetup.Create(options, audio, trace, log);
             renderer = new Renderer();
-            new DesktopHost(scene, quit).Run(renderer);
+            host = new DesktopHost(scene, quit);
+            host.Run(renderer);
             return 0;
         }
         finally

@@ -6,7 +6,7 @@ using Constellate.Services;
 namespace Constellate.Completion;
 
 /// <summary>
-/// Switches the celebration buttons on (once they stand still, telling the trace where they are) or off.
+/// Switches the celebration buttons on (once they stand still, telling whoever watches where they are) or off.
 /// </summary>
 public sealed class ArmButtons : StateHook
 {
@@ -24,12 +24,6 @@ public sealed class ArmButtons : StateHook
     public void Set()
     {
         next.Enabled = retry.Enabled = armed;
-        if (armed) scene.Trace.Write("buttons", ("next", Pixels(next)), ("retry", Pixels(retry)));
-    }
-
-    object Pixels(TapArea area)
-    {
-        var p = scene.WorldToWindow(area.WorldCentre);
-        return new { x = MathF.Round(p.X, 1), y = MathF.Round(p.Y, 1) };
+        if (armed && scene.Watched) scene.Signal(new ButtonsArmed(next.WorldCentre, retry.WorldCentre));
     }
 }

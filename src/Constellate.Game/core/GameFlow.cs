@@ -132,17 +132,10 @@ public sealed partial class Game
         TraceReady();
     }
 
-    /// <summary>Tells the window tests where each node is, in window pixels, once they react to taps.</summary>
+    /// <summary>Tells whoever watches where each node stands, once they all react to taps.</summary>
     public void TraceReady()
     {
-        if (!Scene.Trace.Active) return;
-        var list = nodes.Select((node, i) =>
-        {
-            var w = node.getWorldPosition();
-            var px = Scene.WorldToWindow(w);
-            return new Dictionary<string, object> { ["index"] = i + 1, ["x"] = MathF.Round(px.X, 1), ["y"] = MathF.Round(px.Y, 1) };
-        }).ToList();
-        Scene.Trace.Write("level-ready", ("level", levelNumber), ("nodes", list));
+        if (Scene.Watched) Scene.Signal(new BoardReady(levelNumber, nodes.Select(n => n.getWorldPosition()).ToArray()));
     }
 
     public Node spawnNode(float x, float y)

@@ -43,8 +43,16 @@ public sealed class Scene
     /// <summary>Where significant events are reported (--trace); records nothing by default.</summary>
     public TraceLog Trace { get; set; } = TraceLog.None;
 
-    /// <summary>Maps a world point to window pixels from the window's top-left (set by the desktop host).</summary>
-    public Func<System.Numerics.Vector2, System.Numerics.Vector2> WorldToWindow { get; set; } = p => p;
+    /// <summary>
+    /// Tells whoever watches the game from outside (the desktop host's trace) that something happened;
+    /// the game itself never listens, and without a watcher nothing is done.
+    /// </summary>
+    public event Action<object> Signalled;
+
+    /// <summary>Someone watches: worth gathering what a signal carries.</summary>
+    public bool Watched => Signalled != null;
+
+    public void Signal(object what) => Signalled?.Invoke(what);
 
     /// <summary>The object whose world position the view is centred on (null: the origin).</summary>
     public SceneObject Camera { get; set; }

@@ -42,7 +42,7 @@ public sealed class MapFollower : Component, IUpdatable
             settle.Reset();
         }
         shown = active;
-        if (active && Scene.Trace.Active && settle.Update(new Vector2(layout.Obj.WorldPosition.X, layout.Obj.WorldPosition.Y)))
+        if (active && Scene.Watched && settle.Update(new Vector2(layout.Obj.WorldPosition.X, layout.Obj.WorldPosition.Y)))
             list?.traceMarkers("map-view");
     }
 }

@@ -36,7 +36,6 @@ public static class MapScene
     public const string MarkerTemplateName = "Prefabs/LevelMarker";
     public const float LayoutScale = 1000;
 
-
     // The view's height and place in layout units above the canvas's bottom edge, at 9 : 16 and at
     // 0.4736 (a 540 x 1140 canvas): from 14 units above the bottom to 100 below the top, leaving the
     // top row to the title and the button.
@@ -131,7 +130,6 @@ public static class MapScene
         var icon = new SceneObject(scene, "ListIcon", button);
         icon.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = "map", Size = new Vector2(28, 28), Thickness = 0.1f, Tint = Ink, Order = DrawOrder.MapButton + 1 });
         b.List = button.AddComponent(new List());
-        button.AddComponent(new ListTrace());
     }
 
     /// <summary>"ListOn" fades the panel in and lights the button while the map is open.</summary>
