@@ -8,7 +8,7 @@ namespace Constellate.Completion;
 /// <summary>Fireworks burst in the current theme's palette, brightened towards white.</summary>
 public sealed class ThemeSparks : Component, IUpdatable
 {
-    public ParticleEffect effect;
+    public ParticleEffect Effect;
     List<Color> shown;
 
     public void OnUpdate()
@@ -16,8 +16,8 @@ public sealed class ThemeSparks : Component, IUpdatable
         var palette = GameWonController.availableColors;
         if (ReferenceEquals(palette, shown) || palette == null) return;
         shown = palette;
-        effect.Colors.Clear();
-        foreach (var c in palette) effect.Colors.Add(Color.Lerp(c, Color.White, 0.3f));
-        effect.Colors.Add(new Color(1, 0.96f, 0.85f, 1));
+        Effect.Colors.Clear();
+        foreach (var c in palette) Effect.Colors.Add(Color.Lerp(c, Color.White, 0.3f));
+        Effect.Colors.Add(new Color(1, 0.96f, 0.85f, 1));
     }
 }

@@ -37,7 +37,7 @@ public sealed partial class Game : Component
     public static bool nodesReady => nodes.Count > 0 && nodes.All(n => n.GetComponent<OnNodeClick>()?.isActive == true);
 
     /// <summary>The Game on the scene object "Canvas", looked up once per scene rather than per line.</summary>
-    public static Game OnCanvas(Scene scene) => scene.FindCached<Game>("Canvas");
+    public static Game onCanvas(Scene scene) => scene.FindCached<Game>("Canvas");
 
     // ---- set by the scene ----
     public GridLayout grid;

@@ -51,7 +51,7 @@ public sealed class Tutorial : Component
         b.allNodes = new HashSet<Node> { a };
         a.setClickable(true);
         b.setClickable(true);
-        game.TraceReady();
+        game.traceReady();
         Activate(Hint(0));
         yield return Wait.PhysicsStep;
     }

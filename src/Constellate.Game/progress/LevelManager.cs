@@ -40,24 +40,24 @@ public sealed class LevelManager : Component
         Game.levelNumber = k + 1;
     }
 
-    static string Key(int k) => k.ToString(CultureInfo.InvariantCulture);
+    static string key(int k) => k.ToString(CultureInfo.InvariantCulture);
 
     public static void loadLevels()
     {
-        for (int k = 0; k < 100; k++) levels[k] = store.GetFloat(Key(k), 0f);
+        for (int k = 0; k < 100; k++) levels[k] = store.GetFloat(key(k), 0f);
         levelsSoFar = store.GetInt("levelsSoFar", 0);
     }
 
     public static void saveLevels()
     {
-        for (int k = 0; k < 100; k++) store.SetFloat(Key(k), levels[k]);
-        Save(("what", "levels"));
+        for (int k = 0; k < 100; k++) store.SetFloat(key(k), levels[k]);
+        save(("what", "levels"));
     }
 
     public static void saveLevel(int i)
     {
-        store.SetFloat(Key(i), levels[i]);
-        Save(("what", "level"), ("level", i + 1), ("score", levels[i]));
+        store.SetFloat(key(i), levels[i]);
+        save(("what", "level"), ("level", i + 1), ("score", levels[i]));
     }
 
     public void onLevelDone(int level, float score)
@@ -70,7 +70,7 @@ public sealed class LevelManager : Component
         }
         levelsSoFar++;
         store.SetInt("levelsSoFar", levelsSoFar);
-        Save(("what", "levelsSoFar"), ("levelsSoFar", levelsSoFar));
+        save(("what", "levelsSoFar"), ("levelsSoFar", levelsSoFar));
     }
 
     public static void reset()
@@ -102,10 +102,10 @@ public sealed class LevelManager : Component
     {
         tutorialDone = true;
         store.SetInt("Tutorial", 1);
-        Save(("what", "tutorial"));
+        save(("what", "tutorial"));
     }
 
-    static void Save(params (string key, object value)[] fields)
+    static void save(params (string key, object value)[] fields)
     {
         store.Save();
         scene?.Trace.Write("progress-saved", fields.Append(("file", (object)store.Path)).ToArray());

@@ -13,36 +13,36 @@ namespace Constellate.Progress;
 /// </summary>
 public sealed class MapFollower : Component, IUpdatable
 {
-    public List list;
-    public NewGridLayout layout;
-    public ScrollView view;
-    public TextLabel count;
-    public SpriteRenderer backdrop, rim;
+    public List List;
+    public NewGridLayout Layout;
+    public ScrollView View;
+    public TextLabel Count;
+    public SpriteRenderer Backdrop, Rim;
     bool shown;
     readonly Settle settle = new();
 
     public override void OnStart()
     {
         // After the positioner: the backdrop takes the view's size with a small margin.
-        var s = view.Size;
-        backdrop.Size = new Vector2(s.X - 0.012f, s.Y + 0.008f);
-        rim.Size = backdrop.Size + new Vector2(0.003f, 0.003f);
+        var s = View.Size;
+        Backdrop.Size = new Vector2(s.X - 0.012f, s.Y + 0.008f);
+        Rim.Size = Backdrop.Size + new Vector2(0.003f, 0.003f);
     }
 
     public void OnUpdate()
     {
-        bool active = layout.Obj.ActiveInHierarchy;
+        bool active = Layout.Obj.ActiveInHierarchy;
         if (active && !shown)
         {
-            var current = layout.nodes.FirstOrDefault(n => n.Obj.ChildCount > 4 && n.Obj.GetChild(4).ActiveSelf);
+            var current = Layout.nodes.FirstOrDefault(n => n.Obj.ChildCount > 4 && n.Obj.GetChild(4).ActiveSelf);
             float y = current?.Obj.LocalPosition.Y ?? 0;
-            view.ScrollTo(-y - view.TopOffset);
-            int won = LevelManager.levels.Take(layout.nodes.Count).Count(f => f > 0);
-            if (count != null) count.Text = $"{won} of {layout.nodes.Count} won";
+            View.ScrollTo(-y - View.TopOffset);
+            int won = LevelManager.levels.Take(Layout.nodes.Count).Count(f => f > 0);
+            if (Count != null) Count.Text = $"{won} of {Layout.nodes.Count} won";
             settle.Reset();
         }
         shown = active;
-        if (active && Scene.Watched && settle.Update(new Vector2(layout.Obj.WorldPosition.X, layout.Obj.WorldPosition.Y)))
-            list?.traceMarkers("map-view");
+        if (active && Scene.Watched && settle.Update(new Vector2(Layout.Obj.WorldPosition.X, Layout.Obj.WorldPosition.Y)))
+            List?.traceMarkers("map-view");
     }
 }

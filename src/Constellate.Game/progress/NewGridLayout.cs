@@ -185,7 +185,7 @@ public sealed class NewGridLayout : Component
         var line = o.AddComponent(new LineStrip
         {
             UseWorldSpace = false,
-            Material = Game.OnCanvas(Scene)?.LineMaterial,
+            Material = Game.onCanvas(Scene)?.LineMaterial,
             CastShadows = false,
             ReceiveShadows = false,
             AllowOcclusionWhenDynamic = false,

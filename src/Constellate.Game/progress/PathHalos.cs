@@ -12,18 +12,18 @@ namespace Constellate.Progress;
 /// </summary>
 public sealed class PathHalos : Component, IUpdatable
 {
-    public NewGridLayout layout;
-    public Material material;
-    public float width = 12;
+    public NewGridLayout Layout;
+    public Material Material;
+    public float Width = 12;
     readonly List<(LineStrip path, LineStrip halo)> halos = new();
 
     static readonly Color Walked = new(0.9f, 0.88f, 1f, 0.32f), Unwalked = new(0.55f, 0.5f, 1f, 0.3f);
 
     public override void OnStart()
     {
-        foreach (var path in layout.lines)
+        foreach (var path in Layout.lines)
         {
-            var halo = path.Obj.AddComponent(new LineStrip { CapVertices = 2, StartWidth = width, EndWidth = width, Material = material, Order = DrawOrder.MapPathHalo });
+            var halo = path.Obj.AddComponent(new LineStrip { CapVertices = 2, StartWidth = Width, EndWidth = Width, Material = Material, Order = DrawOrder.MapPathHalo });
             halos.Add((path, halo));
         }
         OnUpdate();
@@ -37,8 +37,8 @@ public sealed class PathHalos : Component, IUpdatable
             halo.SetPosition(1, path.GetPosition(1));
             halo.StartColor = Glow(path.StartColor);
             halo.EndColor = Glow(path.EndColor);
-            halo.StartWidth = width * Math.Min(1, path.StartWidth / 2);
-            halo.EndWidth = width * Math.Min(1, path.EndWidth / 2);
+            halo.StartWidth = Width * Math.Min(1, path.StartWidth / 2);
+            halo.EndWidth = Width * Math.Min(1, path.EndWidth / 2);
         }
     }
 

@@ -12,26 +12,26 @@ namespace Constellate.Progress;
 /// </summary>
 public sealed class ScoreFill : Component, IUpdatable
 {
-    public SceneObject art;
-    public ClipRect clip;
-    public float radius;
+    public SceneObject Art;
+    public ClipRect Clip;
+    public float Radius;
     float seen = float.NaN;
 
-    public override void OnStart() => follow();
+    public override void OnStart() => Follow();
 
     public void OnUpdate()
     {
-        if (Obj.LocalPosition.Y != seen) follow();
+        if (Obj.LocalPosition.Y != seen) Follow();
     }
 
-    void follow()
+    void Follow()
     {
         var p = Obj.LocalPosition;
         seen = p.Y;
         float score = Math.Clamp((p.Y + 4.2f) / 4.7f, 0f, 1f);
-        float top = -radius + 2 * radius * score;
-        art.LocalPosition = new Vector3(-p.X, -p.Y, 0);
-        clip.Centre = new Vector2(-p.X, (top - radius) / 2 - p.Y);
-        clip.Size = new Vector2(radius * 2.2f, top + radius);
+        float top = -Radius + 2 * Radius * score;
+        Art.LocalPosition = new Vector3(-p.X, -p.Y, 0);
+        Clip.Centre = new Vector2(-p.X, (top - Radius) / 2 - p.Y);
+        Clip.Size = new Vector2(Radius * 2.2f, top + Radius);
     }
 }

@@ -161,8 +161,8 @@ public static class CompletionScene
         b.Next = b.NextButton.AddComponent(new LevelDoneUIScript { retry = panel, f = 1 });
         b.Retry = b.RetryButton.AddComponent(new RetryLevel { retry = panel });
         var disarm = new ArmButtons(false, scene, nextArea, retryArea);
-        b.NextButton.AddComponent(new DisarmOnTap { arm = disarm });
-        b.RetryButton.AddComponent(new DisarmOnTap { arm = disarm });
+        b.NextButton.AddComponent(new DisarmOnTap { Arm = disarm });
+        b.RetryButton.AddComponent(new DisarmOnTap { Arm = disarm });
 
         var hidden = panel.AddState("Hidden", new Clip(0).Add(new Track(content, TrackProperty.Opacity).Key(0, 0)), isDefault: true);
         var ready = panel.AddState("Ready", new Clip(0.45f)
@@ -250,10 +250,10 @@ public static class CompletionScene
         });
         b.Next.controller = b.Controller;
         b.Retry.controller = b.Controller;
-        w.MessageObject.AddComponent(new MessageFader { label = b.Message, background = b.BackgroundAnim, levelChange = w.LevelChange });
+        w.MessageObject.AddComponent(new MessageFader { Label = b.Message, Background = b.BackgroundAnim, LevelChange = w.LevelChange });
 
         b.AdManager = new SceneObject(w.Scene, "AdManager").AddComponent(new AdManager { testMode = true });
-        b.Keys = w.ControllerObject.AddComponent(new CompletionKeys { nextButton = b.NextButton, resetButton = b.ResetButton });
+        b.Keys = w.ControllerObject.AddComponent(new CompletionKeys { NextButton = b.NextButton, ResetButton = b.ResetButton });
     }
 
     // ---- pieces ----
@@ -285,7 +285,7 @@ public static class CompletionScene
     {
         var o = new SceneObject(scene, name) { LocalPosition = new Vector3(at, 0) };
         var fx = o.AddComponent(new ParticleEffect { Burst = 110, Lifetime = 1.6f, SpeedMin = 80, SpeedMax = 300, SizeStart = 7, SizeEnd = 1, Gravity = -140, Drag = 1.4f, Order = DrawOrder.Fireworks });
-        o.AddComponent(new ThemeSparks { effect = fx });
+        o.AddComponent(new ThemeSparks { Effect = fx });
         return fx;
     }
 
@@ -307,7 +307,7 @@ public static class CompletionScene
         halo.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(420, 150), Tint = Color.White.WithAlpha(0.22f), Material = glow, Order = DrawOrder.Message - 1 });
         var sparkle = new SceneObject(scene, "MessageSparkle", o);
         var fx = sparkle.AddComponent(new ParticleEffect { Burst = 40, SpawnRadius = 120, SpeedMin = 20, SpeedMax = 90, Lifetime = 1f, Gravity = 30, Drag = 1.5f, SizeStart = 4, SizeEnd = 0.5f, Order = DrawOrder.Message + 1 });
-        sparkle.AddComponent(new ThemeSparks { effect = fx });
+        sparkle.AddComponent(new ThemeSparks { Effect = fx });
         // Only while the message shows.
         o.AddComponent(new TapArea { Size = new Vector2(320, 80), Layer = TapLayer.Message, Enabled = false });
         o.AddComponent(new ParticleBurst { particles = fx });

@@ -89,7 +89,7 @@ public static class MapScene
             scrollView = b.ScrollView,
             lineOrder = DrawOrder.MapPath,
         });
-        b.Map.AddComponent(new PathHalos { layout = b.Layout, material = accent });
+        b.Map.AddComponent(new PathHalos { Layout = b.Layout, Material = accent });
 
         // soundCollider: silent until the panel has finished opening.
         b.Edges = new SceneObject(scene, "MapEdges", b.View);
@@ -104,10 +104,10 @@ public static class MapScene
         var count = new SceneObject(scene, "MapCount", b.Body) { LocalPosition = new Vector3(0, rowY - 18, 0) };
         b.Count = count.AddComponent(new TextLabel { Text = "", Size = 13, Color = Ink.WithAlpha(0.6f), Bold = true, Order = DrawOrder.MapTitle });
 
-        var follower = b.View.AddComponent(new MapFollower { layout = b.Layout, view = b.ScrollView, count = b.Count, backdrop = back, rim = rimSprite });
+        var follower = b.View.AddComponent(new MapFollower { Layout = b.Layout, View = b.ScrollView, Count = b.Count, Backdrop = back, Rim = rimSprite });
 
         BuildListButton(scene, hud?.ListButtonPlace ?? canvas, b);
-        follower.list = b.List;
+        follower.List = b.List;
         b.List.topBar = hud?.TopBar?.Obj;
         b.List.graph = lineParent;
         b.List.stayOnList = b.ListButton;
@@ -184,7 +184,7 @@ public static class MapScene
         var clip = fill.AddComponent(new ClipRect());
         var art = new SceneObject(scene, "FillArt", fill);
         art.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(DiscSize, DiscSize), Tint = Gold, Order = DrawOrder.MapMarkerFill });
-        fill.AddComponent(new ScoreFill { art = art, clip = clip, radius = r });
+        fill.AddComponent(new ScoreFill { Art = art, Clip = clip, Radius = r });
         fill.SetActive(false);
 
         var disc = new SceneObject(scene, "Disc", root);

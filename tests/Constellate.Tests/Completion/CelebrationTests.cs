@@ -254,12 +254,12 @@ public class CelebrationTests : CompletionScenario
         var c = f.Parts();
         var keys = c.Keys;
         f.WaitReady();
-        Assert.False(keys.pressNext());                      // no next-level button during play
+        Assert.False(keys.PressNext());                      // no next-level button during play
         f.TapNode(1);
-        Assert.True(keys.pressReset());
+        Assert.True(keys.PressReset());
         Assert.Equal(0, f.Game.scoreBoard.getScore());
         Assert.Contains(("reset", true), c.ResetAnim.History);
-        Assert.False(keys.pressEscape());
+        Assert.False(keys.PressEscape());
 
         f.Host.Step(2);
         f.WinAndWaitForButtons();
@@ -267,13 +267,13 @@ public class CelebrationTests : CompletionScenario
         f.Scene.QueueKey(Key.Enter);                         // the second press finds the buttons gone
         f.Host.Step();
         Assert.Equal(2, Game.levelNumber);
-        Assert.False(keys.pressNext());
+        Assert.False(keys.PressNext());
         f.Scene.QueueKey(Key.Escape);
         f.Host.Step();
         Assert.True(f.Scene.QuitRequested);
 
         c.ResetButton.GetComponent<TapArea>().Enabled = false;   // as the tutorial leaves it
-        Assert.False(keys.pressReset());
+        Assert.False(keys.PressReset());
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public sealed partial class Node
         obj.SetParent(parent, keepWorld: true);
 
         strip.UseWorldSpace = false;
-        strip.Material = Game.OnCanvas(Scene)?.LineMaterial;
+        strip.Material = Game.onCanvas(Scene)?.LineMaterial;
         strip.CastShadows = false;
         strip.ReceiveShadows = false;
         strip.AllowOcclusionWhenDynamic = false;
