@@ -17,8 +17,8 @@ public sealed class Animator : Component
     public float StateTime { get; private set; }
     public IReadOnlyList<AnimState> States => states;
 
-    /// <summary>Every parameter change, in order (tests read what the game asked for).</summary>
-    public List<(string name, object value)> History { get; } = new();
+    /// <summary>The latest parameter changes, in order (tests read what the game asked for).</summary>
+    public RecentParameters History { get; } = new();
 
     public SceneObject Animated => Obj;
 
@@ -32,9 +32,9 @@ public sealed class Animator : Component
 
     public AnimState State(string name) => states.FirstOrDefault(s => s.Name == name);
 
-    public void SetBool(string name, bool value) { bools[name] = value; History.Add((name, value)); }
+    public void SetBool(string name, bool value) { bools[name] = value; History.Add(name, value); }
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
-    public void SetInt(string name, int value) { ints[name] = value; History.Add((name, value)); }
+    public void SetInt(string name, int value) { ints[name] = value; History.Add(name, value); }
     public int GetInt(string name) => ints.TryGetValue(name, out var v) ? v : 0;
     public bool HasBool(string name) => bools.ContainsKey(name);
 

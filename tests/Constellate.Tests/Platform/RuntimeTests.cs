@@ -222,4 +222,21 @@ public class RuntimeTests
         Assert.Equal(before, c.WorldPosition);
         Assert.Equal(new Vector3(2, 2, 1), c.WorldScale);
     }
+
+    [Fact]
+    public void An_animator_keeps_only_its_latest_parameter_changes_in_order()
+    {
+        var (scene, _, _) = Fresh();
+        var anim = new SceneObject(scene, "a").AddComponent(new Animator());
+        int total = RecentParameters.Capacity * 3 + 5;
+        for (int i = 0; i < total; i++) anim.SetInt("n", i);
+        anim.SetBool("Exit", true);
+
+        Assert.Equal(RecentParameters.Capacity, anim.History.Count);
+        var expected = Enumerable.Range(total - RecentParameters.Capacity + 1, RecentParameters.Capacity - 1).Select(i => ("n", (object)i)).Append(("Exit", true));
+        Assert.Equal(expected, anim.History);
+        Assert.Contains(("Exit", true), anim.History);
+        Assert.DoesNotContain(("n", (object)0), anim.History);
+        Assert.Equal(total - 1, anim.GetInt("n"));      // the parameters themselves are all kept
+    }
 }
