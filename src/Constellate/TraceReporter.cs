@@ -18,7 +18,7 @@ public sealed class TraceReporter
     readonly Func<Vector2, Vector2> toWindow;
     readonly SceneObject listButton;
     readonly Settle listSettle = new();
-    TapArea listArea;
+    TapArea? listArea;
 
     TraceReporter(Scene scene, PlayScene.Built built, Func<Vector2, Vector2> toWindow)
     {
@@ -73,6 +73,7 @@ public sealed class TraceReporter
     {
         if (scene.FrameIndex < 3 || !SceneObject.Alive(listButton) || !listButton.ActiveInHierarchy) return;
         listArea ??= listButton.GetComponent<TapArea>();
+        if (listArea == null) return;
         var px = toWindow(listArea.WorldCentre);
         if (listSettle.Update(px)) scene.Trace.Write("list", ("x", MathF.Round(px.X, 1)), ("y", MathF.Round(px.Y, 1)), ("enabled", listArea.Enabled));
     }

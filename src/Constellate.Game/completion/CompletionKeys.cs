@@ -10,7 +10,7 @@ namespace Constellate.Completion;
 /// </summary>
 public sealed class CompletionKeys : Component, IKeyListener
 {
-    public SceneObject NextButton, ResetButton;
+    public SceneObject NextButton = null!, ResetButton = null!;
 
     public bool OnKey(Key key) => key switch
     {

@@ -8,6 +8,6 @@ namespace Constellate.Completion;
 /// <summary>One press of either celebration button is all it takes: a second one would skip a level.</summary>
 public sealed class DisarmOnTap : Component, ITappable
 {
-    public ArmButtons Arm;
+    public ArmButtons Arm = null!;
     public void OnTap() => Arm.Set();
 }

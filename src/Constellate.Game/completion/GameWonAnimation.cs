@@ -10,8 +10,8 @@ public sealed class GameWonAnimation : Component
     /// <summary>Called by ClassWideState.ResetAll.</summary>
     internal static void ResetStatics() => isOn = false;
 
-    public TextLabel t1, t2, t3;
-    Sequence showing;
+    public TextLabel? t1, t2, t3;
+    Sequence? showing;
 
     public void animate()
     {

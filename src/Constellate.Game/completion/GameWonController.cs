@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Constellate.Core;
 using Constellate.Guidance;
 using Constellate.Hud;
@@ -25,6 +26,7 @@ public sealed class GameWonController : Component
     static GameWonController() => ResetStatics();
 
     /// <summary>The values the class starts with; called by ClassWideState.ResetAll.</summary>
+    [MemberNotNull(nameof(colors), nameof(availableColors))]
     internal static void ResetStatics()
     {
         colors = new() { red, blue, cyan, green, green, yellow };
@@ -32,17 +34,17 @@ public sealed class GameWonController : Component
         availableColors = new() { cyan, yellow, blue, green };
     }
 
-    public ParticleEffect fireworks1, fireworks2, bigCircleParticles;
-    public Animator animateBackground, cameraAnim, retry;
-    public Game game;
-    public SceneObject lineParent, canvas;
-    public StartBar stars;
-    public AudioClip successFirst, applause, successTrumpets;
-    public SoundPlayer successMusic;
+    public ParticleEffect? fireworks1, fireworks2, bigCircleParticles;
+    public Animator animateBackground = null!, cameraAnim = null!, retry = null!;
+    public Game game = null!;
+    public SceneObject lineParent = null!, canvas = null!;
+    public StartBar? stars;
+    public AudioClip? successFirst, applause, successTrumpets;
+    public SoundPlayer? successMusic;
     public List<AudioClip> successMusicSounds = new();
-    public TextLabel text;
+    public TextLabel? text;
     public List<string> messages = new() { "Well done!", "Good job!", "Congratulations!", "Sweet!", "Great!" };
-    public Tutorial tutorial;
+    public Tutorial? tutorial;
     public List<Material> materials = new();
 
     public List<ColourTheme> allColors = new()
@@ -52,7 +54,7 @@ public sealed class GameWonController : Component
         new(new() { new(0, 0.27f, 1, 1), red, magenta, yellow }, new() { yellow, orange, red, magenta, cyan, green }),
     };
 
-    SoundPlayer Own => GetComponent<SoundPlayer>();
+    SoundPlayer? Own => GetComponent<SoundPlayer>();
 
     public void animate() => StartSequence(animateEnum());
 
@@ -108,7 +110,7 @@ public sealed class GameWonController : Component
         animateBackground.SetBool("NextLevel", true);
         cameraAnim.SetBool("NextLevel", true);
         bigCircleParticles?.Play();
-        StartSequence(AudioControl.FadeOut(successMusic, 1));
+        if (successMusic != null) StartSequence(AudioControl.FadeOut(successMusic, 1));
         game.playSong();
     }
 

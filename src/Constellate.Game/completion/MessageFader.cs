@@ -8,12 +8,12 @@ namespace Constellate.Completion;
 /// <summary>The message glows in once the celebration has named it and the board moves away, and fades as the level changes.</summary>
 public sealed class MessageFader : Component, IUpdatable
 {
-    public TextLabel Label;
-    public Animator Background;
-    public AnimState LevelChange;
+    public TextLabel Label = null!;
+    public Animator Background = null!;
+    public AnimState LevelChange = null!;
     string seen = "";
     float target;
-    TapArea area;
+    TapArea? area;
 
     public void OnUpdate()
     {

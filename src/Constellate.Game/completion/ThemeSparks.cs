@@ -8,8 +8,8 @@ namespace Constellate.Completion;
 /// <summary>Fireworks burst in the current theme's palette, brightened towards white.</summary>
 public sealed class ThemeSparks : Component, IUpdatable
 {
-    public ParticleEffect Effect;
-    List<Color> shown;
+    public ParticleEffect Effect = null!;
+    List<Color> shown = null!;
 
     public void OnUpdate()
     {

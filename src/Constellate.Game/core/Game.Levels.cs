@@ -10,7 +10,7 @@ namespace Constellate.Core;
 public sealed partial class Game
 {
     /// <summary>The level reader or reset of the current board, stopped before another one starts.</summary>
-    Sequence reader;
+    Sequence? reader;
 
     public override void OnStart()
     {
@@ -142,7 +142,7 @@ public sealed partial class Game
     {
         var clone = Scene.Instantiate(nodePrefab);
         clone.SetParent(lineParent, keepWorld: true);
-        var node = clone.GetComponent<Node>();
+        var node = clone.GetComponent<Node>()!;
         node.gridPosition = new Vector2(x, y);
         var ws = clone.WorldScale;
         clone.LocalScale = ws * deltaHeight * nodeScale;

@@ -13,7 +13,7 @@ public sealed partial class Game
     {
         if (music.Length == 0) return;
         int i = Random.next(0, music.Length);
-        var player = GetComponent<SoundPlayer>();
+        var player = GetComponent<SoundPlayer>()!;
         player.Clip = music[i];
         player.Play();
     }

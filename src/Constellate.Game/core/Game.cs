@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Constellate.Completion;
 using Constellate.Guidance;
@@ -17,11 +18,12 @@ public sealed partial class Game : Component
     public static int levelNumber;
     public static float nodeScale, lineScale;
     public static int targetScore;
-    public static Tutorial staticTut;
+    public static Tutorial? staticTut;
 
     static Game() => ResetStatics();
 
     /// <summary>The values the class starts with; called by <see cref="ClassWideState.ResetAll"/>.</summary>
+    [MemberNotNull(nameof(nodes))]
     internal static void ResetStatics()
     {
         width = height = deltaWidth = deltaHeight = 0;
@@ -37,23 +39,23 @@ public sealed partial class Game : Component
     public static bool nodesReady => nodes.Count > 0 && nodes.All(n => n.GetComponent<OnNodeClick>()?.isActive == true);
 
     /// <summary>The Game on the scene object "Canvas", looked up once per scene rather than per line.</summary>
-    public static Game onCanvas(Scene scene) => scene.FindCached<Game>("Canvas");
+    public static Game? onCanvas(Scene scene) => scene.FindCached<Game>("Canvas");
 
     // ---- set by the scene ----
-    public GridLayout grid;
-    public NumberContainer scoreBoard;
-    public Func<Scene, SceneObject> nodePrefab;
-    public Material LineMaterial;
-    public GameWonController gameWonController;
-    public Hud.Timer timer;
-    public TopBarScript topBar;
-    public SceneObject lineParent;
-    public TextLabel levelNumberText;
-    public StartBar stars;
-    public NewGridLayout newGrid;
-    public LevelManager levelManager;
-    public AudioClip[] music = Array.Empty<AudioClip>();
-    public Tutorial tutorial;
-    public GameWonAnimation gameWonAnimation;
-    public Tip tip;
+    public GridLayout grid = null!;
+    public NumberContainer scoreBoard = null!;
+    public Func<Scene, SceneObject> nodePrefab = null!;
+    public Material LineMaterial = null!;
+    public GameWonController gameWonController = null!;
+    public Hud.Timer timer = null!;
+    public TopBarScript topBar = null!;
+    public SceneObject lineParent = null!;
+    public TextLabel levelNumberText = null!;
+    public StartBar stars = null!;
+    public NewGridLayout newGrid = null!;
+    public LevelManager levelManager = null!;
+    public AudioClip?[] music = Array.Empty<AudioClip?>();
+    public Tutorial tutorial = null!;
+    public GameWonAnimation gameWonAnimation = null!;
+    public Tip tip = null!;
 }

@@ -15,11 +15,11 @@ namespace Constellate.Core;
 /// </summary>
 public sealed class MusicStarter : Component, IUpdatable
 {
-    AudioClip song;
+    AudioClip? song;
 
     public override void OnStart()
     {
-        var game = GetComponent<Game>();
+        var game = GetComponent<Game>()!;
         if (game.music.Length > 0) song = game.music[Constellate.Core.Random.next(0, game.music.Length)];
     }
 
@@ -27,7 +27,7 @@ public sealed class MusicStarter : Component, IUpdatable
     {
         if (song == null) { Enabled = false; return; }
         if (!song.IsRendered) return;
-        var player = GetComponent<SoundPlayer>();
+        var player = GetComponent<SoundPlayer>()!;
         if (!player.IsPlaying) { player.Clip = song; player.Play(); }
         Enabled = false;
     }

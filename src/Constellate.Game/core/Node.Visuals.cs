@@ -9,7 +9,7 @@ namespace Constellate.Core;
 /// <summary>The visual side of a node: its place, the growing and shrinking lines, highlight, firework, colour.</summary>
 public sealed partial class Node
 {
-    public static SceneObject parent;
+    public static SceneObject? parent;
     public static bool isPretty;
     public static int colors;
 
@@ -89,7 +89,7 @@ public sealed partial class Node
     {
         Audio.playLine();
         if (!SceneObject.Alive(line)) yield break;
-        var strip = line.GetComponent<LineStrip>();
+        var strip = line.GetComponent<LineStrip>()!;
         var end = new Vector3(getWorldPosition(), 0);
         var start = new Vector3(other.getWorldPosition(), 0);
         line.WorldPosition = Vector3.Zero;
@@ -127,11 +127,15 @@ public sealed partial class Node
     public void disableClick()
     {
         var click = GetComponent<OnNodeClick>();
+        if (click == null) return;
         click.Enabled = false;
         click.isActive = false;
     }
 
-    public void setClickable(bool value) => GetComponent<OnNodeClick>().isActive = value;
+    public void setClickable(bool value)
+    {
+        if (GetComponent<OnNodeClick>() is { } click) click.isActive = value;
+    }
 
     public void cycleColors() => StartSequence(cycleNodeColors());
 

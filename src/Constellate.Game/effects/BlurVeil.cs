@@ -9,8 +9,8 @@ namespace Constellate.Effects;
 /// <summary>Darkens the screen behind the offer in step with its blur.</summary>
 public sealed class BlurVeil : Component, IUpdatable
 {
-    public SpriteRenderer Veil;
-    public Material Blur;
+    public SpriteRenderer Veil = null!;
+    public Material Blur = null!;
     public float MaxAlpha = 0.45f;
 
     public void OnUpdate()

@@ -7,8 +7,8 @@ namespace Constellate.Effects;
 /// <summary>The win firework bursts in the node's colour as it is when the burst starts.</summary>
 public sealed class SparkColour : Component
 {
-    public ParticleEffect Effect;
-    public Node Node;
+    public ParticleEffect Effect = null!;
+    public Node Node = null!;
 
     public override void OnStart() => Effect.Playing += Tint;
 

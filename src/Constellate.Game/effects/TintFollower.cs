@@ -7,9 +7,9 @@ namespace Constellate.Effects;
 /// <summary>Copies one sprite's tint to another at a fixed alpha (the win colour's glow follows its disc).</summary>
 public sealed class TintFollower : Component, IUpdatable
 {
-    public SpriteRenderer Follower;
+    public SpriteRenderer? Follower;
     public float Alpha = 1;
-    SpriteRenderer lead;
+    SpriteRenderer? lead;
 
     public override void OnStart() => lead = GetComponent<SpriteRenderer>();
 

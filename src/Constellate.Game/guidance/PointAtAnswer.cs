@@ -13,7 +13,7 @@ public sealed class PointAtAnswer : Component, IUpdatable
 {
     public int Level;
     public float Below = 52;
-    List<Node> placedFor;
+    List<Node> placedFor = null!;
 
     public void OnUpdate()
     {

@@ -12,9 +12,9 @@ namespace Constellate.Guidance;
 public sealed class PopUp : Component, ITappable, IKeyListener
 {
     /// <summary>Carries the amount of blur behind the card (Material.BlurSizeProperty).</summary>
-    public Material material;
+    public Material material = null!;
     /// <summary>The card; each direct child of its object carries a label that fades with it.</summary>
-    public SpriteRenderer spriteRenderer;
+    public SpriteRenderer spriteRenderer = null!;
 
     const int Steps = 15;
     const float Approach = 0.3f;

@@ -12,8 +12,8 @@ public sealed class NumberContainer : Component
 {
     const float CounterScale = 1.61f;
 
-    public SceneObject u, z, s;
-    public Counter uc, zc, sc;
+    public SceneObject u = null!, z = null!, s = null!;
+    public Counter uc = null!, zc = null!, sc = null!;
     public Vector2 center;
     public Vector2 resolution;
     public int number;

@@ -21,7 +21,7 @@ public sealed class StartBar : Component
         endPos = new(-3.5f, -1.73f, 0.2f);
     }
 
-    public ParticleEffect startBurst;
+    public ParticleEffect? startBurst;
 
     public void reset() => Obj.LocalPosition = startPos;
 

@@ -4,7 +4,7 @@ namespace Constellate.Platform;
 public interface IAdService
 {
     void Initialize(string gameId, bool testMode);
-    bool IsReady(string placement = null);
+    bool IsReady(string? placement = null);
     void Show(string placement);
     void Show(string placement, Action<ShowResult> onResult);
 }

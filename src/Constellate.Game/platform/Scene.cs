@@ -22,7 +22,7 @@ public sealed class Scene
     long serial, registrations;
     double physicsAccumulator;
 
-    public Scene(IAudioBackend audio = null, IRandomSource random = null)
+    public Scene(IAudioBackend? audio = null, IRandomSource? random = null)
     {
         Sequences = new SequenceRunner(this);
         Audio = audio ?? new RecordingAudioBackend(() => Time);
@@ -47,7 +47,7 @@ public sealed class Scene
     /// Tells whoever watches the game from outside (the desktop host's trace) that something happened;
     /// the game itself never listens, and without a watcher nothing is done.
     /// </summary>
-    public event Action<object> Signalled;
+    public event Action<object>? Signalled;
 
     /// <summary>Someone watches: worth gathering what a signal carries.</summary>
     public bool Watched => Signalled != null;
@@ -55,7 +55,7 @@ public sealed class Scene
     public void Signal(object what) => Signalled?.Invoke(what);
 
     /// <summary>The object whose world position the view is centred on (null: the origin).</summary>
-    public SceneObject Camera { get; set; }
+    public SceneObject? Camera { get; set; }
 
     /// <summary>The logical canvas size, in canvas units (the window's logical size).</summary>
     public Vector2 CanvasSize { get; set; } = new(540, 960);
@@ -77,7 +77,7 @@ public sealed class Scene
     public bool QuitRequested { get; set; }
 
     /// <summary>Called once per frame after the scene's own work; the game hangs diagnostics here.</summary>
-    public event Action FrameEnded;
+    public event Action? FrameEnded;
 
     public IReadOnlyList<SceneObject> Roots => roots;
     internal long NextSerial() => ++serial;
@@ -92,7 +92,7 @@ public sealed class Scene
     }
 
     // ---- look-up ----
-    public SceneObject Find(string name)
+    public SceneObject? Find(string name)
     {
         foreach (var o in AllObjects()) if (o.Name == name) return o;
         return null;
@@ -104,7 +104,7 @@ public sealed class Scene
     /// The component of a kind on the object of a name, looked up once and again only after that
     /// object is gone: for parts that ask every frame or for every line.
     /// </summary>
-    public T FindCached<T>(string name) where T : Component
+    public T? FindCached<T>(string name) where T : Component
     {
         var key = (name, typeof(T));
         if (cachedLookups.TryGetValue(key, out var c) && SceneObject.Alive(c.Obj)) return (T)c;
@@ -196,7 +196,7 @@ public sealed class Scene
     }
 
     /// <summary>Runs OnStart of the pending components that are now active (all of them, or those below root).</summary>
-    internal void RunPendingStarts(SceneObject root)
+    internal void RunPendingStarts(SceneObject? root)
     {
         if (!Started || pendingStarts.Count == 0) return;
         while (true)
@@ -292,9 +292,9 @@ public sealed class Scene
     }
 
     /// <summary>The topmost enabled tap area under a world point, or null.</summary>
-    public TapArea HitTest(Vector2 worldPoint)
+    public TapArea? HitTest(Vector2 worldPoint)
     {
-        TapArea best = null;
+        TapArea? best = null;
         int bestLayer = int.MinValue; long bestOrder = long.MinValue;
         long order = 0;
         foreach (var o in AllObjects())

@@ -10,7 +10,7 @@ public sealed class SoundPlayer : Component
     int voice;
     float volume = 1;
 
-    public AudioClip Clip { get; set; }
+    public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
     public bool PlayOnStart { get; set; }
 
@@ -39,7 +39,7 @@ public sealed class SoundPlayer : Component
         voice = Scene.Audio.Play(Clip, volume, Loop, Obj.Name);
     }
 
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null) return;
         oneShots.RemoveAll(v => !Scene.Audio.IsPlaying(v));

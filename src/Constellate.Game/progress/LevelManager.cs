@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Constellate.Core;
 using Constellate.Platform;
@@ -17,6 +18,7 @@ public sealed class LevelManager : Component
     static LevelManager() => ResetStatics();
 
     /// <summary>The values the class starts with; called by ClassWideState.ResetAll.</summary>
+    [MemberNotNull(nameof(levels))]
     internal static void ResetStatics()
     {
         levels = new float[100];
@@ -25,11 +27,11 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>The class-wide operations use the running scene's store and report to its trace.</summary>
-    static Scene scene => ClassWideState.Scene;
+    static Scene? scene => ClassWideState.Scene;
     static readonly PreferenceStore unsaved = new(null);
     static PreferenceStore store => scene?.Preferences ?? unsaved;
 
-    public NewGridLayout newGrid;
+    public NewGridLayout? newGrid;
 
     public override void OnStart()
     {
@@ -105,9 +107,9 @@ public sealed class LevelManager : Component
         save(("what", "tutorial"));
     }
 
-    static void save(params (string key, object value)[] fields)
+    static void save(params (string key, object? value)[] fields)
     {
         store.Save();
-        scene?.Trace.Write("progress-saved", fields.Append(("file", (object)store.Path)).ToArray());
+        scene?.Trace.Write("progress-saved", fields.Append(("file", (object?)store.Path)).ToArray());
     }
 }

@@ -11,11 +11,11 @@ namespace Constellate.Progress;
 /// </summary>
 public sealed class List : Component, ITappable, IKeyListener
 {
-    public Animator animator;
-    public SceneObject topBar, graph, stayOnList, moveUp, soundCollider;
-    public Game game;
+    public Animator? animator;
+    public SceneObject? topBar, graph, stayOnList, moveUp, soundCollider;
+    public Game game = null!;
     public bool listOn;
-    public NewGridLayout gridLayout;
+    public NewGridLayout gridLayout = null!;
 
     const int Steps = 60;
     const float Approach = 0.1f;

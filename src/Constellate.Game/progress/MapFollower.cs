@@ -13,11 +13,11 @@ namespace Constellate.Progress;
 /// </summary>
 public sealed class MapFollower : Component, IUpdatable
 {
-    public List List;
-    public NewGridLayout Layout;
-    public ScrollView View;
-    public TextLabel Count;
-    public SpriteRenderer Backdrop, Rim;
+    public List? List;
+    public NewGridLayout Layout = null!;
+    public ScrollView View = null!;
+    public TextLabel? Count;
+    public SpriteRenderer Backdrop = null!, Rim = null!;
     bool shown;
     readonly Settle settle = new();
 

@@ -20,8 +20,8 @@ public sealed class NewGridLayout : Component
     public List<NewNode> nodes = new();
     public List<LineStrip> lines = new();
     public List<Vector3[]> originalCoords = new();
-    public Func<Scene, SceneObject> newNodePrefab;
-    public ScrollView scrollView;
+    public Func<Scene, SceneObject> newNodePrefab = null!;
+    public ScrollView? scrollView;
     /// <summary>Draw order of the path segments, so that the map sits above whatever it covers.</summary>
     public int lineOrder;
 
@@ -40,7 +40,7 @@ public sealed class NewGridLayout : Component
         }
     }
 
-    void build(string text)
+    void build(string? text)
     {
         if (text == null) throw new MapFormatException(0, "the resource is missing");
         using var reader = new StringReader(text);
@@ -86,7 +86,7 @@ public sealed class NewGridLayout : Component
         clone.LocalPosition = Vector3.Zero;
         clone.LocalRotation = 0;
         clone.LocalScale = new Vector3(0.02f, 0.02f, 0.02f);
-        var node = clone.GetComponent<NewNode>();
+        var node = clone.GetComponent<NewNode>()!;
         node.position = new Vector2(x, y);
         add(node);
         node.grid = this;

@@ -12,8 +12,8 @@ namespace Constellate.Progress;
 /// </summary>
 public sealed class PathHalos : Component, IUpdatable
 {
-    public NewGridLayout Layout;
-    public Material Material;
+    public NewGridLayout Layout = null!;
+    public Material? Material;
     public float Width = 12;
     readonly List<(LineStrip path, LineStrip halo)> halos = new();
 

@@ -12,8 +12,8 @@ namespace Constellate.Progress;
 /// </summary>
 public sealed class ScoreFill : Component, IUpdatable
 {
-    public SceneObject Art;
-    public ClipRect Clip;
+    public SceneObject Art = null!;
+    public ClipRect Clip = null!;
     public float Radius;
     float seen = float.NaN;
 

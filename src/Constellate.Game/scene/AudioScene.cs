@@ -11,17 +11,17 @@ public static class AudioScene
 {
     public sealed class Built
     {
-        public SceneObject AudioObject, SoundSwitch, Speaker, SpeakerOff;
-        public SoundOnOff Switch;
-        public Animator SwitchAnimator;
+        public SceneObject AudioObject = null!, SoundSwitch = null!, Speaker = null!, SpeakerOff = null!;
+        public SoundOnOff Switch = null!;
+        public Animator SwitchAnimator = null!;
         /// <summary>Rendering of the whole bank, running off the main thread.</summary>
-        public Task Preparation;
+        public Task Preparation = null!;
     }
 
     /// <summary>Size of the switch in the units of its parent.</summary>
     public const float SwitchSize = 56;
 
-    public static Built Build(Scene scene, SceneObject switchParent)
+    public static Built Build(Scene scene, SceneObject? switchParent)
     {
         var b = new Built();
         SoundBank.Register(scene.Resources);

@@ -17,22 +17,22 @@ public static class CompletionScene
 {
     public sealed class Built
     {
-        public GameWonController Controller;
-        public GameWonAnimation EndDisplay;
-        public AdManager AdManager;
-        public CompletionKeys Keys;
+        public GameWonController Controller = null!;
+        public GameWonAnimation EndDisplay = null!;
+        public AdManager AdManager = null!;
+        public CompletionKeys Keys = null!;
         /// <summary>Background ("Won", "NextLevel"), camera ("NextLevel"), button panel ("Ready"), reset button ("reset").</summary>
-        public Animator BackgroundAnim, CameraAnim, PanelAnim, ResetAnim;
+        public Animator BackgroundAnim = null!, CameraAnim = null!, PanelAnim = null!, ResetAnim = null!;
         /// <summary>The controller's first child: the old board rides on it during the level change.</summary>
-        public SceneObject Carrier, Panel, NextButton, RetryButton, ResetButton;
-        public LevelDoneUIScript Next;
-        public RetryLevel Retry;
-        public Reset Reset;
-        public ParticleEffect Fireworks1, Fireworks2, BigCircle;
-        public TextLabel Message;
-        public TextLabel[] EndTexts;
+        public SceneObject Carrier = null!, Panel = null!, NextButton = null!, RetryButton = null!, ResetButton = null!;
+        public LevelDoneUIScript Next = null!;
+        public RetryLevel Retry = null!;
+        public Reset Reset = null!;
+        public ParticleEffect Fireworks1 = null!, Fireworks2 = null!, BigCircle = null!;
+        public TextLabel Message = null!;
+        public TextLabel[] EndTexts = null!;
         /// <summary>The theme materials: 0 sky accents, 1 button rims, 2 top bar edge, 3 sky and message glow.</summary>
-        public List<Material> Materials;
+        public List<Material> Materials = null!;
 
         /// <summary>Joins these parts and the game both ways; the game's stars, timer and tutorial are read here.</summary>
         public void Wire(Game game)
@@ -49,7 +49,7 @@ public static class CompletionScene
     }
 
     public static Built Build(Scene scene, SceneObject canvas, SceneObject background, SceneObject camera,
-        SceneObject lineParent, HudScene.Built hud = null)
+        SceneObject lineParent, HudScene.Built? hud = null)
     {
         var b = new Built();
         var w = new Work(scene, canvas, background, lineParent);
@@ -73,9 +73,9 @@ public static class CompletionScene
         public readonly Scene Scene = scene;
         public readonly SceneObject Canvas = canvas, Background = background, LineParent = lineParent;
         public readonly float W = scene.CanvasSize.X, H = scene.CanvasSize.Y;
-        public SceneObject Accents, Veil, ControllerObject, MessageObject;
-        public SoundPlayer Music;
-        public AnimState LevelChange;
+        public SceneObject Accents = null!, Veil = null!, ControllerObject = null!, MessageObject = null!;
+        public SoundPlayer Music = null!;
+        public AnimState LevelChange = null!;
     }
 
     /// <summary>The sky's accents, tinted by the theme.</summary>
@@ -153,8 +153,8 @@ public static class CompletionScene
         var content = new SceneObject(scene, "Buttons", b.Panel) { Opacity = 0 };
         b.NextButton = Button(scene, content, "NextButton", new Vector2(0.17f * w.W, 0), new Vector2(160, 88), "next", m[1], clip.LoadClip("ButtonNext"));
         b.RetryButton = Button(scene, content, "RetryButton", new Vector2(-0.19f * w.W, 0), new Vector2(108, 88), "retry", m[1], clip.LoadClip("ButtonRetry"));
-        var nextArea = b.NextButton.GetComponent<TapArea>();
-        var retryArea = b.RetryButton.GetComponent<TapArea>();
+        var nextArea = b.NextButton.GetComponent<TapArea>()!;
+        var retryArea = b.RetryButton.GetComponent<TapArea>()!;
         nextArea.Enabled = retryArea.Enabled = false;
 
         var panel = b.PanelAnim = b.Panel.AddComponent(new Animator());
@@ -185,14 +185,14 @@ public static class CompletionScene
     /// The reset button, a turn of its arrow with every press: in its place on the top bar (it rides
     /// away with the bar during the celebration), else low on the right.
     /// </summary>
-    static void BuildResetButton(HudScene.Built hud, Work w, Built b)
+    static void BuildResetButton(HudScene.Built? hud, Work w, Built b)
     {
         var scene = w.Scene; var sound = scene.Resources.LoadClip("ButtonReset"); var rim = b.Materials[1];
         var resetPlace = hud?.ResetButtonPlace;
         b.ResetButton = resetPlace != null
             ? Button(scene, resetPlace, "ResetButton", Vector2.Zero, new Vector2(46, 46), "reset", rim, sound)
             : Button(scene, w.Canvas, "ResetButton", new Vector2(0.37f * w.W, -0.42f * w.H), new Vector2(84, 84), "reset", rim, sound);
-        var resetIcon = b.ResetButton.FindChild("Icon");
+        var resetIcon = b.ResetButton.FindChild("Icon")!;
         var ra = b.ResetAnim = b.ResetButton.AddComponent(new Animator());
         b.Reset = b.ResetButton.AddComponent(new Reset { anim = ra });
         var rest = ra.AddState("Idle", isDefault: true);
@@ -218,7 +218,7 @@ public static class CompletionScene
         b.EndDisplay = endObj.AddComponent(new GameWonAnimation { t1 = b.EndTexts[0], t2 = b.EndTexts[1], t3 = b.EndTexts[2] });
     }
 
-    static void TintTopBarEdge(HudScene.Built hud, Built b)
+    static void TintTopBarEdge(HudScene.Built? hud, Built b)
     {
         if (hud?.TopBarEdge == null) return;
         // Near white, so that the theme's colour is what shows along the edge.
@@ -244,7 +244,7 @@ public static class CompletionScene
             successTrumpets = clip.LoadClip("SuccessTrumpets"),
             applause = clip.LoadClip("Applause"),
             successMusic = w.Music,
-            successMusicSounds = SoundBank.Celebrations.Select(clip.LoadClip).Where(c => c != null).ToList(),
+            successMusicSounds = SoundBank.Celebrations.Select(clip.LoadClip).OfType<AudioClip>().ToList(),
             text = b.Message,
             materials = b.Materials,
         });
@@ -258,7 +258,7 @@ public static class CompletionScene
 
     // ---- pieces ----
 
-    static SceneObject Glow(Scene scene, SceneObject parent, string name, Vector2 at, float diameter, Material material, float alpha)
+    static SceneObject Glow(Scene scene, SceneObject parent, string name, Vector2 at, float diameter, Material? material, float alpha)
     {
         var o = new SceneObject(scene, name, parent) { LocalPosition = new Vector3(at, 0) };
         o.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(diameter, diameter), Tint = Color.White.WithAlpha(alpha), Material = material, Order = DrawOrder.SkyAccents });
@@ -266,7 +266,7 @@ public static class CompletionScene
     }
 
     /// <summary>A rounded night-blue button with a rim in the theme's colour and a vector icon.</summary>
-    static SceneObject Button(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, string icon, Material rim, AudioClip sound)
+    static SceneObject Button(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, string icon, Material rim, AudioClip? sound)
     {
         var o = new SceneObject(scene, name, parent) { LocalPosition = new Vector3(at, 0) };
         o.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = size, CornerRadius = 0.34f, Tint = new Color(0.09f, 0.08f, 0.22f, 0.9f), Order = DrawOrder.ButtonPanel + 2 });

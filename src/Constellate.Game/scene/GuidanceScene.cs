@@ -16,17 +16,17 @@ public static class GuidanceScene
 {
     public sealed class Built
     {
-        public SceneObject TipButton;
-        public Tip Tip;
-        public Animator TipAnimator;
-        public SceneObject PopUpPanel, Card, Confirm;
-        public PopUp PopUp;
-        public TipCheck TipCheck;
+        public SceneObject TipButton = null!;
+        public Tip Tip = null!;
+        public Animator TipAnimator = null!;
+        public SceneObject PopUpPanel = null!, Card = null!, Confirm = null!;
+        public PopUp PopUp = null!;
+        public TipCheck TipCheck = null!;
         /// <summary>The blur behind the card; the desktop host blurs by its blur size.</summary>
-        public Material BlurMaterial;
-        public Tutorial Tutorial;
+        public Material BlurMaterial = null!;
+        public Tutorial Tutorial = null!;
         /// <summary>The hints, as the tutorial's allGraphics: 0 level 0, 1 level 1, 2 and 3 level 2.</summary>
-        public Animator[] Hints;
+        public Animator[] Hints = null!;
     }
 
     /// <summary>Where the tip button goes when no top bar offers it a place.</summary>
@@ -35,7 +35,7 @@ public static class GuidanceScene
     static readonly Color Ink = Palette.Ink, Gold = Palette.Gold, DimBulb = Palette.DimBulb;
 
     /// <param name="tipPlace">The top bar's place for the tip button (null: near the top right of the canvas).</param>
-    public static Built Build(Scene scene, SceneObject canvas, SceneObject tipPlace = null)
+    public static Built Build(Scene scene, SceneObject canvas, SceneObject? tipPlace = null)
     {
         var b = new Built();
         var size = scene.CanvasSize;
@@ -55,7 +55,7 @@ public static class GuidanceScene
 
     // ---- the tip button ----
 
-    static void BuildTipButton(Scene scene, SceneObject canvas, SceneObject place, Built b)
+    static void BuildTipButton(Scene scene, SceneObject canvas, SceneObject? place, Built b)
     {
         var button = new SceneObject(scene, "TipButton", place ?? canvas);
         if (place == null) button.LocalPosition = new Vector3(DefaultTipPlace, 0);
@@ -124,7 +124,7 @@ public static class GuidanceScene
         icon.AddComponent(new CardFade { Card = cardSprite, Sprite = iconSprite, Colour = DimBulb });
 
         var offer = Label(scene, card, "Offer", "This level's tip is spent. Take a fresh one to light the next star.", 20, new Vector2(0, 8), Ink);
-        offer.GetComponent<TextLabel>().WrapWidth = 300 * CardUnits;
+        offer.GetComponent<TextLabel>()!.WrapWidth = 300 * CardUnits;
 
         var confirm = Label(scene, card, "Confirm", "Get a tip", 24, new Vector2(0, -70), new Color(0.1f, 0.07f, 0.25f, 1));
         confirm.AddComponent(new TapArea { Size = new Vector2(200, 56) * CardUnits, Layer = TapLayer.Confirm });

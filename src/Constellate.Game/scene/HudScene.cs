@@ -13,14 +13,14 @@ public static class HudScene
 {
     public sealed class Built
     {
-        public TopBarScript TopBar;
-        public SpriteRenderer TopBarEdge;
-        public NumberContainer NumberContainer;
-        public Hud.Timer Timer;
-        public TextLabel LevelLabel;
-        public StartBar StarBar;
-        public ParticleEffect StarBurst;
-        public SceneObject ListButtonPlace, TipButtonPlace, ResetButtonPlace, SoundSwitchPlace;
+        public TopBarScript TopBar = null!;
+        public SpriteRenderer TopBarEdge = null!;
+        public NumberContainer NumberContainer = null!;
+        public Hud.Timer Timer = null!;
+        public TextLabel LevelLabel = null!;
+        public StartBar StarBar = null!;
+        public ParticleEffect StarBurst = null!;
+        public SceneObject ListButtonPlace = null!, TipButtonPlace = null!, ResetButtonPlace = null!, SoundSwitchPlace = null!;
     }
 
     // Digit cell, in the digit's own units; the counters scale it up (1.61, 2) and their parents map it to canvas units.
@@ -53,7 +53,7 @@ public static class HudScene
         root.AddComponent(new ClipRect { Size = new Vector2(CellWidth, CellHeight) });
         var old = Face(scene, root, "Old", new Vector2(0, RollDistance));
         var cur = Face(scene, root, "New", Vector2.Zero);
-        cur.GetComponent<TextLabel>().Text = "0";
+        cur.GetComponent<TextLabel>()!.Text = "0";
 
         var counter = root.AddComponent(new Counter { a = cur.Obj });
         var anim = root.AddComponent(new Animator());
@@ -152,7 +152,7 @@ public static class HudScene
         return o.AddComponent(new NumberContainer
         {
             u = u, z = z, s = s,
-            uc = u.GetComponent<Counter>(), zc = z.GetComponent<Counter>(), sc = s.GetComponent<Counter>(),
+            uc = u.GetComponent<Counter>()!, zc = z.GetComponent<Counter>()!, sc = s.GetComponent<Counter>()!,
             center = Vector2.Zero,
             resolution = scene.CanvasSize,
         });
@@ -176,8 +176,8 @@ public static class HudScene
         return o.AddComponent(new Hud.Timer
         {
             s1 = s1, s2 = s2, m1 = m1, m2 = m2, dp = dp,
-            s1c = s1.GetComponent<Counter>(), s2c = s2.GetComponent<Counter>(),
-            m1c = m1.GetComponent<Counter>(), m2c = m2.GetComponent<Counter>(),
+            s1c = s1.GetComponent<Counter>()!, s2c = s2.GetComponent<Counter>()!,
+            m1c = m1.GetComponent<Counter>()!, m2c = m2.GetComponent<Counter>()!,
             center = new Vector2(4.5f, 0),
         });
     }

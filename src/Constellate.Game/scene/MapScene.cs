@@ -20,14 +20,14 @@ public static class MapScene
 {
     public sealed class Built
     {
-        public SceneObject ListButton, Panel, Body, View, Map, Edges;
-        public List List;
-        public NewGridLayout Layout;
-        public ScrollView ScrollView;
-        public Animator Animator;
-        public TapArea Shield;
-        public PlaceColliders EdgeBoxes;
-        public TextLabel Count;
+        public SceneObject ListButton = null!, Panel = null!, Body = null!, View = null!, Map = null!, Edges = null!;
+        public List List = null!;
+        public NewGridLayout Layout = null!;
+        public ScrollView ScrollView = null!;
+        public Animator Animator = null!;
+        public TapArea Shield = null!;
+        public PlaceColliders EdgeBoxes = null!;
+        public TextLabel Count = null!;
 
         /// <summary>The game exists only after the map (it marks the current level on the built map).</summary>
         public void Wire(Game game) => List.game = game;
@@ -48,7 +48,7 @@ public static class MapScene
     static readonly Color Ink = Palette.Ink, Gold = Palette.Gold, ButtonBack = Palette.ButtonBack;
 
     /// <param name="accent">The theme material the path's halo takes its tint from.</param>
-    public static Built Build(Scene scene, SceneObject canvas, HudScene.Built hud, SceneObject lineParent, Material accent = null)
+    public static Built Build(Scene scene, SceneObject canvas, HudScene.Built hud, SceneObject lineParent, Material? accent = null)
     {
         var b = new Built();
         var size = scene.CanvasSize;
@@ -136,8 +136,8 @@ public static class MapScene
     static void BuildPanelAnimation(Built b)
     {
         var anim = b.Animator = b.List.animator = b.Panel.AddComponent(new Animator());
-        var back = b.ListButton.FindChild("ListBack");
-        var icon = b.ListButton.FindChild("ListIcon");
+        var back = b.ListButton.FindChild("ListBack")!;
+        var icon = b.ListButton.FindChild("ListIcon")!;
         var lit = new Color(0.98f, 0.84f, 0.5f, 0.95f);
         var dark = new Color(0.12f, 0.09f, 0.28f, 1);
         var hidden = anim.AddState("Hidden", new Clip(0).Add(new Track(b.Panel, TrackProperty.Opacity).Key(0, 0)), isDefault: true);

@@ -55,7 +55,7 @@ public static class NodeTemplate
         var fx = sparks.AddComponent(new ParticleEffect { Burst = 36, Lifetime = 0.9f, SpeedMin = 50, SpeedMax = 190, SizeStart = 5, SizeEnd = 0.5f, Gravity = -60, Drag = 2.2f, Order = DrawOrder.NodeSparks });
         fx.Colors.Clear();
         fx.Colors.AddRange(new[] { new Color(1, 0.95f, 0.7f, 1), new Color(1, 0.8f, 0.4f, 1), new Color(0.8f, 0.9f, 1, 1) });
-        sparks.AddComponent(new SparkColour { Effect = fx, Node = root.GetComponent<Node>() });
+        sparks.AddComponent(new SparkColour { Effect = fx, Node = root.GetComponent<Node>()! });
         return root;
     }
 }

@@ -23,14 +23,14 @@ public static class PlayScene
 
     public sealed class Built
     {
-        public SceneObject Canvas, Camera, Background, LineParent;
-        public Game Game;
-        public TextLabel LevelLabel;
-        public AudioScene.Built Audio;
-        public HudScene.Built Hud;
-        public CompletionScene.Built Completion;
-        public GuidanceScene.Built Guidance;
-        public MapScene.Built Map;
+        public SceneObject Canvas = null!, Camera = null!, Background = null!, LineParent = null!;
+        public Game Game = null!;
+        public TextLabel LevelLabel = null!;
+        public AudioScene.Built Audio = null!;
+        public HudScene.Built Hud = null!;
+        public CompletionScene.Built Completion = null!;
+        public GuidanceScene.Built Guidance = null!;
+        public MapScene.Built Map = null!;
     }
 
     public static Built Build(Scene scene)

@@ -14,7 +14,7 @@ public sealed class ScreenRes : Component
 
     public override void OnStart()
     {
-        var rect = GetComponent<UiRect>();
+        var rect = GetComponent<UiRect>()!;
         width = rect.Width;
         height = rect.Height;
         // Both axes divide by the same 510-unit reference square.

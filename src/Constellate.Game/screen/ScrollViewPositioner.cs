@@ -22,7 +22,7 @@ public sealed class ScrollViewPositioner : Component
         float r = ScreenRes.width / ScreenRes.height;
         var k = (bigRes - smallRes) / -0.0889f;
         var v = bigRes + k * r - k * 0.4736f;
-        var view = GetComponent<ScrollView>();
+        var view = GetComponent<ScrollView>()!;
         view.Size = new Vector2(view.Size.X, v.Y);
         var p = Obj.LocalPosition;
         Obj.LocalPosition = new Vector3(p.X, v.X, p.Z);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Constellate.Core;
 using Constellate.Platform;
 using Constellate.Progress;
@@ -22,6 +23,7 @@ public sealed class AdManager : Component
     static AdManager() => ResetStatics();
 
     /// <summary>How the game ships; called by ClassWideState.ResetAll, so a host sets gameId after building the scene.</summary>
+    [MemberNotNull(nameof(gameId), nameof(banner), nameof(video), nameof(rewardedVideo), nameof(popup))]
     internal static void ResetStatics()
     {
         gameId = "";
@@ -33,7 +35,7 @@ public sealed class AdManager : Component
     }
 
     /// <summary>The service of the running scene; the class-wide policy asks it.</summary>
-    static IAdService service => ClassWideState.Scene?.Ads;
+    static IAdService? service => ClassWideState.Scene?.Ads;
 
     public bool testMode;
 

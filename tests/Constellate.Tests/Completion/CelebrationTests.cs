@@ -81,8 +81,8 @@ public class CelebrationTests : CompletionScenario
         Assert.True(c.BigCircle.PlayCount > 0);
         if (from == 0) Assert.True(LevelManager.tutorialDone && f.Scene.Preferences.GetInt("Tutorial") == 1);
         f.Host.Step();
-        Assert.Equal("NextLevel", c.BackgroundAnim.Current.Name);
-        Assert.Equal("NextLevel", c.CameraAnim.Current.Name);
+        Assert.Equal("NextLevel", c.BackgroundAnim.Current!.Name);
+        Assert.Equal("NextLevel", c.CameraAnim.Current!.Name);
         Assert.False(c.BackgroundAnim.GetBool("NextLevel") || c.BackgroundAnim.GetBool("Won") || c.CameraAnim.GetBool("NextLevel"));
         Assert.All(oldNodes, n => Assert.True(n.Obj.Exists));          // the old board rides away first
 
@@ -138,10 +138,10 @@ public class CelebrationTests : CompletionScenario
         Assert.Equal(new[] { yellow, orange, new(1, 0, 0, 1), new(1, 0, 1, 1), new(0, 1, 1, 1), new(0, 1, 0, 1) }, GameWonController.availableColors);
         Assert.Same(c.Controller.allColors[2].palette, GameWonController.availableColors);
         Assert.Equal(new[] { new Color(0, 0.27f, 1, 1), new(1, 0, 0, 1), new(1, 0, 1, 1), yellow }, c.Materials.Select(m => m.Color));
-        var rim = c.NextButton.FindChild("Rim").GetComponent<SpriteRenderer>();
+        var rim = c.NextButton.FindChild("Rim")!.GetComponent<SpriteRenderer>()!;
         Assert.Equal(1f, rim.EffectiveColor.R);                         // the rims glow red in theme 2
         Assert.Equal(0f, rim.EffectiveColor.G);
-        var skyAccent = f.Built.Background.FindChild("AccentHigh").GetComponent<SpriteRenderer>();
+        var skyAccent = f.Built.Background.FindChild("AccentHigh")!.GetComponent<SpriteRenderer>()!;
         Assert.Equal(1f, skyAccent.EffectiveColor.B / skyAccent.Tint.B);
     }
 
@@ -191,7 +191,7 @@ public class CelebrationTests : CompletionScenario
         var buttons = log.ToString().Split('\n').Where(l => l.Contains("\"buttons\"")).Select(l => JsonDocument.Parse(l).RootElement).Single();
         foreach (var (key, button) in new[] { ("next", c.NextButton), ("retry", c.RetryButton) })
         {
-            var centre = button.GetComponent<TapArea>().WorldCentre;
+            var centre = button.GetComponent<TapArea>()!.WorldCentre;
             Assert.Equal(centre.X + 270, buttons.GetProperty(key).GetProperty("x").GetSingle(), 1);
             Assert.Equal(480 - centre.Y, buttons.GetProperty(key).GetProperty("y").GetSingle(), 1);
         }
@@ -200,13 +200,13 @@ public class CelebrationTests : CompletionScenario
         f.Host.Tap(c.NextButton);
         f.Host.Tap(c.NextButton);                    // a second press while the level changes does nothing
         Assert.Equal(2, Game.levelNumber);
-        Assert.Equal("NextLevel", c.BackgroundAnim.Current.Name);
+        Assert.Equal("NextLevel", c.BackgroundAnim.Current!.Name);
         Assert.Contains(f.Host.Sounds, s => s.Clip == "ButtonNext");
         f.WaitForLevelChange();
         Assert.Equal("2", f.Built.LevelLabel.Text);
         f.WaitReady();
         Assert.Equal(3, f.Nodes.Count);
-        Assert.True(f.Host.AdvanceUntil(() => c.BackgroundAnim.Current.Name == "Idle" && c.PanelAnim.Current.Name == "Hidden", 2));
+        Assert.True(f.Host.AdvanceUntil(() => c.BackgroundAnim.Current!.Name == "Idle" && c.PanelAnim.Current!.Name == "Hidden", 2));
         Assert.Equal(System.Numerics.Vector3.Zero, f.Built.LineParent.LocalPosition);   // the new board has arrived
         Assert.Equal(2, Game.levelNumber);
     }
@@ -222,7 +222,7 @@ public class CelebrationTests : CompletionScenario
         f.TapNode(1);
         f.Host.Advance(1.1);
         if (tipShown) f.Nodes[1].setPretty(true);
-        var highlights = f.Nodes.Select(n => n.Obj.GetChild(2).GetComponent<Animator>()).ToList();
+        var highlights = f.Nodes.Select(n => n.Obj.GetChild(2).GetComponent<Animator>()!).ToList();
         var before = highlights.Select(h => h.History.Count).ToList();
 
         f.Host.Tap(c.ResetButton);
@@ -235,13 +235,13 @@ public class CelebrationTests : CompletionScenario
         Assert.Contains(f.Host.Sounds, s => s.Clip == "ButtonReset");
 
         f.Host.Step();
-        Assert.Equal("reset", c.ResetAnim.Current.Name);
+        Assert.Equal("reset", c.ResetAnim.Current!.Name);
         c.ResetAnim.SetBool("reset", true);         // raised again while the turn runs: held down
         f.Host.Step();
         Assert.False(c.ResetAnim.GetBool("reset"));
-        Assert.True(f.Host.AdvanceUntil(() => c.ResetAnim.Current.Name == "Idle", 2));
+        Assert.True(f.Host.AdvanceUntil(() => c.ResetAnim.Current!.Name == "Idle", 2));
         f.Host.Step(3);
-        Assert.Equal("Idle", c.ResetAnim.Current.Name);
+        Assert.Equal("Idle", c.ResetAnim.Current!.Name);
         Assert.True(f.Tappable);
         Assert.True(f.Nodes[0].isConnectedTo(f.Nodes[1]));
         Assert.False(f.Nodes[1].isConnectedTo(f.Nodes[2]));
@@ -272,7 +272,7 @@ public class CelebrationTests : CompletionScenario
         f.Host.Step();
         Assert.True(f.Scene.QuitRequested);
 
-        c.ResetButton.GetComponent<TapArea>().Enabled = false;   // as the tutorial leaves it
+        c.ResetButton.GetComponent<TapArea>()!.Enabled = false;   // as the tutorial leaves it
         Assert.False(keys.PressReset());
     }
 

@@ -16,10 +16,10 @@ public class SolverTests
         return nodes;
     }
 
-    static int[] Indices(List<Node> board, List<Node> result) =>
+    static int[]? Indices(List<Node> board, List<Node>? result) =>
         result?.Select(r => board.FindIndex(b => ReferenceEquals(b, r)) + 1).ToArray();
 
-    public static TheoryData<int, (int, int)[], (int, int)[], int[]> Cases => new()
+    public static TheoryData<int, (int, int)[], (int, int)[], int[]?> Cases => new()
     {
         // already solved: an empty answer
         { 2, new[] { (1, 2) }, new[] { (1, 2) }, new int[0] },
@@ -34,7 +34,7 @@ public class SolverTests
     };
 
     [Theory, MemberData(nameof(Cases))]
-    public void Both_solvers_answer_the_edge_cases_alike(int n, (int, int)[] targets, (int, int)[] links, int[] expected)
+    public void Both_solvers_answer_the_edge_cases_alike(int n, (int, int)[] targets, (int, int)[] links, int[]? expected)
     {
         var board = Board(n, targets, links);
         Assert.Equal(expected, Indices(board, new Solver(board).solveGraph()));

@@ -16,7 +16,7 @@ public sealed class GameSetupTests : IDisposable
     public void A_corrupt_progress_file_is_moved_aside_with_one_line_and_the_game_starts_fresh()
     {
         var options = Options();
-        Directory.CreateDirectory(options.DataDir);
+        Directory.CreateDirectory(options.DataDir!);
         File.WriteAllBytes(options.PreferencePath, [0xff, 0xfe, 0x00, 0x7b, 0x22]);
         var log = new StringWriter();
 

@@ -15,10 +15,10 @@ namespace Constellate.Tests.Guidance;
 public sealed class GuidanceRig : IDisposable
 {
     public PlayFixture F { get; }
-    public SceneObject List { get; private set; }
-    public SceneObject ResetButton { get; private set; }
-    public TapCounter ListTaps { get; private set; }
-    public TapCounter ResetTaps { get; private set; }
+    public SceneObject List { get; private set; } = null!;
+    public SceneObject ResetButton { get; private set; } = null!;
+    public TapCounter ListTaps { get; private set; } = null!;
+    public TapCounter ResetTaps { get; private set; } = null!;
 
     public GuidanceScene.Built G => F.Built.Guidance;
     public Tip Tip => G.Tip;
@@ -26,13 +26,13 @@ public sealed class GuidanceRig : IDisposable
     public Scene Scene => F.Scene;
     public HeadlessHost Host => F.Host;
 
-    GuidanceRig(Dictionary<string, string> texts, bool tutorialDone, Vector2? canvas, float frame)
+    GuidanceRig(Dictionary<string, string>? texts, bool tutorialDone, Vector2? canvas, float frame)
     {
         F = new PlayFixture(texts, canvas, frame, tutorialDone: tutorialDone, beforeStart: b =>
         {
             var scene = b.Canvas.Scene;
             scene.Resources.RegisterClip("Tip", () => new AudioClip("Tip", 8000, new float[800]));
-            b.Guidance.TipButton.GetComponent<SoundPlayer>().Clip ??= new AudioClip("TipButton", 8000, new float[80]);
+            b.Guidance.TipButton.GetComponent<SoundPlayer>()!.Clip ??= new AudioClip("TipButton", 8000, new float[80]);
             List = b.Map.ListButton;
             ListTaps = List.AddComponent(new TapCounter());
             // clear of the real reset button in the top bar, which would catch the tap first

@@ -40,7 +40,7 @@ sealed class HudRig : IDisposable
     public static void ClearRolls(params Counter[] cs) { foreach (var c in cs) c.animator.History.Clear(); }
 
     /// <summary>The digit a counter's cell shows once its roll has landed.</summary>
-    public static string Face(Counter c) => c.Obj.FindChild("New").GetComponent<TextLabel>().Text;
+    public static string Face(Counter c) => c.Obj.FindChild("New")!.GetComponent<TextLabel>()!.Text;
 
     public static void Near(Vector2 expected, Vector3 actual, float tol = 1e-4f)
     {

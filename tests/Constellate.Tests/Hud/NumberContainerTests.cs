@@ -92,7 +92,7 @@ public class NumberContainerTests
         Assert.Equal(new Vector3(1.61f, 1.61f, 0), m.u.LocalScale);
         Assert.Equal(new[] { 0 }, HudRig.Rolls(m.uc));
         Assert.Equal("0", HudRig.Face(m.uc));
-        Assert.Equal("0", m.uc.animator.Current.Name);
+        Assert.Equal("0", m.uc.animator.Current!.Name);
         m.next();
         Assert.Equal(new[] { 0, 1 }, HudRig.Rolls(m.uc));
     }

@@ -14,7 +14,7 @@ public class RuntimeTests
     sealed class Named : Component
     {
         public static List<string> Order = new();
-        public string Id;
+        public string Id = null!;
         public override void OnStart() => Order.Add(Id);
     }
 
@@ -147,7 +147,7 @@ public class RuntimeTests
         host.TapAt(Vector2.Zero);
         Assert.Equal((0, 1), (below.Taps, above.Taps));
 
-        above.Obj.GetComponent<TapArea>().Enabled = false;
+        above.Obj.GetComponent<TapArea>()!.Enabled = false;
         host.TapAt(Vector2.Zero);
         Assert.Equal((1, 1), (below.Taps, above.Taps));
 

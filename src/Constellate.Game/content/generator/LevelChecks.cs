@@ -7,7 +7,7 @@ public sealed class LevelReport
 {
     public int Nodes, Links;
     /// <summary>0-based nodes of a smallest winning tap set, or null when none was found (or none could be sought).</summary>
-    public int[] Solution;
+    public int[]? Solution;
     public int Smallest => Solution?.Length ?? -1;
     public float ReadTime;
     public int Target;
