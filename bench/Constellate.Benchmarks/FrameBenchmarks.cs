@@ -9,7 +9,7 @@ namespace Constellate.Benchmarks;
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
-    Scene scene;
+    Scene scene = null!;
     readonly List<DrawItem> items = new();
 
     [Params(1, 100)]

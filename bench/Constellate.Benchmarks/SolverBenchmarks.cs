@@ -8,7 +8,7 @@ namespace Constellate.Benchmarks;
 [MemoryDiagnoser]
 public class SolverBenchmarks
 {
-    List<Node> board;
+    List<Node> board = null!;
 
     [Params(10, 14, 18, 20)]
     public int Nodes;
@@ -17,7 +17,7 @@ public class SolverBenchmarks
     public void Setup() => board = Boards.Ladder(Nodes);
 
     [Benchmark(Baseline = true)]
-    public List<Node> Search() => new Solver(board).solveGraph();
+    public List<Node>? Search() => new Solver(board).solveGraph();
 
     [Benchmark]
     public List<Node> Fast() => FastSolver.solve(board);
@@ -27,7 +27,7 @@ public class SolverBenchmarks
 [MemoryDiagnoser]
 public class LargeBoardBenchmarks
 {
-    List<Node> board;
+    List<Node> board = null!;
 
     [Params(1_000, 100_000)]
     public int Nodes;

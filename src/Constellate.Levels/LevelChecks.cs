@@ -7,7 +7,7 @@ public sealed class LevelReport
 {
     public int Nodes, Links;
     /// <summary>0-based nodes of a smallest winning tap set, or null when none was found (or none could be sought).</summary>
-    public int[] Solution;
+    public int[]? Solution;
     public int Smallest => Solution?.Length ?? -1;
     public float ReadTime;
     public int Target;
@@ -46,12 +46,7 @@ public static class LevelChecks
         k * k * (int)MathF.Ceiling(readTime + k * QuickTapSeconds + TargetSlackSeconds);
 
     /// <summary>The score of the game for a win in moves taps at seconds whole seconds.</summary>
-    public static float Score(int level, int target, int moves, int seconds)
-    {
-        long p = (long)moves * moves * seconds;
-        float d = p >= target ? p : target;
-        return Math.Clamp(100f / level * target / d, 0f, 1f);
-    }
+    public static float Score(int level, int target, int moves, int seconds) => Core.Game.score(level, target, moves, seconds);
 
     /// <summary>Whole seconds on the timer when a quick player's k-th tap lands.</summary>
     public static int QuickSeconds(int k, float readTime) => (int)MathF.Floor(readTime + k * QuickTapSeconds);

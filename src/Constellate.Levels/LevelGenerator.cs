@@ -9,11 +9,11 @@ namespace Constellate.Content.Generation;
 public sealed class GeneratedLevel
 {
     public int Level;
-    public Figure Figure;
+    public Figure Figure = null!;
     public int GridSize;
     /// <summary>0-based nodes tapped to scramble the finished figure; tapping them again wins.</summary>
-    public int[] Taps;
-    public string Text;
+    public int[] Taps = null!;
+    public string Text = null!;
 }
 
 /// <summary>
@@ -51,7 +51,7 @@ public static class LevelGenerator
         Directory.CreateDirectory(levelsDir);
         foreach (var l in levels) File.WriteAllText(Path.Combine(levelsDir, $"lvl{l.Level}.txt"), l.Text);
         var mapDir = Path.GetDirectoryName(Path.GetFullPath(mapFile));
-        Directory.CreateDirectory(mapDir);
+        if (mapDir != null) Directory.CreateDirectory(mapDir);
         File.WriteAllText(mapFile, MapPath.Text());
     }
 
@@ -118,7 +118,7 @@ public static class LevelGenerator
     {
         var comps = figure.Components();
         var edges = figure.Edges;
-        int[] best = null;
+        int[]? best = null;
         double bestScore = double.MaxValue;
         for (int attempt = 0; attempt < 60; attempt++)
         {
@@ -140,7 +140,7 @@ public static class LevelGenerator
             double score = Math.Abs((double)kept / edges.Count - 0.6) + rng.NextDouble() * 0.05;
             if (score < bestScore) { bestScore = score; best = taps.OrderBy(t => t).ToArray(); }
         }
-        return best;
+        return best ?? throw new InvalidOperationException("no tap set was chosen");
     }
 
     /// <summary>A small, fixed generator so the levels do not depend on the framework's random numbers.</summary>

@@ -16,7 +16,7 @@ public static class LevelsTool
     /// (lvl1.txt ... lvl100.txt and levels.txt); without, into the source tree found above the
     /// working directory (or the program's own folder). Nothing is written unless every level passes.
     /// </summary>
-    public static int Generate(int seed, string outDir, TextWriter @out, TextWriter err)
+    public static int Generate(int seed, string? outDir, TextWriter @out, TextWriter err)
     {
         string levelsDir, mapFile;
         if (outDir != null) { levelsDir = outDir; mapFile = Path.Combine(outDir, "levels.txt"); }
@@ -52,7 +52,7 @@ public static class LevelsTool
         return 0;
     }
 
-    static string FindSourceTree(string start)
+    static string? FindSourceTree(string start)
     {
         for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Constellate.slnx"))) return d.FullName;
@@ -64,9 +64,9 @@ public static class LevelsTool
     /// every fault on err as "FILE:LINE: what is wrong" (format) or "FILE: reason" (content).
     /// Returns 0 when every level passes, 1 otherwise.
     /// </summary>
-    public static int Check(string dir, TextWriter @out, TextWriter err)
+    public static int Check(string? dir, TextWriter @out, TextWriter err)
     {
-        var inputs = new List<(int level, string name, Func<string> text)>();
+        var inputs = new List<(int level, string name, Func<string?> text)>();
         if (dir == null)
         {
             for (int level = 1; level <= ShippedLevels.Count; level++)
@@ -91,7 +91,7 @@ public static class LevelsTool
         int failed = 0;
         foreach (var (level, name, read) in inputs)
         {
-            string text = read();
+            string? text = read();
             if (text == null)
             {
                 failed++;

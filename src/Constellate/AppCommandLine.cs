@@ -18,7 +18,7 @@ public static class AppCommandLine
         return root;
     }
 
-    public static int Run(string[] args, Func<GameOptions, int> play, TextWriter output = null, TextWriter error = null)
+    public static int Run(string[] args, Func<GameOptions, int> play, TextWriter? output = null, TextWriter? error = null)
     {
         output ??= Console.Out;
         error ??= Console.Error;
@@ -38,7 +38,7 @@ public static class AppCommandLine
     static void WriteUsage(RootCommand root, ParseResult result, TextWriter error)
     {
         var path = new List<string>();
-        for (SymbolResult r = result.CommandResult; r is CommandResult c && c.Command != root; r = r.Parent)
+        for (SymbolResult? r = result.CommandResult; r is CommandResult c && c.Command != root; r = r.Parent)
             path.Insert(0, c.Command.Name);
         path.Add("--help");
         root.Parse(path).Invoke(new InvocationConfiguration { Output = error, Error = error });

@@ -7,7 +7,7 @@ public static class DataDirectory
     public const string ProgressFile = "progress.json";
 
     /// <summary>The absolute data directory; env looks up an environment variable (tests pass their own).</summary>
-    public static string Resolve(string given, Func<string, string> env = null)
+    public static string Resolve(string? given, Func<string, string?>? env = null)
     {
         env ??= Environment.GetEnvironmentVariable;
         if (!string.IsNullOrWhiteSpace(given)) return Path.GetFullPath(given);

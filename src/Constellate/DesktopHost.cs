@@ -29,12 +29,14 @@ public sealed class DesktopHost
         this.scene = scene;
         this.quit = quit;
         pointer = new PointerInput(scene);
-        scene.WorldToWindow = p => view.ToWindow(p);
     }
+
+    Vector2 ToWindow(Vector2 world) => view.ToWindow(world);
 
     public static int Play(GameOptions options, TextWriter log)
     {
         if (DisplayCheck.Missing()) { log.WriteLine(DisplayCheck.Message); return 1; }
+        options.DataDir ??= DataDirectory.Resolve(null);
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -42,7 +44,7 @@ public sealed class DesktopHost
             return 1;
         }
 
-        StreamWriter traceWriter = null;
+        StreamWriter? traceWriter = null;
         if (options.TracePath != null)
         {
             try { traceWriter = new StreamWriter(options.TracePath, false, new UTF8Encoding(false)) { AutoFlush = true }; }
@@ -59,8 +61,8 @@ public sealed class DesktopHost
         Raylib.InitWindow(options.Size.Width, options.Size.Height, "Constellate");
         if (!Raylib.IsWindowReady()) { log.WriteLine(DisplayCheck.Message); traceWriter?.Dispose(); return 1; }
 
-        RaylibAudioBackend audio = null;
-        Renderer renderer = null;
+        RaylibAudioBackend? audio = null;
+        Renderer? renderer = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -70,9 +72,13 @@ public sealed class DesktopHost
 
             audio = AudioSetup.Open(options.Mute, log);
             var trace = traceWriter == null ? null : new TraceLog(traceWriter);
+            // Until the window's view exists, a place is reported as it stands in the world.
+            DesktopHost? host = null;
+            if (trace != null) options.AfterBuild.Add((s, built) => TraceReporter.Attach(s, built, p => host?.ToWindow(p) ?? p));
             var (scene, _) = GameSetup.Create(options, audio, trace, log);
             renderer = new Renderer();
-            new DesktopHost(scene, quit).Run(renderer);
+            host = new DesktopHost(scene, quit);
+            host.Run(renderer);
             return 0;
         }
         finally

@@ -5,7 +5,7 @@ public static class DisplayCheck
 {
     public const string Message = "constellate: a graphical display is needed to play (no display was found; set DISPLAY or run under a desktop session)";
 
-    public static bool Missing(Func<string, string> env = null)
+    public static bool Missing(Func<string, string?>? env = null)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
         env ??= Environment.GetEnvironmentVariable;

@@ -10,13 +10,13 @@ namespace Constellate.Desktop;
 /// </summary>
 public sealed class GameOptions
 {
-    public string DataDir { get; set; }
+    public string? DataDir { get; set; }
     public WindowSize Size { get; set; } = WindowSize.Default;
     /// <summary>False when the size is the default, so the host may shrink it to fit a small monitor.</summary>
     public bool SizeGiven { get; set; }
     public bool Fullscreen { get; set; }
     public bool Mute { get; set; }
-    public string TracePath { get; set; }
+    public string? TracePath { get; set; }
 
     /// <summary>Run on the empty scene, before the play scene is built (services, random source).</summary>
     public List<Action<Scene>> BeforeBuild { get; } = new();
@@ -25,5 +25,5 @@ public sealed class GameOptions
     /// <summary>Run right after Scene.Start, before the first frame.</summary>
     public List<Action<Scene, PlayScene.Built>> AfterStart { get; } = new();
 
-    public string PreferencePath => Path.Combine(DataDir, DataDirectory.ProgressFile);
+    public string PreferencePath => Path.Combine(DataDir ?? "", DataDirectory.ProgressFile);
 }

@@ -6,7 +6,7 @@ namespace Constellate.Desktop;
 /// <summary>Builds and starts the play scene the way a run of the game does, window or not.</summary>
 public static class GameSetup
 {
-    public static (Scene scene, PlayScene.Built built) Create(GameOptions options, IAudioBackend audio, TraceLog trace = null, TextWriter log = null)
+    public static (Scene scene, PlayScene.Built built) Create(GameOptions options, IAudioBackend? audio, TraceLog? trace = null, TextWriter? log = null)
     {
         var scene = new Scene(audio);
         if (audio == null) scene.Audio = new RecordingAudioBackend(() => scene.Time);

@@ -19,7 +19,7 @@ public sealed class PointerInput
     readonly Scene scene;
     bool down, dragging;
     Vector2 pressWorld, lastWorld;
-    ScrollView dragTarget;
+    ScrollView? dragTarget;
 
     public PointerInput(Scene scene) { this.scene = scene; }
 
@@ -44,7 +44,7 @@ public sealed class PointerInput
         {
             if (!dragging && dragTarget != null && Vector2.Distance(world, pressWorld) > TapSlop) dragging = true;
             // The content follows the finger: moving up by d scrolls by +d.
-            if (dragging) ScrollByWorld(dragTarget, world.Y - lastWorld.Y);
+            if (dragging && dragTarget != null) ScrollByWorld(dragTarget, world.Y - lastWorld.Y);
             lastWorld = world;
         }
         else if (!isDown && down)
@@ -65,9 +65,9 @@ public sealed class PointerInput
     }
 
     /// <summary>The innermost active scroll view under a world point (the last one in scene order).</summary>
-    ScrollView ScrollViewAt(Vector2 world)
+    ScrollView? ScrollViewAt(Vector2 world)
     {
-        ScrollView found = null;
+        ScrollView? found = null;
         foreach (var sv in scene.FindAll<ScrollView>())
             if (sv.Enabled && sv.Contains(world)) found = sv;
         return found;

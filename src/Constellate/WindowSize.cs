@@ -11,7 +11,7 @@ public readonly record struct WindowSize(int Width, int Height)
     // bound only keeps a typo like 5400x96000 from asking the driver for an absurd surface.
     public const int Min = 120, Max = 16384;
 
-    public static bool TryParse(string text, out WindowSize size, out string error)
+    public static bool TryParse(string text, out WindowSize size, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
     {
         size = default;
         error = null;

@@ -1,2 +1,3 @@
-// The game keeps class-wide state, as its design asks; scenarios must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side; those that touch the game's class-wide fields share one
+// collection (ClassWideCollection) and so run one at a time.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -14,19 +14,17 @@ public sealed class PlayFixture
     public Game Game => Built.Game;
     public StringWriter Faults { get; } = new();
 
-    public PlayFixture(Dictionary<string, string> texts = null, Vector2? canvas = null, float frame = 1f / 60f,
-        int seed = 1, bool tutorialDone = true, string dataFile = null, Action<Scene> setUp = null,
-        Action<PlayScene.Built> beforeStart = null)
+    public PlayFixture(Dictionary<string, string>? texts = null, Vector2? canvas = null, float frame = 1f / 60f,
+        int seed = 1, bool tutorialDone = true, string? dataFile = null, Action<Scene>? setUp = null,
+        Action<PlayScene.Built>? beforeStart = null)
     {
-        Constellate.Core.Random.source = new SeededRandom(seed);
-        Scene = new Scene(random: new SeededRandom(seed));
+        Scene = new Scene(random: new SeededRandom(seed)) { FaultLog = Faults };
         if (canvas != null) Scene.CanvasSize = canvas.Value;
         Scene.Preferences = new PreferenceStore(dataFile);
         if (tutorialDone) Scene.Preferences.SetInt("Tutorial", 1);
         foreach (var (k, v) in texts ?? new()) Scene.Resources.RegisterText(k, v);
         setUp?.Invoke(Scene);
         Built = PlayScene.Build(Scene);
-        Game.faultLog = Faults;
         beforeStart?.Invoke(Built);
         Host = new HeadlessHost(Scene, frame);
         Host.Start();
@@ -41,7 +39,7 @@ public sealed class PlayFixture
 
     public List<Node> Nodes => Game.nodes;
 
-    public bool Tappable => Nodes.Count > 0 && Nodes.All(n => n.GetComponent<OnNodeClick>().isActive);
+    public bool Tappable => Nodes.Count > 0 && Nodes.All(n => n.GetComponent<OnNodeClick>()!.isActive);
 
     public void WaitReady(double maxSeconds = 10) => Assert.True(Host.AdvanceUntil(() => Tappable, maxSeconds), "the level never became tappable");
 

@@ -10,20 +10,20 @@ namespace Constellate.Completion;
 /// </summary>
 public sealed class CompletionKeys : Component, IKeyListener
 {
-    public SceneObject nextButton, resetButton;
+    public SceneObject NextButton = null!, ResetButton = null!;
 
     public bool OnKey(Key key) => key switch
     {
-        Key.Enter or Key.N => pressNext(),
-        Key.R => pressReset(),
-        Key.Escape => pressEscape(),
+        Key.Enter or Key.N => PressNext(),
+        Key.R => PressReset(),
+        Key.Escape => PressEscape(),
         _ => false,
     };
 
-    public bool pressNext() => Scene.Press(nextButton);
+    public bool PressNext() => Scene.Press(NextButton);
 
-    public bool pressReset() => Scene.Press(resetButton);
+    public bool PressReset() => Scene.Press(ResetButton);
 
     /// <summary>This part opens no panel or pop-up of its own, so Esc is left to others (and then quits).</summary>
-    public bool pressEscape() => false;
+    public bool PressEscape() => false;
 }

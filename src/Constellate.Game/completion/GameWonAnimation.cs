@@ -7,8 +7,11 @@ public sealed class GameWonAnimation : Component
 {
     public static bool isOn;
 
-    public TextLabel t1, t2, t3;
-    Sequence showing;
+    /// <summary>Called by ClassWideState.ResetAll.</summary>
+    internal static void ResetStatics() => isOn = false;
+
+    public TextLabel? t1, t2, t3;
+    Sequence? showing;
 
     public void animate()
     {

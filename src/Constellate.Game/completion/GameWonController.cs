@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Constellate.Core;
 using Constellate.Guidance;
 using Constellate.Hud;
@@ -17,22 +18,33 @@ public sealed class GameWonController : Component
         cyan = new(0, 1, 1, 1), magenta = new(1, 0, 1, 1), yellow = new(1, 235f / 255f, 4f / 255f, 1),
         orange = new(1, 0.6f, 0, 1);
 
-    public static List<Color> colors = new() { red, blue, cyan, green, green, yellow };
+    public static List<Color> colors;
     public static Color mainColor;
     /// <summary>The current theme's palette; the nodes take their win colours from it.</summary>
-    public static List<Color> availableColors = new() { cyan, yellow, blue, green };
+    public static List<Color> availableColors;
 
-    public ParticleEffect fireworks1, fireworks2, bigCircleParticles;
-    public Animator animateBackground, cameraAnim, retry;
-    public Game game;
-    public SceneObject lineParent, canvas;
-    public StartBar stars;
-    public AudioClip successFirst, applause, successTrumpets;
-    public SoundPlayer successMusic;
+    static GameWonController() => ResetStatics();
+
+    /// <summary>The values the class starts with; called by ClassWideState.ResetAll.</summary>
+    [MemberNotNull(nameof(colors), nameof(availableColors))]
+    internal static void ResetStatics()
+    {
+        colors = new() { red, blue, cyan, green, green, yellow };
+        mainColor = default;
+        availableColors = new() { cyan, yellow, blue, green };
+    }
+
+    public ParticleEffect? fireworks1, fireworks2, bigCircleParticles;
+    public Animator animateBackground = null!, cameraAnim = null!, retry = null!;
+    public Game game = null!;
+    public SceneObject lineParent = null!, canvas = null!;
+    public StartBar? stars;
+    public AudioClip? successFirst, applause, successTrumpets;
+    public SoundPlayer? successMusic;
     public List<AudioClip> successMusicSounds = new();
-    public TextLabel text;
+    public TextLabel? text;
     public List<string> messages = new() { "Well done!", "Good job!", "Congratulations!", "Sweet!", "Great!" };
-    public Tutorial tutorial;
+    public Tutorial? tutorial;
     public List<Material> materials = new();
 
     public List<ColourTheme> allColors = new()
@@ -42,7 +54,7 @@ public sealed class GameWonController : Component
         new(new() { new(0, 0.27f, 1, 1), red, magenta, yellow }, new() { yellow, orange, red, magenta, cyan, green }),
     };
 
-    SoundPlayer Own => GetComponent<SoundPlayer>();
+    SoundPlayer? Own => GetComponent<SoundPlayer>();
 
     public void animate() => StartSequence(animateEnum());
 
@@ -98,7 +110,7 @@ public sealed class GameWonController : Component
         animateBackground.SetBool("NextLevel", true);
         cameraAnim.SetBool("NextLevel", true);
         bigCircleParticles?.Play();
-        StartSequence(AudioControl.FadeOut(successMusic, 1));
+        if (successMusic != null) StartSequence(AudioControl.FadeOut(successMusic, 1));
         game.playSong();
     }
 

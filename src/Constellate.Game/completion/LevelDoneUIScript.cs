@@ -6,10 +6,10 @@ namespace Constellate.Completion;
 /// <summary>The next-level button of the celebration.</summary>
 public sealed class LevelDoneUIScript : Component, ITappable
 {
-    public GameWonController controller;
-    public StartBar stars;
+    public GameWonController controller = null!;
+    public StartBar stars = null!;
     public float f;
-    public Animator retry;
+    public Animator retry = null!;
 
     public void OnTap()
     {

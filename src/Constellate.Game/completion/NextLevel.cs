@@ -6,7 +6,7 @@ namespace Constellate.Completion;
 /// <summary>On the background's level-change state: the new level loads as the state is left.</summary>
 public sealed class NextLevel : StateHook
 {
-    public Game game;
+    public Game? game;
 
     public override void OnStateEnter(Animator controller, SceneObject animated)
     {
@@ -16,7 +16,8 @@ public sealed class NextLevel : StateHook
 
     public override void OnStateExit(Animator controller, SceneObject animated)
     {
-        game = controller.Scene.Find("Canvas").GetComponent<Game>();
+        game = controller.Scene.Find("Canvas")?.GetComponent<Game>();
+        if (game == null) return;
         game.resetGraph();
         game.topBar?.release();
     }

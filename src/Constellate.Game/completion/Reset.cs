@@ -6,9 +6,9 @@ namespace Constellate.Completion;
 /// <summary>The reset button: the level's starting links come back and the counters start again.</summary>
 public sealed class Reset : Component, ITappable
 {
-    public Animator anim;
-    public Game game;
-    public Hud.Timer timer;
+    public Animator? anim;
+    public Game game = null!;
+    public Hud.Timer? timer;
 
     public void OnTap()
     {

@@ -5,8 +5,8 @@ namespace Constellate.Completion;
 /// <summary>The retry button of the celebration.</summary>
 public sealed class RetryLevel : Component, ITappable
 {
-    public GameWonController controller;
-    public Animator retry;
+    public GameWonController controller = null!;
+    public Animator retry = null!;
 
     public void OnTap()
     {

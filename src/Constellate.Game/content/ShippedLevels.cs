@@ -14,11 +14,11 @@ public static class ShippedLevels
     public static LevelFile Load(int level)
     {
         string name = ResourceName(level);
-        return LevelFile.Parse(name, Resources.EmbeddedText(name));
+        return LevelFile.Parse(name, Resources.EmbeddedText(name) ?? throw new LevelFormatException(name, 0, "no such level resource"));
     }
 
     /// <summary>The 0-based nodes of a smallest winning tap set (the one the game's solvers pick), or null.</summary>
-    public static int[] Solution(LevelFile file)
+    public static int[]? Solution(LevelFile file)
     {
         var links = TapSetSolver.NewLinkSet(file.links.Count);
         foreach (var (p, q) in file.links) links.Add(TapSetSolver.Key(p, q));

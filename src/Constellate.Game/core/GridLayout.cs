@@ -10,7 +10,7 @@ public sealed class GridLayout
 {
     public Vector2 gridSize;
     public LinkedSet nodes = new();
-    public Game game;
+    public Game? game;
 
     public GridLayout(int x, int y, Game newGame) { gridSize = new Vector2(x, y); game = newGame; }
     public GridLayout(Vector2 newGridSize) { gridSize = newGridSize; }

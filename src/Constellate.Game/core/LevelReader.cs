@@ -32,7 +32,7 @@ public sealed class LevelReader
     /// <summary>1-based number of the line read last.</summary>
     public int LineNumber => next;
 
-    public LevelReader(string resource, string text)
+    public LevelReader(string resource, string? text)
     {
         Resource = resource;
         lines = SplitLines(text ?? throw new LevelFormatException(resource, 0, "no such level resource"));

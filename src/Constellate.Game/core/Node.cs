@@ -33,7 +33,7 @@ public sealed partial class Node : Component
         return (int)h;
     }
 
-    public override bool Equals(object other) => other is Node n && n.GetHashCode() == GetHashCode();
+    public override bool Equals(object? other) => other is Node n && n.GetHashCode() == GetHashCode();
 
     public override string ToString() =>
         gridPosition.X.ToString(CultureInfo.InvariantCulture) + " " + gridPosition.Y.ToString(CultureInfo.InvariantCulture);

@@ -6,12 +6,15 @@ namespace Constellate.Core;
 /// <summary>A node's tap handler: the click, the move, the count and the win test.</summary>
 public sealed class OnNodeClick : Component, ITappable
 {
-    public static NumberContainer counter;
-    public static Game game;
-    public static Hud.Timer timer;
+    public static NumberContainer? counter;
+    public static Game? game;
+    public static Hud.Timer? timer;
+
+    /// <summary>Called by <see cref="ClassWideState.ResetAll"/>: the next scene looks its parts up afresh.</summary>
+    internal static void ResetStatics() { counter = null; game = null; timer = null; }
 
     public bool isActive;
-    public SoundPlayer audioSource;
+    public SoundPlayer? audioSource;
 
     public override void OnStart()
     {
@@ -27,16 +30,19 @@ public sealed class OnNodeClick : Component, ITappable
         if (Scene.Trace.Active)
             Scene.Trace.Write("tap", ("node", Game.nodes.FindIndex(n => ReferenceEquals(n, node)) + 1), ("counted", isActive));
         if (!isActive) return;
-        node.disconnectAll();
-        counter.next();
+        node!.disconnectAll();
+        counter?.next();
         if (Node.isPretty)
             foreach (var n in Game.nodes)
                 if (n.isThisPretty) n.setPretty(false);
         if (Solver.test())
         {
-            StartSequence(game.grid.prettify());
-            game.won();
-            timer.stop();
+            if (game != null)
+            {
+                StartSequence(game.grid.prettify());
+                game.won();
+            }
+            timer?.stop();
         }
     }
 }

@@ -11,7 +11,7 @@ public sealed class Solver
     public int total;
     public int smallestSol = 100000000;
     public List<Node> goodSol = new();
-    public List<Node> smallestSolList;
+    public List<Node>? smallestSolList;
     public int stepsSoFar;
 
     public Solver() : this(Game.nodes) { }
@@ -23,7 +23,7 @@ public sealed class Solver
         total = nodes.Count;
     }
 
-    public List<Node> solveGraph()
+    public List<Node>? solveGraph()
     {
         solve(0);
         return smallestSolList;

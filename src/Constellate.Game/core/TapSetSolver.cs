@@ -29,7 +29,7 @@ public static class TapSetSolver
     /// partners[i]: the target partners of node i (0-based, symmetric); links: the drawn links as
     /// Key(a, b). Returns the tapped node indices in ascending order, or null when no tap set wins.
     /// </summary>
-    public static int[] Solve(int[][] partners, ISet<long> links)
+    public static int[]? Solve(int[][] partners, ISet<long> links)
     {
         var linked = new bool[partners.Length][];
         for (int i = 0; i < partners.Length; i++)
@@ -41,7 +41,7 @@ public static class TapSetSolver
     }
 
     /// <summary>The same, with linked[i][k] telling whether node i is linked to partners[i][k].</summary>
-    public static int[] Solve(int[][] partners, bool[][] linked)
+    public static int[]? Solve(int[][] partners, bool[][] linked)
     {
         var start = new int[partners.Length + 1];
         for (int i = 0; i < partners.Length; i++) start[i + 1] = start[i] + partners[i].Length;
@@ -59,7 +59,7 @@ public static class TapSetSolver
     /// The walk itself, on the target graph in one flat array: node i's partners are
     /// partners[start[i] .. start[i + 1]], and linked[k] tells whether the link of slot k is drawn.
     /// </summary>
-    public static int[] Solve(int[] start, int[] partners, bool[] linked)
+    public static int[]? Solve(int[] start, int[] partners, bool[] linked)
     {
         int n = start.Length - 1;
         var colour = new sbyte[n];

@@ -11,10 +11,10 @@ namespace Constellate.Guidance;
 /// </summary>
 public sealed class PopUp : Component, ITappable, IKeyListener
 {
-    /// <summary>Carries "_Size", the amount of blur behind the card.</summary>
-    public Material material;
+    /// <summary>Carries the amount of blur behind the card (Material.BlurSizeProperty).</summary>
+    public Material material = null!;
     /// <summary>The card; each direct child of its object carries a label that fades with it.</summary>
-    public SpriteRenderer spriteRenderer;
+    public SpriteRenderer spriteRenderer = null!;
 
     const int Steps = 15;
     const float Approach = 0.3f;
@@ -45,7 +45,7 @@ public sealed class PopUp : Component, ITappable, IKeyListener
         var card = spriteRenderer.Obj;
         for (int i = 0; i < Steps; i++)
         {
-            material.SetFloat("_Size", c);
+            material.SetFloat(Material.BlurSizeProperty, c);
             c += (target - c) * Approach;
             spriteRenderer.Tint = new Color(1, 1, 1, t);
             t += (1 - t) * Approach;
@@ -65,7 +65,7 @@ public sealed class PopUp : Component, ITappable, IKeyListener
         var s = card.LocalScale;
         for (int i = 0; i < Steps; i++)
         {
-            material.SetFloat("_Size", c);
+            material.SetFloat(Material.BlurSizeProperty, c);
             c *= 1 - Approach;
             spriteRenderer.Tint = new Color(1, 1, 1, t);
             t *= 1 - Approach;
@@ -74,7 +74,7 @@ public sealed class PopUp : Component, ITappable, IKeyListener
             FadeLabels(card, t);
             yield return Wait.PhysicsStep;
         }
-        material.SetFloat("_Size", 0);
+        material.SetFloat(Material.BlurSizeProperty, 0);
         spriteRenderer.Tint = new Color(1, 1, 1, 0);
         Obj.SetActive(false);
     }

@@ -9,9 +9,9 @@ namespace Constellate.Guidance;
 /// </summary>
 public sealed class Tip : Component, ITappable, IKeyListener
 {
-    public Animator anim;
+    public Animator? anim;
     public bool isTip = true;
-    public PopUp popUp;
+    public PopUp? popUp;
 
     public void OnTap()
     {

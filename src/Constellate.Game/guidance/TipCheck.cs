@@ -6,8 +6,8 @@ namespace Constellate.Guidance;
 /// <summary>The offer's confirm button: refills the tip, after a rewarded advert when adverts are on.</summary>
 public sealed class TipCheck : Component, ITappable
 {
-    public Tip tip;
-    public PopUp popUp;
+    public Tip tip = null!;
+    public PopUp popUp = null!;
 
     public void OnTap()
     {

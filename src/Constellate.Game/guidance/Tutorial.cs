@@ -11,8 +11,8 @@ namespace Constellate.Guidance;
 /// </summary>
 public sealed class Tutorial : Component
 {
-    public Game game;
-    public SceneObject list, tip, reset;
+    public Game game = null!;
+    public SceneObject list = null!, tip = null!, reset = null!;
     /// <summary>The hints: 0 for level 0, 1 for level 1, 2 and 3 for level 2; each has the bool "Exit".</summary>
     public Animator[] allGraphics = Array.Empty<Animator>();
 
@@ -23,13 +23,7 @@ public sealed class Tutorial : Component
     /// <summary>Builds and starts level 0.</summary>
     public IEnumerable<Wait> step1()
     {
-        game.newGrid?.setCurrentLevel(0);
-        game.gameWonController?.chooseColour();
-        game.scoreBoard?.reset();
-        game.timer?.reset();
-        game.timer?.start();
-        game.stars?.reset();
-        if (game.levelNumberText != null) game.levelNumberText.Text = "0";
+        game.resetForLevel(0);
         Game.levelNumber = 0;
         SetTapAreas(false);
 
@@ -57,7 +51,7 @@ public sealed class Tutorial : Component
         b.allNodes = new HashSet<Node> { a };
         a.setClickable(true);
         b.setClickable(true);
-        game.TraceReady();
+        game.traceReady();
         Activate(Hint(0));
         yield return Wait.PhysicsStep;
     }
@@ -109,14 +103,14 @@ public sealed class Tutorial : Component
     {
         Scene.Sequences.StopOwnedBy(Obj);
         SetTapAreas(true);
-        if (Hint(0) != null) Hint(0).Obj.SetActive(false);
+        Hint(0)?.Obj.SetActive(false);
     }
 
-    Animator Hint(int i) => allGraphics != null && i < allGraphics.Length ? allGraphics[i] : null;
+    Animator? Hint(int i) => allGraphics != null && i < allGraphics.Length ? allGraphics[i] : null;
 
-    static void Activate(Animator hint) => Activate(hint?.Obj);
+    static void Activate(Animator? hint) => Activate(hint?.Obj);
 
-    static void Activate(SceneObject o)
+    static void Activate(SceneObject? o)
     {
         if (SceneObject.Alive(o)) o.SetActive(true);
     }

@@ -10,8 +10,8 @@ public sealed class Counter : Component
 {
     public const string TemplateName = "Prefabs/CounterPrefab";
 
-    public Animator animator;
-    public SceneObject a;
+    public Animator animator = null!;
+    public SceneObject a = null!;
     public int number;
 
     public void next()
@@ -42,7 +42,7 @@ public sealed class Counter : Component
     public static SceneObject createCounter(Scene scene)
     {
         var o = scene.Instantiate(TemplateName);
-        o.GetComponent<Counter>().animator = o.GetComponent<Animator>();
+        o.GetComponent<Counter>()!.animator = o.GetComponent<Animator>()!;
         return o;
     }
 }

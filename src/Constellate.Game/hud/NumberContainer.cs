@@ -12,8 +12,8 @@ public sealed class NumberContainer : Component
 {
     const float CounterScale = 1.61f;
 
-    public SceneObject u, z, s;
-    public Counter uc, zc, sc;
+    public SceneObject u = null!, z = null!, s = null!;
+    public Counter uc = null!, zc = null!, sc = null!;
     public Vector2 center;
     public Vector2 resolution;
     public int number;
@@ -22,7 +22,7 @@ public sealed class NumberContainer : Component
     {
         number = 0;
         uc.reset(); zc.reset(); sc.reset();
-        SetScales(new Vector2(CounterScale));
+        setScales(new Vector2(CounterScale));
         u.SetActive(true); z.SetActive(false); s.SetActive(false);
         u.LocalPosition = new Vector3(center, 0);
     }
@@ -57,7 +57,7 @@ public sealed class NumberContainer : Component
         uc.reset(); zc.reset(); sc.reset();
         u.SetActive(true); z.SetActive(false); s.SetActive(false);
         u.LocalPosition = new Vector3(center, 0);
-        SetScales(new Vector2(CounterScale));
+        setScales(new Vector2(CounterScale));
     }
 
     public int getScore() => number;
@@ -94,7 +94,7 @@ public sealed class NumberContainer : Component
             u.LocalPosition = new Vector3(temp1, 0);
             z.LocalPosition = new Vector3(temp2, 0);
             s.LocalPosition = new Vector3(temp3, 0);
-            SetScales(tempScale);
+            setScales(tempScale);
             temp1 = Lerp(temp1, end1);
             temp2 = Lerp(temp2, end2);
             temp3 = Lerp(temp3, end3);
@@ -103,7 +103,7 @@ public sealed class NumberContainer : Component
         }
     }
 
-    void SetScales(Vector2 scale)
+    void setScales(Vector2 scale)
     {
         var v = new Vector3(scale, 0);
         u.LocalScale = v; z.LocalScale = v; s.LocalScale = v;

@@ -10,10 +10,18 @@ namespace Constellate.Hud;
 /// </summary>
 public sealed class StartBar : Component
 {
-    public static Vector3 startPos = new(-10, -1.73f, 0.2f);
-    public static Vector3 endPos = new(-3.5f, -1.73f, 0.2f);
+    public static Vector3 startPos, endPos;
 
-    public ParticleEffect startBurst;
+    static StartBar() => ResetStatics();
+
+    /// <summary>The values the class starts with; called by ClassWideState.ResetAll.</summary>
+    internal static void ResetStatics()
+    {
+        startPos = new(-10, -1.73f, 0.2f);
+        endPos = new(-3.5f, -1.73f, 0.2f);
+    }
+
+    public ParticleEffect? startBurst;
 
     public void reset() => Obj.LocalPosition = startPos;
 

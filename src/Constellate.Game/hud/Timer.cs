@@ -15,14 +15,19 @@ namespace Constellate.Hud;
 /// </summary>
 public sealed class Timer : Component, IUpdatable
 {
-    public static bool isStopped = true;
+    public static bool isStopped;
 
-    public SceneObject s1, s2, m1, m2, dp;
-    public Counter s1c, s2c, m1c, m2c;
+    static Timer() => ResetStatics();
+
+    /// <summary>The values the class starts with; called by ClassWideState.ResetAll.</summary>
+    internal static void ResetStatics() => isStopped = true;
+
+    public SceneObject s1 = null!, s2 = null!, m1 = null!, m2 = null!, dp = null!;
+    public Counter s1c = null!, s2c = null!, m1c = null!, m2c = null!;
     public Vector2 center;
     public int seconds1, seconds2, minutes1, minutes2;
 
-    Sequence counting;
+    Sequence? counting;
     double nextCountAt;
     bool awayPaused;
     float remainder;
@@ -150,7 +155,7 @@ public sealed class Timer : Component, IUpdatable
         bool away = !Scene.HasFocus && !isStopped && counting != null;
         if (away && !awayPaused)
         {
-            counting.Suspend();
+            counting!.Suspend();
             remainder = (float)Math.Max(0, nextCountAt - Scene.Time);
             awayPaused = true;
         }
@@ -158,7 +163,7 @@ public sealed class Timer : Component, IUpdatable
         {
             awayPaused = false;
             // A remainder of 0 means the count fell due as the window went away: it is counted now.
-            counting.Resume();
+            counting?.Resume();
         }
     }
 }

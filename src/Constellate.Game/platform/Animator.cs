@@ -13,16 +13,16 @@ public sealed class Animator : Component
     readonly List<AnimState> states = new();
 
     public List<Transition> AnyState { get; } = new();
-    public AnimState Current { get; private set; }
+    public AnimState? Current { get; private set; }
     public float StateTime { get; private set; }
     public IReadOnlyList<AnimState> States => states;
 
-    /// <summary>Every parameter change, in order (tests read what the game asked for).</summary>
-    public List<(string name, object value)> History { get; } = new();
+    /// <summary>The latest parameter changes, in order (tests read what the game asked for).</summary>
+    public RecentParameters History { get; } = new();
 
     public SceneObject Animated => Obj;
 
-    public AnimState AddState(string name, Clip clip = null, bool isDefault = false)
+    public AnimState AddState(string name, Clip? clip = null, bool isDefault = false)
     {
         var s = new AnimState(name, clip);
         states.Add(s);
@@ -30,11 +30,11 @@ public sealed class Animator : Component
         return s;
     }
 
-    public AnimState State(string name) => states.FirstOrDefault(s => s.Name == name);
+    public AnimState? State(string name) => states.FirstOrDefault(s => s.Name == name);
 
-    public void SetBool(string name, bool value) { bools[name] = value; History.Add((name, value)); }
+    public void SetBool(string name, bool value) { bools[name] = value; History.Add(name, value); }
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
-    public void SetInt(string name, int value) { ints[name] = value; History.Add((name, value)); }
+    public void SetInt(string name, int value) { ints[name] = value; History.Add(name, value); }
     public int GetInt(string name) => ints.TryGetValue(name, out var v) ? v : 0;
     public bool HasBool(string name) => bools.ContainsKey(name);
 
@@ -48,21 +48,22 @@ public sealed class Animator : Component
     internal void Advance(float dt)
     {
         if (Current == null || !Obj.ActiveInHierarchy) return;
-        var next = PickTransition();
+        var next = PickTransition(Current);
         if (next != null) Enter(next);
+        var current = next ?? Current;
         StateTime += dt;
-        Current.Clip?.Apply(Current.Clip.Loop ? StateTime % Math.Max(Current.Clip.Duration, 1e-6f) : StateTime);
-        var hooks = Current.Hooks;
+        current.Clip?.Apply(current.Clip.Loop ? StateTime % Math.Max(current.Clip.Duration, 1e-6f) : StateTime);
+        var hooks = current.Hooks;
         for (int i = 0; i < hooks.Count; i++) hooks[i].OnStateUpdate(this, Obj);
     }
 
-    AnimState PickTransition()
+    AnimState? PickTransition(AnimState current)
     {
         foreach (var t in AnyState)
-            if (t.To != Current && t.Condition(this)) return t.To;
-        foreach (var t in Current.Transitions)
+            if (t.To != current && t.Condition != null && t.Condition(this)) return t.To;
+        foreach (var t in current.Transitions)
         {
-            bool timeOk = !t.AtClipEnd || StateTime >= (Current.Clip?.Duration ?? 0);
+            bool timeOk = !t.AtClipEnd || StateTime >= (current.Clip?.Duration ?? 0);
             if (timeOk && (t.Condition == null || t.Condition(this))) return t.To;
         }
         return null;
@@ -71,7 +72,7 @@ public sealed class Animator : Component
     void Enter(AnimState next)
     {
         var old = Current;
-        for (int i = 0; i < old.Hooks.Count; i++) old.Hooks[i].OnStateExit(this, Obj);
+        if (old != null) for (int i = 0; i < old.Hooks.Count; i++) old.Hooks[i].OnStateExit(this, Obj);
         Current = next;
         StateTime = 0;
         next.Clip?.Apply(0);
@@ -82,14 +83,14 @@ public sealed class Animator : Component
 public sealed class AnimState
 {
     public string Name { get; }
-    public Clip Clip { get; set; }
+    public Clip? Clip { get; set; }
     public List<Transition> Transitions { get; } = new();
     public List<StateHook> Hooks { get; } = new();
 
-    internal AnimState(string name, Clip clip) { Name = name; Clip = clip; }
+    internal AnimState(string name, Clip? clip) { Name = name; Clip = clip; }
 
     /// <summary>Adds a transition; atClipEnd waits for the clip to finish first.</summary>
-    public AnimState To(AnimState target, Func<Animator, bool> when = null, bool atClipEnd = false)
+    public AnimState To(AnimState target, Func<Animator, bool>? when = null, bool atClipEnd = false)
     {
         Transitions.Add(new Transition(target, when, atClipEnd));
         return this;
@@ -98,7 +99,7 @@ public sealed class AnimState
     public AnimState Hook(StateHook hook) { Hooks.Add(hook); return this; }
 }
 
-public sealed record Transition(AnimState To, Func<Animator, bool> Condition, bool AtClipEnd)
+public sealed record Transition(AnimState To, Func<Animator, bool>? Condition, bool AtClipEnd)
 {
     public static Func<Animator, bool> Bool(string name, bool value = true) => a => a.GetBool(name) == value;
     public static Func<Animator, bool> Int(string name, int value) => a => a.GetInt(name) == value;

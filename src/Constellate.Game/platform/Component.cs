@@ -15,7 +15,8 @@ namespace Constellate.Platform;
 /// </summary>
 public abstract class Component
 {
-    public SceneObject Obj { get; private set; }
+    /// <summary>The object it sits on; set by AddComponent, before anything else can reach the component.</summary>
+    public SceneObject Obj { get; private set; } = null!;
     public Scene Scene => Obj.Scene;
     public bool Enabled { get; set; } = true;
 
@@ -38,7 +39,7 @@ public abstract class Component
 
     public Sequence StartSequence(IEnumerable<Wait> routine) => StartSequence(routine.GetEnumerator());
 
-    public T GetComponent<T>() where T : class => Obj.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => Obj.GetComponent<T>();
 }
 
 /// <summary>Opt in to per-frame work.</summary>

@@ -10,7 +10,7 @@ public sealed class HeadlessHost
 {
     public Scene Scene { get; }
     public float FrameTime { get; }
-    public RecordingAudioBackend Audio { get; }
+    public RecordingAudioBackend? Audio { get; }
 
     public HeadlessHost(Scene scene, float frameTime = 1f / 60f)
     {
@@ -19,7 +19,7 @@ public sealed class HeadlessHost
         Audio = scene.Audio as RecordingAudioBackend;
     }
 
-    public IReadOnlyList<PlayedSound> Sounds => (IReadOnlyList<PlayedSound>)Audio?.Played ?? Array.Empty<PlayedSound>();
+    public IReadOnlyList<PlayedSound> Sounds => Audio?.Played ?? (IReadOnlyList<PlayedSound>)Array.Empty<PlayedSound>();
 
     public void Start() => Scene.Start();
 

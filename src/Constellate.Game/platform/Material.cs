@@ -3,6 +3,12 @@ namespace Constellate.Platform;
 /// <summary>A colour and named float properties, shared by reference between whatever draws with it.</summary>
 public sealed class Material
 {
+    /// <summary>
+    /// The float that asks the host to blur everything drawn before a sprite with this material, by
+    /// that many canvas units (0: no blur).
+    /// </summary>
+    public const string BlurSizeProperty = "_Size";
+
     readonly Dictionary<string, float> floats = new();
 
     public string Name { get; }

@@ -38,7 +38,7 @@ public sealed class ParticleEffect : Renderable
     public int PlayCount { get; private set; }
 
     /// <summary>Told just before a burst, so its colours can follow whatever they depend on at that moment.</summary>
-    public event Action<ParticleEffect> Playing;
+    public event Action<ParticleEffect>? Playing;
 
     public void Play()
     {

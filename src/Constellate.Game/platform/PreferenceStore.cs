@@ -14,19 +14,19 @@ public sealed class PreferenceStore
     readonly Dictionary<string, int> ints = new();
     readonly Dictionary<string, float> floats = new();
 
-    public string Path { get; }
+    public string? Path { get; }
 
     /// <summary>Runs after the temporary file is written and before the rename (tests break a save here).</summary>
-    internal Action BeforeRename { get; set; }
+    internal Action? BeforeRename { get; set; }
 
     /// <summary>One line for the player's terminal when the file had to be moved aside (null when fine).</summary>
-    public string LoadProblem { get; }
+    public string? LoadProblem { get; }
 
     public int SaveCount { get; private set; }
 
     readonly TextWriter log;
 
-    public PreferenceStore(string path, TextWriter log = null)
+    public PreferenceStore(string? path, TextWriter? log = null)
     {
         Path = path;
         this.log = log ?? Console.Error;
@@ -78,7 +78,7 @@ public sealed class PreferenceStore
         try
         {
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-            Directory.CreateDirectory(dir);
+            if (dir != null) Directory.CreateDirectory(dir);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var bytes = Encoding.UTF8.GetBytes(Serialize());
@@ -99,7 +99,7 @@ public sealed class PreferenceStore
     }
 
     /// <summary>The last save that failed, in one line (null while every save worked).</summary>
-    public string SaveProblem { get; private set; }
+    public string? SaveProblem { get; private set; }
 
     string Serialize()
     {
@@ -122,7 +122,7 @@ public sealed class PreferenceStore
     sealed class KeyOrder : IComparer<string>
     {
         public static readonly KeyOrder Instance = new();
-        public int Compare(string a, string b)
+        public int Compare(string? a, string? b)
         {
             bool na = int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out var x);
             bool nb = int.TryParse(b, NumberStyles.None, CultureInfo.InvariantCulture, out var y);

@@ -17,10 +17,10 @@ public sealed class SpriteRenderer : Renderable
     public Vector2 Size { get; set; } = new(1, 1);
     public Color Tint { get; set; } = Color.White;
     /// <summary>When set, the material's colour multiplies the tint (themes recolour through it).</summary>
-    public Material Material { get; set; }
+    public Material? Material { get; set; }
     public float CornerRadius { get; set; } = 0.2f;   // fraction of the smaller side (RoundedRect)
     public float Thickness { get; set; } = 0.1f;      // fraction of the size (Ring, Icon strokes)
-    public string Icon { get; set; }                  // the vector icon drawn for Shape.Icon
+    public string? Icon { get; set; }                  // the vector icon drawn for Shape.Icon
     public Color SecondColor { get; set; } = Color.Black; // the bottom colour of a VerticalGradient
     public int Points { get; set; } = 5;              // Star
 
@@ -37,7 +37,7 @@ public sealed class LineStrip : Renderable
     public float EndWidth { get; set; } = 1;
     public bool UseWorldSpace { get; set; }
     public int CapVertices { get; set; }
-    public Material Material { get; set; }
+    public Material? Material { get; set; }
     public bool CastShadows { get; set; }
     public bool ReceiveShadows { get; set; }
     public bool AllowOcclusionWhenDynamic { get; set; } = true;

@@ -21,7 +21,7 @@ public sealed class Resources
     public void RegisterText(string name, string text) => texts[name] = text;
 
     /// <summary>The text of a named resource, or null when there is none.</summary>
-    public string LoadText(string name)
+    public string? LoadText(string? name)
     {
         if (name == null) return null;
         if (texts.TryGetValue(name, out var t)) return t;
@@ -31,7 +31,7 @@ public sealed class Resources
         return t;
     }
 
-    public static string EmbeddedText(string name)
+    public static string? EmbeddedText(string name)
     {
         using var s = ContentAssembly.GetManifestResourceStream(name);
         if (s == null) return null;
@@ -42,7 +42,7 @@ public sealed class Resources
     public void RegisterClip(string name, Func<AudioClip> factory) { clipFactories[name] = factory; clips.Remove(name); }
 
     /// <summary>The named clip, or null when there is none.</summary>
-    public AudioClip LoadClip(string name)
+    public AudioClip? LoadClip(string? name)
     {
         if (name == null) return null;
         if (clips.TryGetValue(name, out var c)) return c;

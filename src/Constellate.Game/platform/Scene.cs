@@ -18,12 +18,11 @@ public sealed class Scene
     readonly List<Component> pendingStarts = new();
     readonly List<SceneObject> pendingDestroy = new();
     readonly Queue<Vector2> pendingTaps = new();
-    readonly Queue<SceneObject> pendingObjectTaps = new();
     readonly Queue<Key> pendingKeys = new();
     long serial, registrations;
     double physicsAccumulator;
 
-    public Scene(IAudioBackend audio = null, IRandomSource random = null)
+    public Scene(IAudioBackend? audio = null, IRandomSource? random = null)
     {
         Sequences = new SequenceRunner(this);
         Audio = audio ?? new RecordingAudioBackend(() => Time);
@@ -38,14 +37,25 @@ public sealed class Scene
     public PreferenceStore Preferences { get; set; } = new PreferenceStore(null);
     public IAdService Ads { get; set; } = new NeverReadyAdService();
 
+    /// <summary>Where broken content is reported to the player's terminal: one line per fault.</summary>
+    public TextWriter FaultLog { get; set; } = Console.Error;
+
     /// <summary>Where significant events are reported (--trace); records nothing by default.</summary>
     public TraceLog Trace { get; set; } = TraceLog.None;
 
-    /// <summary>Maps a world point to window pixels from the window's top-left (set by the desktop host).</summary>
-    public Func<System.Numerics.Vector2, System.Numerics.Vector2> WorldToWindow { get; set; } = p => p;
+    /// <summary>
+    /// Tells whoever watches the game from outside (the desktop host's trace) that something happened;
+    /// the game itself never listens, and without a watcher nothing is done.
+    /// </summary>
+    public event Action<object>? Signalled;
+
+    /// <summary>Someone watches: worth gathering what a signal carries.</summary>
+    public bool Watched => Signalled != null;
+
+    public void Signal(object what) => Signalled?.Invoke(what);
 
     /// <summary>The object whose world position the view is centred on (null: the origin).</summary>
-    public SceneObject Camera { get; set; }
+    public SceneObject? Camera { get; set; }
 
     /// <summary>The logical canvas size, in canvas units (the window's logical size).</summary>
     public Vector2 CanvasSize { get; set; } = new(540, 960);
@@ -67,7 +77,7 @@ public sealed class Scene
     public bool QuitRequested { get; set; }
 
     /// <summary>Called once per frame after the scene's own work; the game hangs diagnostics here.</summary>
-    public event Action FrameEnded;
+    public event Action? FrameEnded;
 
     public IReadOnlyList<SceneObject> Roots => roots;
     internal long NextSerial() => ++serial;
@@ -82,10 +92,25 @@ public sealed class Scene
     }
 
     // ---- look-up ----
-    public SceneObject Find(string name)
+    public SceneObject? Find(string name)
     {
         foreach (var o in AllObjects()) if (o.Name == name) return o;
         return null;
+    }
+
+    readonly Dictionary<(string, Type), Component> cachedLookups = new();
+
+    /// <summary>
+    /// The component of a kind on the object of a name, looked up once and again only after that
+    /// object is gone: for parts that ask every frame or for every line.
+    /// </summary>
+    public T? FindCached<T>(string name) where T : Component
+    {
+        var key = (name, typeof(T));
+        if (cachedLookups.TryGetValue(key, out var c) && SceneObject.Alive(c.Obj)) return (T)c;
+        var found = Find(name)?.GetComponent<T>();
+        if (found != null) cachedLookups[key] = found; else cachedLookups.Remove(key);
+        return found;
     }
 
     public IEnumerable<SceneObject> AllObjects()
@@ -171,7 +196,7 @@ public sealed class Scene
     }
 
     /// <summary>Runs OnStart of the pending components that are now active (all of them, or those below root).</summary>
-    internal void RunPendingStarts(SceneObject root)
+    internal void RunPendingStarts(SceneObject? root)
     {
         if (!Started || pendingStarts.Count == 0) return;
         while (true)
@@ -267,9 +292,9 @@ public sealed class Scene
     }
 
     /// <summary>The topmost enabled tap area under a world point, or null.</summary>
-    public TapArea HitTest(Vector2 worldPoint)
+    public TapArea? HitTest(Vector2 worldPoint)
     {
-        TapArea best = null;
+        TapArea? best = null;
         int bestLayer = int.MinValue; long bestOrder = long.MinValue;
         long order = 0;
         foreach (var o in AllObjects())

@@ -10,7 +10,7 @@ public sealed class SceneObject
 {
     readonly List<SceneObject> children = new();
     readonly List<Component> components = new();
-    SceneObject parent;
+    SceneObject? parent;
     bool activeSelf = true;
 
     public Scene Scene { get; }
@@ -28,7 +28,7 @@ public sealed class SceneObject
     internal bool PendingDestroy { get; set; }
     internal long Serial { get; }
 
-    public SceneObject(Scene scene, string name = "Object", SceneObject parent = null)
+    public SceneObject(Scene scene, string name = "Object", SceneObject? parent = null)
     {
         Scene = scene ?? throw new ArgumentNullException(nameof(scene));
         Name = name;
@@ -37,7 +37,7 @@ public sealed class SceneObject
         else scene.AddRoot(this);
     }
 
-    public SceneObject Parent => parent;
+    public SceneObject? Parent => parent;
     public IReadOnlyList<SceneObject> Children => children;
     public int ChildCount => children.Count;
     public SceneObject GetChild(int index) => children[index];
@@ -47,7 +47,7 @@ public sealed class SceneObject
     public bool ActiveInHierarchy => activeSelf && Exists && (parent == null || parent.ActiveInHierarchy);
 
     /// <summary>True when x is a live scene object (not null, not destroyed).</summary>
-    public static bool Alive(SceneObject x) => x != null && x.Exists;
+    public static bool Alive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] SceneObject? x) => x != null && x.Exists;
 
     public void SetActive(bool value)
     {
@@ -67,7 +67,7 @@ public sealed class SceneObject
         return component;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in components) if (c is T t) return t;
         return null;
@@ -79,7 +79,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Depth first, this object first. Inactive objects are searched only when asked.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
@@ -105,7 +105,7 @@ public sealed class SceneObject
     }
 
     /// <summary>This object first, then the nearest ancestor that has one.</summary>
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var o = this; o != null; o = o.parent)
         {
@@ -115,7 +115,7 @@ public sealed class SceneObject
         return null;
     }
 
-    public SceneObject FindChild(string name)
+    public SceneObject? FindChild(string name)
     {
         foreach (var ch in children)
         {
@@ -151,7 +151,7 @@ public sealed class SceneObject
     public Vector3 WorldScale => parent == null ? LocalScale : LocalScale * parent.WorldScale;
 
     /// <summary>Moves this object under newParent (null: the top level), optionally keeping its world placement.</summary>
-    public void SetParent(SceneObject newParent, bool keepWorld = true)
+    public void SetParent(SceneObject? newParent, bool keepWorld = true)
     {
         if (newParent == parent) return;
         for (var p = newParent; p != null; p = p.parent)

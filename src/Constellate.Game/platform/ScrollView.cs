@@ -10,10 +10,10 @@ namespace Constellate.Platform;
 public sealed class ScrollView : Component
 {
     public Vector2 Size { get; set; } = new(100, 100);
-    public SceneObject Content { get; set; }
+    public SceneObject? Content { get; set; }
     /// <summary>Height of the content in content units; the offset runs from 0 to ContentHeight − viewport.</summary>
     public float ContentHeight { get; set; }
-    public event Action<float> Changed;
+    public event Action<float>? Changed;
 
     public float Offset => Content == null ? 0 : Content.LocalPosition.Y - TopOffset;
 

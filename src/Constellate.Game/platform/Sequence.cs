@@ -9,7 +9,7 @@ public sealed class Sequence
 {
     readonly IEnumerator<Wait> routine;
     readonly SequenceRunner runner;
-    internal Wait Current;
+    internal Wait Current = Wait.Frame;
     internal long WaitFrame;      // frame index at which the current wait began
     internal long WaitPhysics;    // physics step index at which the current wait began
     internal double ResumeAt;     // game time for a Seconds wait

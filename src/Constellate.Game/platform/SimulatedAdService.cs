@@ -11,7 +11,7 @@ public sealed class SimulatedAdService : IAdService
     readonly List<(Action<ShowResult> callback, ShowResult result, long frame)> pending = new();
 
     public bool Initialized { get; private set; }
-    public string GameId { get; private set; }
+    public string? GameId { get; private set; }
     public bool TestMode { get; private set; }
 
     /// <summary>The placements that answer "ready"; the default placement (null) always does.</summary>
@@ -36,7 +36,7 @@ public sealed class SimulatedAdService : IAdService
         TestMode = testMode;
     }
 
-    public bool IsReady(string placement = null) => placement == null || Placements.Contains(placement);
+    public bool IsReady(string? placement = null) => placement == null || Placements.Contains(placement);
 
     public void Show(string placement) => Record(placement);
 

@@ -11,17 +11,17 @@ namespace Constellate.Platform;
 /// </summary>
 public sealed class TraceLog
 {
-    readonly TextWriter writer;
+    readonly TextWriter? writer;
     readonly Stopwatch clock = Stopwatch.StartNew();
 
-    public TraceLog(TextWriter writer) { this.writer = writer; }
+    public TraceLog(TextWriter? writer) { this.writer = writer; }
 
     public static readonly TraceLog None = new(null);
 
     public bool Active => writer != null;
 
     /// <summary>Fields are written in the order given; values may be numbers, strings, bools, arrays or objects.</summary>
-    public void Write(string evt, params (string key, object value)[] fields)
+    public void Write(string evt, params (string key, object? value)[] fields)
     {
         if (writer == null) return;
         var ms = new MemoryStream();

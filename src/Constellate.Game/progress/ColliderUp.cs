@@ -6,8 +6,8 @@ namespace Constellate.Progress;
 /// <summary>One trigger box in a band along the top edge of the map's visible area, raised by 10 units, that ticks as markers enter it.</summary>
 public sealed class ColliderUp : Component, ITriggerListener
 {
-    public TriggerBox newCollider;
-    public ScrollView scrollView;
+    public TriggerBox newCollider = null!;
+    public ScrollView scrollView = null!;
     public float amount = 0.1f;
 
     public override void OnStart()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Constellate.Core;
 using Constellate.Platform;
@@ -10,20 +11,30 @@ namespace Constellate.Progress;
 /// </summary>
 public sealed class LevelManager : Component
 {
-    public static float[] levels = new float[100];
+    public static float[] levels;
     public static bool tutorialDone;
     public static int levelsSoFar;
 
-    /// <summary>The running scene: the class-wide operations use its store and report to its trace.</summary>
-    static Scene scene;
+    static LevelManager() => ResetStatics();
+
+    /// <summary>The values the class starts with; called by ClassWideState.ResetAll.</summary>
+    [MemberNotNull(nameof(levels))]
+    internal static void ResetStatics()
+    {
+        levels = new float[100];
+        tutorialDone = false;
+        levelsSoFar = 0;
+    }
+
+    /// <summary>The class-wide operations use the running scene's store and report to its trace.</summary>
+    static Scene? scene => ClassWideState.Scene;
     static readonly PreferenceStore unsaved = new(null);
     static PreferenceStore store => scene?.Preferences ?? unsaved;
 
-    public NewGridLayout newGrid;
+    public NewGridLayout? newGrid;
 
     public override void OnStart()
     {
-        scene = Scene;
         loadLevels();
         int k = 0;
         while (k < 99 && levels[k] > 0) k++;
@@ -31,24 +42,24 @@ public sealed class LevelManager : Component
         Game.levelNumber = k + 1;
     }
 
-    static string Key(int k) => k.ToString(CultureInfo.InvariantCulture);
+    static string key(int k) => k.ToString(CultureInfo.InvariantCulture);
 
     public static void loadLevels()
     {
-        for (int k = 0; k < 100; k++) levels[k] = store.GetFloat(Key(k), 0f);
+        for (int k = 0; k < 100; k++) levels[k] = store.GetFloat(key(k), 0f);
         levelsSoFar = store.GetInt("levelsSoFar", 0);
     }
 
     public static void saveLevels()
     {
-        for (int k = 0; k < 100; k++) store.SetFloat(Key(k), levels[k]);
-        Save(("what", "levels"));
+        for (int k = 0; k < 100; k++) store.SetFloat(key(k), levels[k]);
+        save(("what", "levels"));
     }
 
     public static void saveLevel(int i)
     {
-        store.SetFloat(Key(i), levels[i]);
-        Save(("what", "level"), ("level", i + 1), ("score", levels[i]));
+        store.SetFloat(key(i), levels[i]);
+        save(("what", "level"), ("level", i + 1), ("score", levels[i]));
     }
 
     public void onLevelDone(int level, float score)
@@ -61,7 +72,7 @@ public sealed class LevelManager : Component
         }
         levelsSoFar++;
         store.SetInt("levelsSoFar", levelsSoFar);
-        Save(("what", "levelsSoFar"), ("levelsSoFar", levelsSoFar));
+        save(("what", "levelsSoFar"), ("levelsSoFar", levelsSoFar));
     }
 
     public static void reset()
@@ -93,12 +104,12 @@ public sealed class LevelManager : Component
     {
         tutorialDone = true;
         store.SetInt("Tutorial", 1);
-        Save(("what", "tutorial"));
+        save(("what", "tutorial"));
     }
 
-    static void Save(params (string key, object value)[] fields)
+    static void save(params (string key, object? value)[] fields)
     {
         store.Save();
-        scene?.Trace.Write("progress-saved", fields.Append(("file", (object)store.Path)).ToArray());
+        scene?.Trace.Write("progress-saved", fields.Append(("file", (object?)store.Path)).ToArray());
     }
 }

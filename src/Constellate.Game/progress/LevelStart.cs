@@ -10,7 +10,7 @@ namespace Constellate.Progress;
 public static class LevelStart
 {
     /// <summary>Null when level n may be played now; otherwise one line saying why not.</summary>
-    public static string TryStartAt(int n)
+    public static string? TryStartAt(int n)
     {
         if (n < 1 || n > 100) return $"there is no level {n}: the levels are numbered 1 to 100";
         if (n == 1 || LevelManager.levels[n - 1] > 0 || LevelManager.levels[n - 2] > 0) return null;
@@ -21,7 +21,7 @@ public static class LevelStart
     /// After start-up: loads level n if the rule allows it, leaving the tutorial if it had begun.
     /// Returns null when the level was loaded, else the reason it was refused (play then goes on as usual).
     /// </summary>
-    public static string StartAt(Game game, int n)
+    public static string? StartAt(Game game, int n)
     {
         var refusal = TryStartAt(n);
         if (refusal != null) return refusal;

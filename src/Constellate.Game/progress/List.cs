@@ -11,11 +11,11 @@ namespace Constellate.Progress;
 /// </summary>
 public sealed class List : Component, ITappable, IKeyListener
 {
-    public Animator animator;
-    public SceneObject topBar, graph, stayOnList, moveUp, soundCollider;
-    public Game game;
+    public Animator? animator;
+    public SceneObject? topBar, graph, stayOnList, moveUp, soundCollider;
+    public Game game = null!;
     public bool listOn;
-    public NewGridLayout gridLayout;
+    public NewGridLayout gridLayout = null!;
 
     const int Steps = 60;
     const float Approach = 0.1f;
@@ -106,20 +106,19 @@ public sealed class List : Component, ITappable, IKeyListener
         game.playSong();
     }
 
-    /// <summary>Tells the window tests where the markers in sight are, in window pixels.</summary>
+    /// <summary>Tells whoever watches which markers are in sight and where.</summary>
     public void traceMarkers(string evt)
     {
-        if (!Scene.Trace.Active) return;
+        if (!Scene.Watched) return;
         var view = gridLayout.scrollView;
-        var shown = new List<Dictionary<string, object>>();
+        var shown = new List<(int, Vector2)>();
         foreach (var n in gridLayout.nodes)
         {
             if (n.Obj.LocalScale.X <= 0) continue;
             var area = n.GetComponent<TapArea>();
             if (area == null || (view != null && !view.Contains(area.WorldCentre))) continue;
-            var px = Scene.WorldToWindow(area.WorldCentre);
-            shown.Add(new Dictionary<string, object> { ["level"] = n.number, ["x"] = MathF.Round(px.X, 1), ["y"] = MathF.Round(px.Y, 1) });
+            shown.Add((n.number, area.WorldCentre));
         }
-        Scene.Trace.Write(evt, ("level", Game.levelNumber), ("markers", shown));
+        Scene.Signal(new MarkersShown(evt, Game.levelNumber, shown));
     }
 }

@@ -12,16 +12,16 @@ namespace Constellate.Progress;
 /// </summary>
 public sealed class NewGridLayout : Component
 {
-    public static float amount = 0.3f;
-    public static Color wonColor = new(0.83f, 0.83f, 0.83f, 1);
+    public static readonly float amount = 0.3f;
+    public static readonly Color wonColor = new(0.83f, 0.83f, 0.83f, 1);
 
     public Vector2 gridSize;
     public Vector2 resolution = new(0.54f, 11.8f);
     public List<NewNode> nodes = new();
     public List<LineStrip> lines = new();
     public List<Vector3[]> originalCoords = new();
-    public Func<Scene, SceneObject> newNodePrefab;
-    public ScrollView scrollView;
+    public Func<Scene, SceneObject> newNodePrefab = null!;
+    public ScrollView? scrollView;
     /// <summary>Draw order of the path segments, so that the map sits above whatever it covers.</summary>
     public int lineOrder;
 
@@ -35,12 +35,12 @@ public sealed class NewGridLayout : Component
         catch (MapFormatException fault)
         {
             // What was built stays; the rest of the game goes on without the remainder of the map.
-            Game.faultLog?.WriteLine($"constellate: map layout \"levels\" {fault.Message}");
+            Scene.FaultLog?.WriteLine($"constellate: map layout \"levels\" {fault.Message}");
             Scene.Trace.Write("map-fault", ("line", fault.Line), ("problem", fault.Problem));
         }
     }
 
-    void build(string text)
+    void build(string? text)
     {
         if (text == null) throw new MapFormatException(0, "the resource is missing");
         using var reader = new StringReader(text);
@@ -86,7 +86,7 @@ public sealed class NewGridLayout : Component
         clone.LocalPosition = Vector3.Zero;
         clone.LocalRotation = 0;
         clone.LocalScale = new Vector3(0.02f, 0.02f, 0.02f);
-        var node = clone.GetComponent<NewNode>();
+        var node = clone.GetComponent<NewNode>()!;
         node.position = new Vector2(x, y);
         add(node);
         node.grid = this;
@@ -185,7 +185,7 @@ public sealed class NewGridLayout : Component
         var line = o.AddComponent(new LineStrip
         {
             UseWorldSpace = false,
-            Material = Game.OnCanvas(Scene)?.LineMaterial,
+            Material = Game.onCanvas(Scene)?.LineMaterial,
             CastShadows = false,
             ReceiveShadows = false,
             AllowOcclusionWhenDynamic = false,

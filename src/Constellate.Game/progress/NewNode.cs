@@ -13,18 +13,18 @@ namespace Constellate.Progress;
 public sealed class NewNode : Component, ITappable
 {
     public Vector2 position;
-    public NewGridLayout grid;
+    public NewGridLayout grid = null!;
     public int number;
     public bool completed;
 
-    TextLabel label => Obj.GetComponentInChildren<TextLabel>(includeInactive: true);
+    TextLabel label => Obj.GetComponentInChildren<TextLabel>(includeInactive: true)!;
 
     public void setText(int i) => label.Text = i.ToString(CultureInfo.InvariantCulture);
 
     public void setNodeCompletion(float value)
     {
         var fill = Obj.GetChild(2);
-        var disc = Obj.GetChild(3).GetComponent<SpriteRenderer>();
+        var disc = Obj.GetChild(3).GetComponent<SpriteRenderer>()!;
         if (!(value > 0))
         {
             label.Color = NewGridLayout.wonColor;
@@ -62,7 +62,7 @@ public sealed class NewNode : Component, ITappable
         }
         else if (!(LevelManager.levels[n - 2] > 0))
         {
-            GetComponent<SoundPlayer>().PlayOneShot(Scene.Resources.LoadClip("Forbidden"));
+            GetComponent<SoundPlayer>()?.PlayOneShot(Scene.Resources.LoadClip("Forbidden"));
         }
     }
 

@@ -10,8 +10,8 @@ namespace Constellate.Progress;
 /// </summary>
 public sealed class PlaceColliders : Component, ITriggerListener
 {
-    public TriggerBox collider1, collider2;
-    public ScrollView scrollView;
+    public TriggerBox collider1 = null!, collider2 = null!;
+    public ScrollView scrollView = null!;
     public float amount = 0.3f;
 
     public override void OnStart()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Constellate.Content.Audio;
 using Constellate.Platform;
 using Constellate.Services;
+using Constellate.Screen;
 
 namespace Constellate.SceneContent;
 
@@ -10,19 +11,17 @@ public static class AudioScene
 {
     public sealed class Built
     {
-        public SceneObject AudioObject, SoundSwitch, Speaker, SpeakerOff;
-        public SoundOnOff Switch;
-        public Animator SwitchAnimator;
+        public SceneObject AudioObject = null!, SoundSwitch = null!, Speaker = null!, SpeakerOff = null!;
+        public SoundOnOff Switch = null!;
+        public Animator SwitchAnimator = null!;
         /// <summary>Rendering of the whole bank, running off the main thread.</summary>
-        public Task Preparation;
+        public Task Preparation = null!;
     }
 
     /// <summary>Size of the switch in the units of its parent.</summary>
     public const float SwitchSize = 56;
 
-    static readonly Color IconColor = new(0.9f, 0.9f, 1f, 0.95f);
-
-    public static Built Build(Scene scene, SceneObject switchParent)
+    public static Built Build(Scene scene, SceneObject? switchParent)
     {
         var b = new Built();
         SoundBank.Register(scene.Resources);
@@ -34,7 +33,7 @@ public static class AudioScene
         b.AudioObject.AddComponent(new Audio { StartOrder = PlayScene.Orders.ScreenRes - 1 });
 
         var sw = b.SoundSwitch = new SceneObject(scene, "SoundSwitch", switchParent);
-        sw.AddComponent(new TapArea { Size = new Vector2(SwitchSize * 1.3f, SwitchSize * 1.3f), Layer = 10 });
+        sw.AddComponent(new TapArea { Size = new Vector2(SwitchSize * 1.3f, SwitchSize * 1.3f), Layer = TapLayer.SoundSwitch });
         sw.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("Switch") });
 
         b.Speaker = Icon(scene, sw, "Speaker", "speaker", 1);
@@ -60,7 +59,7 @@ public static class AudioScene
         o.AddComponent(new SpriteRenderer
         {
             Shape = SpriteShape.Icon, Icon = icon, Size = new Vector2(SwitchSize, SwitchSize),
-            Tint = IconColor, Thickness = 0.09f, Order = 60,
+            Tint = Palette.Speaker, Thickness = 0.09f, Order = DrawOrder.SoundIcon,
         });
         return o;
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Constellate.Platform;
+using Constellate.Effects;
+using Constellate.Screen;
 
 namespace Constellate.SceneContent;
 
@@ -15,7 +17,7 @@ public static class Backdrop
             Size = size * 1.6f,
             Tint = new Color(0.10f, 0.07f, 0.26f, 1),
             SecondColor = new Color(0.02f, 0.02f, 0.08f, 1),
-            Order = -1000,
+            Order = DrawOrder.Sky,
         });
         var field = new SceneObject(scene, "StarField", bg);
         var rnd = new System.Random(7);
@@ -26,19 +28,9 @@ public static class Backdrop
                 LocalPosition = new Vector3((float)(rnd.NextDouble() - 0.5) * size.X * 1.5f, (float)(rnd.NextDouble() - 0.5) * size.Y * 1.5f, 0),
             };
             float r = 1.2f + (float)rnd.NextDouble() * 2.2f;
-            s.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(r, r), Tint = new Color(0.85f, 0.85f, 1f, 0.25f + 0.5f * (float)rnd.NextDouble()), Order = -990 });
+            s.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(r, r), Tint = new Color(0.85f, 0.85f, 1f, 0.25f + 0.5f * (float)rnd.NextDouble()), Order = DrawOrder.SkyStars });
             s.AddComponent(new Twinkle { Phase = (float)rnd.NextDouble() * MathF.Tau, Speed = 0.4f + (float)rnd.NextDouble() * 1.2f });
         }
         return bg;
-    }
-}
-
-/// <summary>Slowly breathes a star's opacity; slow enough never to flash.</summary>
-public sealed class Twinkle : Component, IUpdatable
-{
-    public float Phase, Speed = 1;
-    public void OnUpdate()
-    {
-        Obj.Opacity = 0.55f + 0.45f * MathF.Sin(Phase + (float)Scene.Time * Speed);
     }
 }

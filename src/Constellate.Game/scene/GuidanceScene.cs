@@ -3,6 +3,8 @@ using Constellate.Completion;
 using Constellate.Core;
 using Constellate.Guidance;
 using Constellate.Platform;
+using Constellate.Effects;
+using Constellate.Screen;
 
 namespace Constellate.SceneContent;
 
@@ -14,34 +16,26 @@ public static class GuidanceScene
 {
     public sealed class Built
     {
-        public SceneObject TipButton;
-        public Tip Tip;
-        public Animator TipAnimator;
-        public SceneObject PopUpPanel, Card, Confirm;
-        public PopUp PopUp;
-        public TipCheck TipCheck;
-        /// <summary>The blur behind the card; the desktop host blurs by its "_Size".</summary>
-        public Material BlurMaterial;
-        public Tutorial Tutorial;
+        public SceneObject TipButton = null!;
+        public Tip Tip = null!;
+        public Animator TipAnimator = null!;
+        public SceneObject PopUpPanel = null!, Card = null!, Confirm = null!;
+        public PopUp PopUp = null!;
+        public TipCheck TipCheck = null!;
+        /// <summary>The blur behind the card; the desktop host blurs by its blur size.</summary>
+        public Material BlurMaterial = null!;
+        public Tutorial Tutorial = null!;
         /// <summary>The hints, as the tutorial's allGraphics: 0 level 0, 1 level 1, 2 and 3 level 2.</summary>
-        public Animator[] Hints;
+        public Animator[] Hints = null!;
     }
-
-    // Tap layers: nodes take 10; the button sits above the board, the offer above everything it covers.
-    public const int TipLayer = 50, PopUpLayer = 100, ConfirmLayer = 110;
-
-    // Draw orders: the top bar draws at 28..32, hints above the board, the offer above all.
-    const int ButtonOrder = 33, HintOrder = 60, BlurOrder = 2000, CardOrder = 2010;  // above every button, the celebration panel included
 
     /// <summary>Where the tip button goes when no top bar offers it a place.</summary>
     public static readonly Vector2 DefaultTipPlace = new(130, 432);
 
-    static readonly Color Ink = new(0.92f, 0.91f, 1f, 1);
-    static readonly Color Gold = new(1f, 0.86f, 0.42f, 1);
-    static readonly Color DimBulb = new(0.5f, 0.5f, 0.68f, 0.75f);
+    static readonly Color Ink = Palette.Ink, Gold = Palette.Gold, DimBulb = Palette.DimBulb;
 
     /// <param name="tipPlace">The top bar's place for the tip button (null: near the top right of the canvas).</param>
-    public static Built Build(Scene scene, SceneObject canvas, SceneObject tipPlace = null)
+    public static Built Build(Scene scene, SceneObject canvas, SceneObject? tipPlace = null)
     {
         var b = new Built();
         var size = scene.CanvasSize;
@@ -61,22 +55,22 @@ public static class GuidanceScene
 
     // ---- the tip button ----
 
-    static void BuildTipButton(Scene scene, SceneObject canvas, SceneObject place, Built b)
+    static void BuildTipButton(Scene scene, SceneObject canvas, SceneObject? place, Built b)
     {
         var button = new SceneObject(scene, "TipButton", place ?? canvas);
         if (place == null) button.LocalPosition = new Vector3(DefaultTipPlace, 0);
         button.AddComponent(new SpriteRenderer
         {
             Shape = SpriteShape.RoundedRect, Size = new Vector2(44, 44), CornerRadius = 0.3f,
-            Tint = new Color(0.2f, 0.17f, 0.45f, 0.85f), Order = ButtonOrder,
+            Tint = Palette.ButtonBack, Order = DrawOrder.TipButton,
         });
-        button.AddComponent(new TapArea { Size = new Vector2(52, 52), Layer = TipLayer });
+        button.AddComponent(new TapArea { Size = new Vector2(52, 52), Layer = TapLayer.TipButton });
         button.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("TipButton") });
 
         var glow = new SceneObject(scene, "BulbGlow", button);
-        glow.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(76, 76), Tint = Gold.WithAlpha(0.45f), Order = ButtonOrder });
+        glow.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(76, 76), Tint = Gold.WithAlpha(0.45f), Order = DrawOrder.TipButton });
         var bulb = new SceneObject(scene, "Bulb", button);
-        bulb.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = "bulb", Size = new Vector2(28, 28), Thickness = 0.1f, Tint = Gold, Order = ButtonOrder + 1 });
+        bulb.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = "bulb", Size = new Vector2(28, 28), Thickness = 0.1f, Tint = Gold, Order = DrawOrder.TipButton + 1 });
 
         // Lit while a tip is there to take, dimmed once it is used up.
         var anim = button.AddComponent(new Animator());
@@ -106,14 +100,14 @@ public static class GuidanceScene
     {
         var panel = new SceneObject(scene, "TipPopUp", canvas);
         // The whole screen, and the letterbox around it, belongs to the offer while it is open.
-        panel.AddComponent(new TapArea { Size = size * 2, Layer = PopUpLayer });
+        panel.AddComponent(new TapArea { Size = size * 2, Layer = TapLayer.PopUp });
 
         b.BlurMaterial = new Material("Blur");
-        b.BlurMaterial.SetFloat("_Size", 0);
+        b.BlurMaterial.SetFloat(Material.BlurSizeProperty, 0);
         var blur = new SceneObject(scene, "Blur", panel);
         var veil = blur.AddComponent(new SpriteRenderer
         {
-            Shape = SpriteShape.Rect, Size = size * 2, Tint = new Color(0.03f, 0.02f, 0.1f, 0), Material = b.BlurMaterial, Order = BlurOrder,
+            Shape = SpriteShape.Rect, Size = size * 2, Tint = new Color(0.03f, 0.02f, 0.1f, 0), Material = b.BlurMaterial, Order = DrawOrder.Blur,
         });
         blur.AddComponent(new BlurVeil { Veil = veil, Blur = b.BlurMaterial, MaxAlpha = 0.45f });
 
@@ -121,22 +115,22 @@ public static class GuidanceScene
         var cardSprite = card.AddComponent(new SpriteRenderer
         {
             Shape = SpriteShape.RoundedRect, Size = new Vector2(360, 300) * CardUnits, CornerRadius = 0.12f,
-            Tint = new Color(1, 1, 1, 0), Material = new Material("PopUpCard", new Color(0.14f, 0.11f, 0.33f, 0.97f)), Order = CardOrder,
+            Tint = new Color(1, 1, 1, 0), Material = new Material("PopUpCard", new Color(0.14f, 0.11f, 0.33f, 0.97f)), Order = DrawOrder.Card,
         });
 
         var title = Label(scene, card, "Title", "Out of tips", 36, new Vector2(0, 70), Gold);
         var icon = new SceneObject(scene, "TitleBulb", title) { LocalPosition = new Vector3(0, 50 * CardUnits, 0) };
-        var iconSprite = icon.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = "bulb", Size = new Vector2(40, 40) * CardUnits, Thickness = 0.1f, Tint = DimBulb, Order = CardOrder + 1 });
+        var iconSprite = icon.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = "bulb", Size = new Vector2(40, 40) * CardUnits, Thickness = 0.1f, Tint = DimBulb, Order = DrawOrder.Card + 1 });
         icon.AddComponent(new CardFade { Card = cardSprite, Sprite = iconSprite, Colour = DimBulb });
 
         var offer = Label(scene, card, "Offer", "This level's tip is spent. Take a fresh one to light the next star.", 20, new Vector2(0, 8), Ink);
-        offer.GetComponent<TextLabel>().WrapWidth = 300 * CardUnits;
+        offer.GetComponent<TextLabel>()!.WrapWidth = 300 * CardUnits;
 
         var confirm = Label(scene, card, "Confirm", "Get a tip", 24, new Vector2(0, -70), new Color(0.1f, 0.07f, 0.25f, 1));
-        confirm.AddComponent(new TapArea { Size = new Vector2(200, 56) * CardUnits, Layer = ConfirmLayer });
+        confirm.AddComponent(new TapArea { Size = new Vector2(200, 56) * CardUnits, Layer = TapLayer.Confirm });
         b.TipCheck = confirm.AddComponent(new TipCheck());
         var back = new SceneObject(scene, "ConfirmBack", confirm);
-        var backSprite = back.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(200, 56) * CardUnits, CornerRadius = 0.45f, Tint = Gold, Order = CardOrder + 1 });
+        var backSprite = back.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(200, 56) * CardUnits, CornerRadius = 0.45f, Tint = Gold, Order = DrawOrder.Card + 1 });
         back.AddComponent(new CardFade { Card = cardSprite, Sprite = backSprite, Colour = Gold });
 
         Label(scene, card, "Dismiss", "Tap outside to close", 14, new Vector2(0, -128), Ink.WithAlpha(0.6f));
@@ -152,7 +146,7 @@ public static class GuidanceScene
     static SceneObject Label(Scene scene, SceneObject card, string name, string text, float height, Vector2 at, Color colour)
     {
         var o = new SceneObject(scene, name, card) { LocalPosition = new Vector3(at * CardUnits, 0) };
-        o.AddComponent(new TextLabel { Text = text, Size = height * CardUnits, Color = colour.WithAlpha(0), Bold = true, Order = CardOrder + 2 });
+        o.AddComponent(new TextLabel { Text = text, Size = height * CardUnits, Color = colour.WithAlpha(0), Bold = true, Order = DrawOrder.Card + 2 });
         return o;
     }
 
@@ -199,7 +193,7 @@ public static class GuidanceScene
     static SceneObject HintText(Scene scene, SceneObject parent, string name, string text, Vector2 at, float wrap, bool hidden = true)
     {
         var o = new SceneObject(scene, name, parent) { LocalPosition = new Vector3(at, 0), Opacity = hidden ? 0 : 1 };
-        o.AddComponent(new TextLabel { Text = text, Size = 22, Color = Ink, Bold = true, WrapWidth = wrap, Order = HintOrder });
+        o.AddComponent(new TextLabel { Text = text, Size = 22, Color = Ink, Bold = true, WrapWidth = wrap, Order = DrawOrder.Hint });
         if (hidden) o.SetActive(false);
         return o;
     }
@@ -209,11 +203,11 @@ public static class GuidanceScene
     {
         var o = new SceneObject(scene, "Arrow", parent) { LocalPosition = new Vector3(at, 0), LocalRotation = angle };
         var shaft = new SceneObject(scene, "Shaft", o) { LocalPosition = new Vector3(0, -6, 0) };
-        shaft.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(6, 26), CornerRadius = 0.5f, Tint = Gold, Order = HintOrder });
+        shaft.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(6, 26), CornerRadius = 0.5f, Tint = Gold, Order = DrawOrder.Hint });
         var head = new SceneObject(scene, "Head", o) { LocalPosition = new Vector3(0, 12, 0) };
-        head.AddComponent(new SpriteRenderer { Shape = SpriteShape.Triangle, Size = new Vector2(22, 16), Tint = Gold, Order = HintOrder });
+        head.AddComponent(new SpriteRenderer { Shape = SpriteShape.Triangle, Size = new Vector2(22, 16), Tint = Gold, Order = DrawOrder.Hint });
         var glow = new SceneObject(scene, "Glow", o);
-        glow.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(54, 54), Tint = Gold.WithAlpha(0.25f), Order = HintOrder - 1 });
+        glow.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(54, 54), Tint = Gold.WithAlpha(0.25f), Order = DrawOrder.Hint - 1 });
         return o;
     }
 
@@ -248,57 +242,4 @@ public static class GuidanceScene
         gone.To(fadeIn);
         return anim;
     }
-
-    /// <summary>A hint that has gone forgets its "Exit", so it can be shown again.</summary>
-    sealed class ClearExit : StateHook
-    {
-        public override void OnStateEnter(Animator controller, SceneObject animated) => controller.SetBool("Exit", false);
-    }
-}
-
-/// <summary>
-/// Puts a hint's arrow just under the first star of the level's answer once the stars react, so
-/// that the level-1 hint shows the tap it talks about.
-/// </summary>
-public sealed class PointAtAnswer : Component, IUpdatable
-{
-    public int Level;
-    public float Below = 52;
-    List<Node> placedFor;
-
-    public void OnUpdate()
-    {
-        if (Game.levelNumber != Level || ReferenceEquals(placedFor, Game.nodes)) return;
-        var nodes = Game.nodes;
-        if (!Game.nodesReady) return;
-        placedFor = nodes;
-        var first = FastSolver.solve(nodes)?.FirstOrDefault();
-        if (first == null) return;
-        var at = first.getWorldPosition();
-        Obj.WorldPosition = new Vector3(at.X, at.Y - Below, 0);
-    }
-}
-
-/// <summary>Darkens the screen behind the offer in step with its blur.</summary>
-public sealed class BlurVeil : Component, IUpdatable
-{
-    public SpriteRenderer Veil;
-    public Material Blur;
-    public float MaxAlpha = 0.45f;
-
-    public void OnUpdate()
-    {
-        float open = 3 * Game.deltaHeight;
-        float k = open > 0 ? Math.Clamp(Blur.GetFloat("_Size") / open, 0, 1) : 0;
-        Veil.Tint = Veil.Tint.WithAlpha(MaxAlpha * k);
-    }
-}
-
-/// <summary>Keeps a sprite on the card as transparent as the card itself.</summary>
-public sealed class CardFade : Component, IUpdatable
-{
-    public SpriteRenderer Card, Sprite;
-    public Color Colour;
-
-    public void OnUpdate() => Sprite.Tint = Colour.WithAlpha(Colour.A * Card.Tint.A);
 }

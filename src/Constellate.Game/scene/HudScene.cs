@@ -1,6 +1,7 @@
 using System.Numerics;
 using Constellate.Hud;
 using Constellate.Platform;
+using Constellate.Screen;
 
 namespace Constellate.SceneContent;
 
@@ -12,14 +13,14 @@ public static class HudScene
 {
     public sealed class Built
     {
-        public TopBarScript TopBar;
-        public SpriteRenderer TopBarEdge;
-        public NumberContainer NumberContainer;
-        public Hud.Timer Timer;
-        public TextLabel LevelLabel;
-        public StartBar StarBar;
-        public ParticleEffect StarBurst;
-        public SceneObject ListButtonPlace, TipButtonPlace, ResetButtonPlace, SoundSwitchPlace;
+        public TopBarScript TopBar = null!;
+        public SpriteRenderer TopBarEdge = null!;
+        public NumberContainer NumberContainer = null!;
+        public Hud.Timer Timer = null!;
+        public TextLabel LevelLabel = null!;
+        public StartBar StarBar = null!;
+        public ParticleEffect StarBurst = null!;
+        public SceneObject ListButtonPlace = null!, TipButtonPlace = null!, ResetButtonPlace = null!, SoundSwitchPlace = null!;
     }
 
     // Digit cell, in the digit's own units; the counters scale it up (1.61, 2) and their parents map it to canvas units.
@@ -27,9 +28,6 @@ public static class HudScene
     internal const float CellWidth = 3.2f, CellHeight = 4.2f;
     internal const float RollDistance = 4.2f;   // far enough that a face leaving the cell is fully clipped
     internal const float RollTime = 0.3f;
-
-    static readonly Color Ink = new(0.93f, 0.92f, 1f, 1);
-    static readonly Color Caption = new(0.78f, 0.76f, 0.95f, 0.6f);
 
     const float BarTop = 480, BarHeight = 96;
     const float CaptionY = 458, ValueY = 424;
@@ -55,7 +53,7 @@ public static class HudScene
         root.AddComponent(new ClipRect { Size = new Vector2(CellWidth, CellHeight) });
         var old = Face(scene, root, "Old", new Vector2(0, RollDistance));
         var cur = Face(scene, root, "New", Vector2.Zero);
-        cur.GetComponent<TextLabel>().Text = "0";
+        cur.GetComponent<TextLabel>()!.Text = "0";
 
         var counter = root.AddComponent(new Counter { a = cur.Obj });
         var anim = root.AddComponent(new Animator());
@@ -83,7 +81,7 @@ public static class HudScene
     static TextLabel Face(Scene scene, SceneObject cell, string name, Vector2 at)
     {
         var o = new SceneObject(scene, name, cell) { LocalPosition = new Vector3(at, 0) };
-        return o.AddComponent(new TextLabel { Size = DigitHeight, Color = Ink, Bold = true, Order = 32 });
+        return o.AddComponent(new TextLabel { Size = DigitHeight, Color = Palette.Ink, Bold = true, Order = DrawOrder.HudValue });
     }
 
     static Clip RollClip(SceneObject old, SceneObject cur)
@@ -95,21 +93,6 @@ public static class HudScene
         return new Clip(RollTime).Add(outTrack).Add(fade).Add(inTrack).Add(show);
     }
 
-    /// <summary>Puts the digits a roll moves between onto the two faces as its state is entered.</summary>
-    sealed class DigitFaces : StateHook
-    {
-        readonly TextLabel old, cur;
-        readonly string from, to;
-
-        public DigitFaces(TextLabel old, TextLabel cur, string from, string to) { this.old = old; this.cur = cur; this.from = from; this.to = to; }
-
-        public override void OnStateEnter(Animator controller, SceneObject animated)
-        {
-            old.Text = from;
-            cur.Text = to;
-        }
-    }
-
     // ---- the top bar ----
 
     static void BuildTopBar(Scene scene, SceneObject canvas, Built b)
@@ -119,9 +102,9 @@ public static class HudScene
 
         float mid = BarTop - BarHeight / 2;
         var strip = new SceneObject(scene, "TopBarStrip", bar) { LocalPosition = new Vector3(0, mid, 0) };
-        strip.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = new Vector2(scene.CanvasSize.X, BarHeight), Tint = new Color(0.07f, 0.06f, 0.2f, 0.55f), Order = 28 });
+        strip.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = new Vector2(scene.CanvasSize.X, BarHeight), Tint = new Color(0.07f, 0.06f, 0.2f, 0.55f), Order = DrawOrder.TopBar });
         var edge = new SceneObject(scene, "TopBarEdge", bar) { LocalPosition = new Vector3(0, BarTop - BarHeight, 0) };
-        b.TopBarEdge = edge.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = new Vector2(scene.CanvasSize.X, 2), Tint = new Color(0.62f, 0.55f, 1f, 0.55f), Order = 29 });
+        b.TopBarEdge = edge.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = new Vector2(scene.CanvasSize.X, 2), Tint = new Color(0.62f, 0.55f, 1f, 0.55f), Order = DrawOrder.TopBarEdge });
 
         b.ListButtonPlace = Place(scene, bar, "ListButtonPlace", -234);
         b.TipButtonPlace = Place(scene, bar, "TipButtonPlace", 130);
@@ -133,7 +116,7 @@ public static class HudScene
 
         CaptionLabel(scene, bar, "LEVEL", -82);
         var level = new SceneObject(scene, "LevelNumber", bar) { LocalPosition = new Vector3(-82, ValueY, 0) };
-        b.LevelLabel = level.AddComponent(new TextLabel { Text = "", Size = 28, Color = Ink, Bold = true, Order = 32 });
+        b.LevelLabel = level.AddComponent(new TextLabel { Text = "", Size = 28, Color = Palette.Ink, Bold = true, Order = DrawOrder.HudValue });
 
         CaptionLabel(scene, bar, "TIME", 16);
         b.Timer = BuildTimer(scene, bar, new Vector2(16, ValueY));
@@ -145,7 +128,7 @@ public static class HudScene
     static void CaptionLabel(Scene scene, SceneObject bar, string text, float x)
     {
         var o = new SceneObject(scene, text + "Caption", bar) { LocalPosition = new Vector3(x, CaptionY, 0) };
-        o.AddComponent(new TextLabel { Text = text, Size = 12, Color = Caption, Bold = true, Order = 31 });
+        o.AddComponent(new TextLabel { Text = text, Size = 12, Color = Palette.Caption, Bold = true, Order = DrawOrder.HudCaption });
     }
 
     static SceneObject Digit(Scene scene, SceneObject parent, string name)
@@ -169,7 +152,7 @@ public static class HudScene
         return o.AddComponent(new NumberContainer
         {
             u = u, z = z, s = s,
-            uc = u.GetComponent<Counter>(), zc = z.GetComponent<Counter>(), sc = s.GetComponent<Counter>(),
+            uc = u.GetComponent<Counter>()!, zc = z.GetComponent<Counter>()!, sc = s.GetComponent<Counter>()!,
             center = Vector2.Zero,
             resolution = scene.CanvasSize,
         });
@@ -189,12 +172,12 @@ public static class HudScene
         var s1 = Digit(scene, o, "s1");
         m2.LocalPosition = new Vector3(-16, 0, 0);
         var dp = new SceneObject(scene, "Colon", o) { LocalPosition = new Vector3(0, 0.35f, 0) };
-        dp.AddComponent(new TextLabel { Text = ":", Size = DigitHeight * 1.8f, Color = Ink, Bold = true, Order = 32 });
+        dp.AddComponent(new TextLabel { Text = ":", Size = DigitHeight * 1.8f, Color = Palette.Ink, Bold = true, Order = DrawOrder.HudValue });
         return o.AddComponent(new Hud.Timer
         {
             s1 = s1, s2 = s2, m1 = m1, m2 = m2, dp = dp,
-            s1c = s1.GetComponent<Counter>(), s2c = s2.GetComponent<Counter>(),
-            m1c = m1.GetComponent<Counter>(), m2c = m2.GetComponent<Counter>(),
+            s1c = s1.GetComponent<Counter>()!, s2c = s2.GetComponent<Counter>()!,
+            m1c = m1.GetComponent<Counter>()!, m2c = m2.GetComponent<Counter>()!,
             center = new Vector2(4.5f, 0),
         });
     }
@@ -219,14 +202,14 @@ public static class HudScene
         window.AddComponent(new ClipRect { Centre = new Vector2(windowMid, BarY), Size = new Vector2(windowWidth, 1.6f) });
 
         var bar = new SceneObject(scene, "StarBar", window) { LocalPosition = StartBar.startPos };
-        var gold = new Color(1f, 0.86f, 0.42f, 1);
+        var gold = Palette.Gold;
         float pitch = windowWidth / StarCount;
         for (int i = 0; i < StarCount; i++)
         {
             // The strip ends at the bar's origin, so the bar's x is exactly how far the window is filled.
             var star = new SceneObject(scene, "Star", bar) { LocalPosition = new Vector3(-windowWidth + pitch * (i + 0.5f), 0, 0) };
-            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(1.5f, 1.5f), Tint = gold.WithAlpha(0.35f), Order = 40 });
-            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(1.05f, 1.05f), Tint = gold, Order = 41 });
+            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(1.5f, 1.5f), Tint = gold.WithAlpha(0.35f), Order = DrawOrder.StarGlow });
+            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(1.05f, 1.05f), Tint = gold, Order = DrawOrder.Star });
         }
         bar.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("StarBar") });
 
@@ -234,7 +217,7 @@ public static class HudScene
         b.StarBurst = burstObj.AddComponent(new ParticleEffect
         {
             Burst = 70, Lifetime = 1.1f, SpeedMin = 80, SpeedMax = 260, SizeStart = 5, SizeEnd = 0.5f,
-            Gravity = -160, SpawnRadius = 60, Order = 45,
+            Gravity = -160, SpawnRadius = 60, Order = DrawOrder.StarBurst,
         });
         b.StarBurst.Colors.Clear();
         b.StarBurst.Colors.AddRange(new[] { gold, new Color(1f, 0.97f, 0.8f, 1), new Color(0.7f, 0.85f, 1f, 1) });

@@ -20,14 +20,14 @@ public static class MapScene
 {
     public sealed class Built
     {
-        public SceneObject ListButton, Panel, Body, View, Map, Edges;
-        public List List;
-        public NewGridLayout Layout;
-        public ScrollView ScrollView;
-        public Animator Animator;
-        public TapArea Shield;
-        public PlaceColliders EdgeBoxes;
-        public TextLabel Count;
+        public SceneObject ListButton = null!, Panel = null!, Body = null!, View = null!, Map = null!, Edges = null!;
+        public List List = null!;
+        public NewGridLayout Layout = null!;
+        public ScrollView ScrollView = null!;
+        public Animator Animator = null!;
+        public TapArea Shield = null!;
+        public PlaceColliders EdgeBoxes = null!;
+        public TextLabel Count = null!;
 
         /// <summary>The game exists only after the map (it marks the current level on the built map).</summary>
         public void Wire(Game game) => List.game = game;
@@ -35,15 +35,6 @@ public static class MapScene
 
     public const string MarkerTemplateName = "Prefabs/LevelMarker";
     public const float LayoutScale = 1000;
-
-    // Tap layers: nodes 10, tip 50, celebration buttons and the tip offer 100..110; the shield takes
-    // whatever the markers leave, and the button that closes the map stays above it all.
-    public const int ShieldLayer = 120, MarkerLayer = 130, ListLayer = 140;
-
-    // Draw orders: above the board, the hints and the celebration panel, below the tip offer's blur.
-    public const int BackdropOrder = 1200, HaloOrder = 1204, LineOrder = 1205, CurrentGlowOrder = 1207,
-        RimOrder = 1208, DiscOrder = 1210, FillOrder = 1211, CurrentRingOrder = 1212, NumberOrder = 1214,
-        TitleOrder = 1215, ButtonOrder = 1300;
 
     // The view's height and place in layout units above the canvas's bottom edge, at 9 : 16 and at
     // 0.4736 (a 540 x 1140 canvas): from 14 units above the bottom to 100 below the top, leaving the
@@ -54,12 +45,10 @@ public static class MapScene
     // Marker units are drawn 2000 times larger (the map's 1000 and the marker's own 2).
     internal const float DiscSize = 0.03f;
 
-    static readonly Color Ink = new(0.93f, 0.92f, 1f, 1);
-    static readonly Color Gold = new(1f, 0.86f, 0.42f, 1);
-    static readonly Color ButtonBack = new(0.2f, 0.17f, 0.45f, 0.85f);
+    static readonly Color Ink = Palette.Ink, Gold = Palette.Gold, ButtonBack = Palette.ButtonBack;
 
     /// <param name="accent">The theme material the path's halo takes its tint from.</param>
-    public static Built Build(Scene scene, SceneObject canvas, HudScene.Built hud, SceneObject lineParent, Material accent = null)
+    public static Built Build(Scene scene, SceneObject canvas, HudScene.Built hud, SceneObject lineParent, Material? accent = null)
     {
         var b = new Built();
         var size = scene.CanvasSize;
@@ -68,7 +57,7 @@ public static class MapScene
         // moveUp: the panel rests a fifth of a screen low and rises into place as it opens.
         b.Panel = new SceneObject(scene, "MapPanel", canvas) { Opacity = 0 };
         b.Body = new SceneObject(scene, "MapBody", b.Panel) { LocalPosition = new Vector3(0, -0.2f * (int)size.Y, 0) };
-        b.Shield = b.Body.AddComponent(new TapArea { Size = size * 2, Layer = ShieldLayer, Enabled = false });
+        b.Shield = b.Body.AddComponent(new TapArea { Size = size * 2, Layer = TapLayer.MapShield, Enabled = false });
 
         var frame = new SceneObject(scene, "MapFrame", b.Body)
         {
@@ -85,9 +74,9 @@ public static class MapScene
         b.View.AddComponent(new ScrollViewPositioner { smallRes = SmallRes, bigRes = BigRes, StartOrder = PlayScene.Orders.LevelMap - 5 });
 
         var backdrop = new SceneObject(scene, "MapBackdrop", b.View);
-        var back = backdrop.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.045f, 0.035f, 0.13f, 0.8f), Order = BackdropOrder });
+        var back = backdrop.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.045f, 0.035f, 0.13f, 0.8f), Order = DrawOrder.MapBackdrop });
         var rim = new SceneObject(scene, "MapRim", backdrop);
-        var rimSprite = rim.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.62f, 0.55f, 1f, 0.35f), Material = accent, Order = BackdropOrder - 1 });
+        var rimSprite = rim.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.62f, 0.55f, 1f, 0.35f), Material = accent, Order = DrawOrder.MapBackdrop - 1 });
 
         b.Map = new SceneObject(scene, "LevelMap", b.View);
         b.ScrollView.Content = b.Map;
@@ -98,9 +87,9 @@ public static class MapScene
             resolution = MapLayout.Resolution,
             newNodePrefab = MarkerTemplate,
             scrollView = b.ScrollView,
-            lineOrder = LineOrder,
+            lineOrder = DrawOrder.MapPath,
         });
-        b.Map.AddComponent(new PathHalos { layout = b.Layout, material = accent });
+        b.Map.AddComponent(new PathHalos { Layout = b.Layout, Material = accent });
 
         // soundCollider: silent until the panel has finished opening.
         b.Edges = new SceneObject(scene, "MapEdges", b.View);
@@ -111,14 +100,14 @@ public static class MapScene
 
         float rowY = size.Y / 2 - RowHeight / 2;
         var title = new SceneObject(scene, "MapTitle", b.Body) { LocalPosition = new Vector3(0, rowY + 10, 0) };
-        title.AddComponent(new TextLabel { Text = "LEVELS", Size = 24, Color = Ink, Bold = true, Order = TitleOrder });
+        title.AddComponent(new TextLabel { Text = "LEVELS", Size = 24, Color = Ink, Bold = true, Order = DrawOrder.MapTitle });
         var count = new SceneObject(scene, "MapCount", b.Body) { LocalPosition = new Vector3(0, rowY - 18, 0) };
-        b.Count = count.AddComponent(new TextLabel { Text = "", Size = 13, Color = Ink.WithAlpha(0.6f), Bold = true, Order = TitleOrder });
+        b.Count = count.AddComponent(new TextLabel { Text = "", Size = 13, Color = Ink.WithAlpha(0.6f), Bold = true, Order = DrawOrder.MapTitle });
 
-        var follower = b.View.AddComponent(new MapFollower { layout = b.Layout, view = b.ScrollView, count = b.Count, backdrop = back, rim = rimSprite });
+        var follower = b.View.AddComponent(new MapFollower { Layout = b.Layout, View = b.ScrollView, Count = b.Count, Backdrop = back, Rim = rimSprite });
 
         BuildListButton(scene, hud?.ListButtonPlace ?? canvas, b);
-        follower.list = b.List;
+        follower.List = b.List;
         b.List.topBar = hud?.TopBar?.Obj;
         b.List.graph = lineParent;
         b.List.stayOnList = b.ListButton;
@@ -134,22 +123,21 @@ public static class MapScene
     static void BuildListButton(Scene scene, SceneObject place, Built b)
     {
         var button = b.ListButton = new SceneObject(scene, "List", place);
-        button.AddComponent(new TapArea { Size = new Vector2(52, 52), Layer = ListLayer });
+        button.AddComponent(new TapArea { Size = new Vector2(52, 52), Layer = TapLayer.ListButton });
         button.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("ListOpen") });
         var back = new SceneObject(scene, "ListBack", button);
-        back.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(44, 44), CornerRadius = 0.3f, Tint = ButtonBack, Order = ButtonOrder });
+        back.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(44, 44), CornerRadius = 0.3f, Tint = ButtonBack, Order = DrawOrder.MapButton });
         var icon = new SceneObject(scene, "ListIcon", button);
-        icon.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = "map", Size = new Vector2(28, 28), Thickness = 0.1f, Tint = Ink, Order = ButtonOrder + 1 });
+        icon.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = "map", Size = new Vector2(28, 28), Thickness = 0.1f, Tint = Ink, Order = DrawOrder.MapButton + 1 });
         b.List = button.AddComponent(new List());
-        button.AddComponent(new ListTrace());
     }
 
     /// <summary>"ListOn" fades the panel in and lights the button while the map is open.</summary>
     static void BuildPanelAnimation(Built b)
     {
         var anim = b.Animator = b.List.animator = b.Panel.AddComponent(new Animator());
-        var back = b.ListButton.FindChild("ListBack");
-        var icon = b.ListButton.FindChild("ListIcon");
+        var back = b.ListButton.FindChild("ListBack")!;
+        var icon = b.ListButton.FindChild("ListIcon")!;
         var lit = new Color(0.98f, 0.84f, 0.5f, 0.95f);
         var dark = new Color(0.12f, 0.09f, 0.28f, 1);
         var hidden = anim.AddState("Hidden", new Clip(0).Add(new Track(b.Panel, TrackProperty.Opacity).Key(0, 0)), isDefault: true);
@@ -184,28 +172,28 @@ public static class MapScene
         var root = new SceneObject(scene, "LevelMarker");
         root.AddComponent(new NewNode());
         root.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("Forbidden") });
-        root.AddComponent(new TapArea { Size = new Vector2(DiscSize * 1.25f, DiscSize * 1.25f), Round = true, Layer = MarkerLayer });
+        root.AddComponent(new TapArea { Size = new Vector2(DiscSize * 1.25f, DiscSize * 1.25f), Round = true, Layer = TapLayer.MapMarker });
 
         var number = new SceneObject(scene, "Number", root) { LocalPosition = new Vector3(0, DiscSize * 0.02f, 0) };
-        number.AddComponent(new TextLabel { Text = "", Size = DiscSize * 0.38f, Color = NewGridLayout.wonColor, Bold = true, Order = NumberOrder });
+        number.AddComponent(new TextLabel { Text = "", Size = DiscSize * 0.38f, Color = NewGridLayout.wonColor, Bold = true, Order = DrawOrder.MapMarkerNumber });
 
         var rim = new SceneObject(scene, "Rim", root);
-        rim.AddComponent(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(DiscSize * 1.12f, DiscSize * 1.12f), Thickness = 0.07f, Tint = new Color(0.72f, 0.68f, 1f, 0.55f), Order = RimOrder });
+        rim.AddComponent(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(DiscSize * 1.12f, DiscSize * 1.12f), Thickness = 0.07f, Tint = new Color(0.72f, 0.68f, 1f, 0.55f), Order = DrawOrder.MapMarkerRim });
 
         var fill = new SceneObject(scene, "Fill", root);
         var clip = fill.AddComponent(new ClipRect());
         var art = new SceneObject(scene, "FillArt", fill);
-        art.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(DiscSize, DiscSize), Tint = Gold, Order = FillOrder });
-        fill.AddComponent(new ScoreFill { art = art, clip = clip, radius = r });
+        art.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(DiscSize, DiscSize), Tint = Gold, Order = DrawOrder.MapMarkerFill });
+        fill.AddComponent(new ScoreFill { Art = art, Clip = clip, Radius = r });
         fill.SetActive(false);
 
         var disc = new SceneObject(scene, "Disc", root);
-        disc.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(DiscSize, DiscSize), Tint = Color.Black, Order = DiscOrder });
+        disc.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(DiscSize, DiscSize), Tint = Color.Black, Order = DrawOrder.MapMarkerDisc });
 
         var current = new SceneObject(scene, "Current", root);
-        current.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(DiscSize * 2.6f, DiscSize * 2.6f), Tint = Gold.WithAlpha(0.5f), Order = CurrentGlowOrder });
+        current.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(DiscSize * 2.6f, DiscSize * 2.6f), Tint = Gold.WithAlpha(0.5f), Order = DrawOrder.MapCurrentGlow });
         var ring = new SceneObject(scene, "CurrentRing", current);
-        ring.AddComponent(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(DiscSize * 1.42f, DiscSize * 1.42f), Thickness = 0.06f, Tint = Gold.WithAlpha(0.9f), Order = CurrentRingOrder });
+        ring.AddComponent(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(DiscSize * 1.42f, DiscSize * 1.42f), Thickness = 0.06f, Tint = Gold.WithAlpha(0.9f), Order = DrawOrder.MapCurrentRing });
         // A slow breath, well under the three-a-second limit.
         var pulse = current.AddComponent(new Animator());
         pulse.AddState("Breathe", new Clip(1.8f, loop: true)
@@ -213,166 +201,5 @@ public static class MapScene
             .Add(new Track(current, TrackProperty.Opacity) { Easing = Ease.InOutSine }.Key(0, 1).Key(0.9f, 0.65f).Key(1.8f, 1)), isDefault: true);
         current.SetActive(false);
         return root;
-    }
-}
-
-/// <summary>The shield under the open map and the view's scrolling work only while the panel is open.</summary>
-public sealed class PanelSwitch : StateHook
-{
-    readonly TapArea shield;
-    readonly ScrollView view;
-
-    public PanelSwitch(TapArea shield, ScrollView view) { this.shield = shield; this.view = view; }
-
-    public override void OnStateEnter(Animator controller, SceneObject animated)
-    {
-        bool open = controller.GetBool("ListOn");
-        shield.Enabled = open;
-        view.Enabled = open;
-    }
-}
-
-/// <summary>
-/// The score fill's place is kept in the score's own units (0.5 for a full score, −4.2 for none),
-/// far larger than the disc; its art is drawn back onto the disc, filled from the bottom up to the score.
-/// </summary>
-public sealed class ScoreFill : Component, IUpdatable
-{
-    public SceneObject art;
-    public ClipRect clip;
-    public float radius;
-    float seen = float.NaN;
-
-    public override void OnStart() => follow();
-
-    public void OnUpdate()
-    {
-        if (Obj.LocalPosition.Y != seen) follow();
-    }
-
-    void follow()
-    {
-        var p = Obj.LocalPosition;
-        seen = p.Y;
-        float score = Math.Clamp((p.Y + 4.2f) / 4.7f, 0f, 1f);
-        float top = -radius + 2 * radius * score;
-        art.LocalPosition = new Vector3(-p.X, -p.Y, 0);
-        clip.Centre = new Vector2(-p.X, (top - radius) / 2 - p.Y);
-        clip.Size = new Vector2(radius * 2.2f, top + radius);
-    }
-}
-
-/// <summary>
-/// A soft wide glow under each path segment, following the segment's ends and colours, tinted by the
-/// level's theme: the path reads on the night sky even where it is still black.
-/// </summary>
-public sealed class PathHalos : Component, IUpdatable
-{
-    public NewGridLayout layout;
-    public Material material;
-    public float width = 12;
-    readonly List<(LineStrip path, LineStrip halo)> halos = new();
-
-    static readonly Color Walked = new(0.9f, 0.88f, 1f, 0.32f), Unwalked = new(0.55f, 0.5f, 1f, 0.3f);
-
-    public override void OnStart()
-    {
-        foreach (var path in layout.lines)
-        {
-            var halo = path.Obj.AddComponent(new LineStrip { CapVertices = 2, StartWidth = width, EndWidth = width, Material = material, Order = path.Order - 1 });
-            halos.Add((path, halo));
-        }
-        OnUpdate();
-    }
-
-    public void OnUpdate()
-    {
-        foreach (var (path, halo) in halos)
-        {
-            halo.SetPosition(0, path.GetPosition(0));
-            halo.SetPosition(1, path.GetPosition(1));
-            halo.StartColor = Glow(path.StartColor);
-            halo.EndColor = Glow(path.EndColor);
-            halo.StartWidth = width * Math.Min(1, path.StartWidth / 2);
-            halo.EndWidth = width * Math.Min(1, path.EndWidth / 2);
-        }
-    }
-
-    static Color Glow(Color end) => end.R > 0.5f ? Walked : Unwalked;
-}
-
-/// <summary>
-/// Each time the map is shown it opens at the current level; the edges shrink at once, the backdrop
-/// fits the view the positioner chose, and the count of won levels is brought up to date. The window
-/// tests are told where the markers in sight are whenever the map comes to rest.
-/// </summary>
-public sealed class MapFollower : Component, IUpdatable
-{
-    public List list;
-    public NewGridLayout layout;
-    public ScrollView view;
-    public TextLabel count;
-    public SpriteRenderer backdrop, rim;
-    bool shown;
-    readonly Settle settle = new();
-
-    public override void OnStart()
-    {
-        // After the positioner: the backdrop takes the view's size with a small margin.
-        var s = view.Size;
-        backdrop.Size = new Vector2(s.X - 0.012f, s.Y + 0.008f);
-        rim.Size = backdrop.Size + new Vector2(0.003f, 0.003f);
-    }
-
-    public void OnUpdate()
-    {
-        bool active = layout.Obj.ActiveInHierarchy;
-        if (active && !shown)
-        {
-            var current = layout.nodes.FirstOrDefault(n => n.Obj.ChildCount > 4 && n.Obj.GetChild(4).ActiveSelf);
-            float y = current?.Obj.LocalPosition.Y ?? 0;
-            view.ScrollTo(-y - view.TopOffset);
-            int won = LevelManager.levels.Take(layout.nodes.Count).Count(f => f > 0);
-            if (count != null) count.Text = $"{won} of {layout.nodes.Count} won";
-            settle.Reset();
-        }
-        shown = active;
-        if (active && Scene.Trace.Active && settle.Update(new Vector2(layout.Obj.WorldPosition.X, layout.Obj.WorldPosition.Y)))
-            list?.traceMarkers("map-view");
-    }
-}
-
-/// <summary>Tells the window tests where the list button is, in window pixels, whenever it comes to rest somewhere new.</summary>
-public sealed class ListTrace : Component, IUpdatable
-{
-    readonly Settle settle = new();
-
-    TapArea area;
-
-    public void OnUpdate()
-    {
-        if (!Scene.Trace.Active || Scene.FrameIndex < 3) return;
-        area ??= GetComponent<TapArea>();
-        var px = Scene.WorldToWindow(area.WorldCentre);
-        if (settle.Update(px)) Scene.Trace.Write("list", ("x", MathF.Round(px.X, 1)), ("y", MathF.Round(px.Y, 1)), ("enabled", area.Enabled));
-    }
-}
-
-/// <summary>True once a value has held still for a few frames at a place it was not last reported at.</summary>
-public sealed class Settle
-{
-    const int Frames = 3;
-    Vector2 last = new(float.NaN), reported = new(float.NaN);
-    int still;
-
-    public void Reset() { reported = new Vector2(float.NaN); still = 0; }
-
-    public bool Update(Vector2 value)
-    {
-        if (value == last) still++;
-        else { still = 0; last = value; }
-        if (still < Frames || value == reported) return false;
-        reported = value;
-        return true;
     }
 }

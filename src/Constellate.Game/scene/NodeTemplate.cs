@@ -1,6 +1,8 @@
 using System.Numerics;
 using Constellate.Core;
 using Constellate.Platform;
+using Constellate.Effects;
+using Constellate.Screen;
 
 namespace Constellate.SceneContent;
 
@@ -15,33 +17,31 @@ public static class NodeTemplate
     /// <summary>The template's own scale; spawning multiplies it by the screen's height factor and the level's node scale.</summary>
     public const float TemplateScale = 0.5f;
 
-    public const int HaloOrder = 12, CoreOrder = 20, ColourOrder = 21, HighlightOrder = 22, SparkOrder = 30;
-
     public static SceneObject Build(Scene scene)
     {
         var root = new SceneObject(scene, "Node") { LocalScale = new Vector3(TemplateScale, TemplateScale, TemplateScale) };
-        root.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(40, 40), Tint = Node.defaultColor, Order = CoreOrder });
+        root.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(40, 40), Tint = Node.defaultColor, Order = DrawOrder.NodeCore });
         root.AddComponent(new Node());
         var click = root.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("Click") });
         root.AddComponent(new OnNodeClick { audioSource = click, isActive = false });
-        root.AddComponent(new TapArea { Size = new Vector2(84, 84), Round = true, Layer = 10 });
+        root.AddComponent(new TapArea { Size = new Vector2(84, 84), Round = true, Layer = TapLayer.Node });
 
         var colour = new SceneObject(scene, "Colour", root);
-        colour.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(44, 44), Tint = Color.White, Order = ColourOrder });
+        colour.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(44, 44), Tint = Color.White, Order = DrawOrder.NodeColour });
         var colourGlow = new SceneObject(scene, "ColourGlow", colour);
-        colourGlow.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(150, 150), Tint = Color.White, Order = HaloOrder });
+        colourGlow.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(150, 150), Tint = Color.White, Order = DrawOrder.NodeHalo });
         colour.AddComponent(new TintFollower { Follower = colourGlow.GetComponent<SpriteRenderer>(), Alpha = 0.55f });
         colour.SetActive(false);
 
         var halo = new SceneObject(scene, "Halo", root);
-        var haloSprite = halo.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(120, 120), Tint = Node.defaultColor.WithAlpha(0.35f), Order = HaloOrder });
+        var haloSprite = halo.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(120, 120), Tint = Node.defaultColor.WithAlpha(0.35f), Order = DrawOrder.NodeHalo });
         // The halo glows in whatever colour the core shows (the colour cycle tints the core).
         root.AddComponent(new TintFollower { Follower = haloSprite, Alpha = 0.35f });
 
         var highlight = new SceneObject(scene, "Highlight", root) { Opacity = 0 };
-        highlight.AddComponent(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(78, 78), Thickness = 0.09f, Tint = new Color(1f, 0.93f, 0.55f, 1), Order = HighlightOrder });
+        highlight.AddComponent(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(78, 78), Thickness = 0.09f, Tint = new Color(1f, 0.93f, 0.55f, 1), Order = DrawOrder.NodeHighlight });
         var glowRing = new SceneObject(scene, "HighlightGlow", highlight);
-        glowRing.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(170, 170), Tint = new Color(1f, 0.9f, 0.45f, 0.5f), Order = HaloOrder });
+        glowRing.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(170, 170), Tint = new Color(1f, 0.9f, 0.45f, 0.5f), Order = DrawOrder.NodeHalo });
         var anim = highlight.AddComponent(new Animator());
         // Off is hidden at once, also at the start: no frame of a visible highlight.
         var off = anim.AddState("Off", new Clip(0.25f).Add(new Track(highlight, TrackProperty.Opacity).Key(0, 0)), isDefault: true);
@@ -52,43 +52,10 @@ public static class NodeTemplate
         on.To(off, Transition.Bool("isPretty", false));
 
         var sparks = new SceneObject(scene, "Sparks", root);
-        var fx = sparks.AddComponent(new ParticleEffect { Burst = 36, Lifetime = 0.9f, SpeedMin = 50, SpeedMax = 190, SizeStart = 5, SizeEnd = 0.5f, Gravity = -60, Drag = 2.2f, Order = SparkOrder });
+        var fx = sparks.AddComponent(new ParticleEffect { Burst = 36, Lifetime = 0.9f, SpeedMin = 50, SpeedMax = 190, SizeStart = 5, SizeEnd = 0.5f, Gravity = -60, Drag = 2.2f, Order = DrawOrder.NodeSparks });
         fx.Colors.Clear();
         fx.Colors.AddRange(new[] { new Color(1, 0.95f, 0.7f, 1), new Color(1, 0.8f, 0.4f, 1), new Color(0.8f, 0.9f, 1, 1) });
-        sparks.AddComponent(new SparkColour { Effect = fx, Node = root.GetComponent<Node>() });
+        sparks.AddComponent(new SparkColour { Effect = fx, Node = root.GetComponent<Node>()! });
         return root;
-    }
-}
-
-/// <summary>Copies one sprite's tint to another at a fixed alpha (the win colour's glow follows its disc).</summary>
-public sealed class TintFollower : Component, IUpdatable
-{
-    public SpriteRenderer Follower;
-    public float Alpha = 1;
-    SpriteRenderer lead;
-
-    public override void OnStart() => lead = GetComponent<SpriteRenderer>();
-
-    public void OnUpdate()
-    {
-        if (lead != null && Follower != null) Follower.Tint = lead.Tint.WithAlpha(lead.Tint.A * Alpha);
-    }
-}
-
-/// <summary>The win firework bursts in the node's colour as it is when the burst starts.</summary>
-public sealed class SparkColour : Component
-{
-    public ParticleEffect Effect;
-    public Node Node;
-
-    public override void OnStart() => Effect.Playing += Tint;
-
-    void Tint(ParticleEffect fx)
-    {
-        var c = Node.nodeColor;
-        fx.Colors.Clear();
-        fx.Colors.Add(Color.Lerp(c, Color.White, 0.35f));
-        fx.Colors.Add(c);
-        fx.Colors.Add(new Color(1, 0.95f, 0.8f, 1));
     }
 }

@@ -23,21 +23,21 @@ public static class PlayScene
 
     public sealed class Built
     {
-        public SceneObject Canvas, Camera, Background, LineParent;
-        public Game Game;
-        public TextLabel LevelLabel;
-        public AudioScene.Built Audio;
-        public HudScene.Built Hud;
-        public CompletionScene.Built Completion;
-        public GuidanceScene.Built Guidance;
-        public MapScene.Built Map;
+        public SceneObject Canvas = null!, Camera = null!, Background = null!, LineParent = null!;
+        public Game Game = null!;
+        public TextLabel LevelLabel = null!;
+        public AudioScene.Built Audio = null!;
+        public HudScene.Built Hud = null!;
+        public CompletionScene.Built Completion = null!;
+        public GuidanceScene.Built Guidance = null!;
+        public MapScene.Built Map = null!;
     }
 
     public static Built Build(Scene scene)
     {
         var b = new Built();
         var size = scene.CanvasSize;
-        ResetClassWideState();
+        ClassWideState.ResetAll(scene);
 
         b.Camera = new SceneObject(scene, "Camera");
         scene.Camera = b.Camera;
@@ -100,45 +100,5 @@ public static class PlayScene
         if (scene.Ads is NeverReadyAdService) scene.Ads = new SimulatedAdService(scene);
         b.Completion.Wire(b.Game);
         return b;
-    }
-
-    /// <summary>Class-wide game state belongs to one play scene; a new scene starts it afresh.</summary>
-    public static void ResetClassWideState()
-    {
-        Game.nodes = new List<Node>();
-        Game.levelNumber = 0;
-        Game.nodeScale = 1; Game.lineScale = 1; Game.targetScore = 0;
-        Game.staticTut = null;
-        Node.parent = null; Node.isPretty = false; Node.colors = 0;
-        OnNodeClick.counter = null; OnNodeClick.game = null; OnNodeClick.timer = null;
-        Hud.Timer.isStopped = true;
-        GameWonAnimation.isOn = false;
-        LevelManager.levels = new float[100];
-        LevelManager.levelsSoFar = 0;
-        LevelManager.tutorialDone = false;
-    }
-}
-
-/// <summary>
-/// The level music starts with the play screen, once its song has been made off the main thread,
-/// so the first frames never wait for it.
-/// </summary>
-public sealed class MusicStarter : Component, IUpdatable
-{
-    AudioClip song;
-
-    public override void OnStart()
-    {
-        var game = GetComponent<Game>();
-        if (game.music.Length > 0) song = game.music[Constellate.Core.Random.next(0, game.music.Length)];
-    }
-
-    public void OnUpdate()
-    {
-        if (song == null) { Enabled = false; return; }
-        if (!song.IsRendered) return;
-        var player = GetComponent<SoundPlayer>();
-        if (!player.IsPlaying) { player.Clip = song; player.Play(); }
-        Enabled = false;
     }
 }

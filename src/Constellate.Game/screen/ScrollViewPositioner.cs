@@ -14,12 +14,15 @@ public sealed class ScrollViewPositioner : Component
     public Vector2 bigRes = new(224, 160);
     public static float scrollY;
 
+    /// <summary>Called by ClassWideState.ResetAll.</summary>
+    internal static void ResetStatics() => scrollY = 0;
+
     public override void OnStart()
     {
         float r = ScreenRes.width / ScreenRes.height;
         var k = (bigRes - smallRes) / -0.0889f;
         var v = bigRes + k * r - k * 0.4736f;
-        var view = GetComponent<ScrollView>();
+        var view = GetComponent<ScrollView>()!;
         view.Size = new Vector2(view.Size.X, v.Y);
         var p = Obj.LocalPosition;
         Obj.LocalPosition = new Vector3(p.X, v.X, p.Z);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using Constellate.Core;
 using Constellate.Platform;
 using Constellate.Progress;
 
@@ -13,23 +15,33 @@ public sealed class AdManager : Component
     /// The service's identifier for this product. A setting filled in by whoever builds and configures
     /// a release (the host sets it before the scene starts); no identifier is built into the game.
     /// </summary>
-    public static string gameId = "";
+    public static string gameId;
 
-    public static string banner = "Banner";
-    public static string video = "video";
-    public static string rewardedVideo = "rewardedVideo";
-    public static string popup = "LevelComplete";
-    public static bool adsEnabled = false;
+    public static string banner, video, rewardedVideo, popup;
+    public static bool adsEnabled;
+
+    static AdManager() => ResetStatics();
+
+    /// <summary>How the game ships; called by ClassWideState.ResetAll, so a host sets gameId after building the scene.</summary>
+    [MemberNotNull(nameof(gameId), nameof(banner), nameof(video), nameof(rewardedVideo), nameof(popup))]
+    internal static void ResetStatics()
+    {
+        gameId = "";
+        banner = "Banner";
+        video = "video";
+        rewardedVideo = "rewardedVideo";
+        popup = "LevelComplete";
+        adsEnabled = false;
+    }
 
     /// <summary>The service of the running scene; the class-wide policy asks it.</summary>
-    static IAdService service;
+    static IAdService? service => ClassWideState.Scene?.Ads;
 
     public bool testMode;
 
     public override void OnStart()
     {
-        service = Scene.Ads;
-        service.Initialize(gameId, testMode);
+        Scene.Ads.Initialize(gameId, testMode);
         StartSequence(ShowBannerWhenReady());
     }
 
@@ -54,7 +66,7 @@ public sealed class AdManager : Component
     {
         while (true)
         {
-            if (service.IsReady(banner)) yield break;
+            if (Scene.Ads.IsReady(banner)) yield break;
             if (adsEnabled) yield break;
             yield return Wait.Seconds(0.5f);
         }

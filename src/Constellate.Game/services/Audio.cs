@@ -8,9 +8,12 @@ namespace Constellate.Services;
 /// </summary>
 public sealed class Audio : Component
 {
-    public static SoundPlayer audioSource;
-    public static AudioClip click;
-    public static AudioClip line;
+    public static SoundPlayer? audioSource;
+    public static AudioClip? click;
+    public static AudioClip? line;
+
+    /// <summary>Called by ClassWideState.ResetAll: no voice until the next scene's sound player starts.</summary>
+    internal static void ResetStatics() { audioSource = null; click = null; line = null; }
 
     public override void OnStart()
     {

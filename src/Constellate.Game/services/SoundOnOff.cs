@@ -8,7 +8,7 @@ namespace Constellate.Services;
 /// </summary>
 public sealed class SoundOnOff : Component, ITappable, IKeyListener
 {
-    public Animator anim;
+    public Animator? anim;
     public bool isOn = true;
 
     public void OnTap() => toggle();

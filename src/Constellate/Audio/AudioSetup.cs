@@ -7,7 +7,7 @@ namespace Constellate.Desktop.Audio;
 public static class AudioSetup
 {
     /// <summary>The Raylib backend, or null when there is no audio device (the line is printed here).</summary>
-    public static RaylibAudioBackend Open(bool muted, TextWriter log)
+    public static RaylibAudioBackend? Open(bool muted, TextWriter log)
     {
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(muted);
@@ -15,7 +15,7 @@ public static class AudioSetup
         return null;
     }
 
-    public static void Close(RaylibAudioBackend backend)
+    public static void Close(RaylibAudioBackend? backend)
     {
         if (backend == null) return;
         backend.Dispose();

@@ -13,7 +13,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     sealed class Voice
     {
-        public AudioClip Clip;
+        public AudioClip Clip = null!;
         public Sound Sound;
         public bool Loop, Alias;
     }
@@ -121,8 +121,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         foreach (var id in finished)
         {
-            voices.Remove(id, out var v);
-            Release(v);
+            if (voices.Remove(id, out var v)) Release(v);
         }
     }
 

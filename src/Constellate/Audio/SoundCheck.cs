@@ -10,7 +10,7 @@ namespace Constellate.Desktop.Audio;
 /// </summary>
 public sealed class SoundCheck : Component, IUpdatable
 {
-    public RaylibAudioBackend Backend;
+    public RaylibAudioBackend? Backend;
     int next;
     int valid;
 
@@ -23,8 +23,8 @@ public sealed class SoundCheck : Component, IUpdatable
             Enabled = false;
             return;
         }
-        var clip = Scene.Resources.LoadClip(names[next++]);
-        var player = GetComponent<SoundPlayer>();
+        var clip = Scene.Resources.LoadClip(names[next++])!;
+        var player = GetComponent<SoundPlayer>()!;
         player.PlayOneShot(clip);
         var (ok, frames) = Backend?.Loaded(clip) ?? (false, 0u);
         if (ok) valid++;

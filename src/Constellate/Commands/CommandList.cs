@@ -11,6 +11,6 @@ public static class CommandList
     public static readonly List<Func<Command>> Subcommands =
     [
         SolveCommand.Create,
-        LevelsCommandLine.Create,
+        LevelsCommand.Create,
     ];
 }

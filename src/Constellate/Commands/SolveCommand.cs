@@ -10,7 +10,7 @@ public static class SolveCommand
     {
         var file = new Argument<string>("FILE") { Description = "A level file" };
         var cmd = new Command("solve", "Print the 1-based nodes of a smallest winning tap set, 'solved' or 'unsolvable'") { file };
-        cmd.SetAction(r => SolveTool.Run(r.GetValue(file), Console.Out, Console.Error));
+        cmd.SetAction(r => SolveTool.Run(r.GetValue(file)!, Console.Out, Console.Error));
         return cmd;
     }
 }

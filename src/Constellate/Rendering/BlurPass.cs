@@ -12,7 +12,7 @@ namespace Constellate.Desktop.Rendering;
 /// </summary>
 public sealed class BlurPass : IDisposable
 {
-    public const string SizeProperty = "_Size";
+    public const string SizeProperty = Platform.Material.BlurSizeProperty;
 
     // Below this the blur would not be seen; the frame is drawn straight to the window.
     const float MinSize = 0.05f;

@@ -38,7 +38,7 @@ public sealed class FontLibrary : IDisposable
         return list.ToArray();
     }
 
-    static string Find(string pattern, string dejaVuFile)
+    static string? Find(string pattern, string dejaVuFile)
     {
         var viaFontconfig = FontconfigMatch(pattern);
         if (viaFontconfig != null) return viaFontconfig;
@@ -50,7 +50,7 @@ public sealed class FontLibrary : IDisposable
         return null;
     }
 
-    static string FontconfigMatch(string pattern)
+    static string? FontconfigMatch(string pattern)
     {
         try
         {
@@ -72,7 +72,7 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
-    Font Load(string file, int[] codepoints)
+    Font Load(string? file, int[] codepoints)
     {
         if (file != null)
         {

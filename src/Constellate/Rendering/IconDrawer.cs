@@ -11,7 +11,7 @@ public sealed class IconDrawer
 {
     readonly Painter painter;
     readonly List<Vector2> pts = new();
-    Func<float, float, Vector2> toWindow;
+    Func<float, float, Vector2> toWindow = (x, y) => new Vector2(x, y);
     float side;
 
     public IconDrawer(Painter painter) { this.painter = painter; }

@@ -93,7 +93,7 @@ public sealed class SpriteDrawer
                 break;
             }
             case SpriteShape.Icon:
-                icons.Draw(s.Icon, s.Size, s.Thickness, color, W);
+                icons.Draw(s.Icon ?? "", s.Size, s.Thickness, color, W);
                 break;
         }
     }

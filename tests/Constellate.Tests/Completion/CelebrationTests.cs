@@ -8,6 +8,7 @@ using Constellate.Services;
 
 namespace Constellate.Tests.Completion;
 
+[Collection(ClassWideCollection.Name)]
 public class CelebrationTests : CompletionScenario
 {
     [Fact]
@@ -80,8 +81,8 @@ public class CelebrationTests : CompletionScenario
         Assert.True(c.BigCircle.PlayCount > 0);
         if (from == 0) Assert.True(LevelManager.tutorialDone && f.Scene.Preferences.GetInt("Tutorial") == 1);
         f.Host.Step();
-        Assert.Equal("NextLevel", c.BackgroundAnim.Current.Name);
-        Assert.Equal("NextLevel", c.CameraAnim.Current.Name);
+        Assert.Equal("NextLevel", c.BackgroundAnim.Current!.Name);
+        Assert.Equal("NextLevel", c.CameraAnim.Current!.Name);
         Assert.False(c.BackgroundAnim.GetBool("NextLevel") || c.BackgroundAnim.GetBool("Won") || c.CameraAnim.GetBool("NextLevel"));
         Assert.All(oldNodes, n => Assert.True(n.Obj.Exists));          // the old board rides away first
 
@@ -130,17 +131,17 @@ public class CelebrationTests : CompletionScenario
     {
         var f = CompletionSetUp.Play();
         var c = f.Parts();
-        Constellate.Core.Random.source = new FixedRandom(2);
+        f.Scene.Random = new FixedRandom(2);
         c.Controller.chooseColour();
 
         Color yellow = new(1, 235f / 255f, 4f / 255f, 1), orange = new(1, 0.6f, 0, 1);
         Assert.Equal(new[] { yellow, orange, new(1, 0, 0, 1), new(1, 0, 1, 1), new(0, 1, 1, 1), new(0, 1, 0, 1) }, GameWonController.availableColors);
         Assert.Same(c.Controller.allColors[2].palette, GameWonController.availableColors);
         Assert.Equal(new[] { new Color(0, 0.27f, 1, 1), new(1, 0, 0, 1), new(1, 0, 1, 1), yellow }, c.Materials.Select(m => m.Color));
-        var rim = c.NextButton.FindChild("Rim").GetComponent<SpriteRenderer>();
+        var rim = c.NextButton.FindChild("Rim")!.GetComponent<SpriteRenderer>()!;
         Assert.Equal(1f, rim.EffectiveColor.R);                         // the rims glow red in theme 2
         Assert.Equal(0f, rim.EffectiveColor.G);
-        var skyAccent = f.Built.Background.FindChild("AccentHigh").GetComponent<SpriteRenderer>();
+        var skyAccent = f.Built.Background.FindChild("AccentHigh")!.GetComponent<SpriteRenderer>()!;
         Assert.Equal(1f, skyAccent.EffectiveColor.B / skyAccent.Tint.B);
     }
 
@@ -184,13 +185,13 @@ public class CelebrationTests : CompletionScenario
         var f = CompletionSetUp.Play();
         var c = f.Parts();
         f.Scene.Trace = new TraceLog(log);
-        f.Scene.WorldToWindow = p => new System.Numerics.Vector2(p.X + 270, 480 - p.Y);
+        Constellate.Desktop.TraceReporter.Attach(f.Scene, f.Built, p => new System.Numerics.Vector2(p.X + 270, 480 - p.Y));
         f.WinAndWaitForButtons();
 
         var buttons = log.ToString().Split('\n').Where(l => l.Contains("\"buttons\"")).Select(l => JsonDocument.Parse(l).RootElement).Single();
         foreach (var (key, button) in new[] { ("next", c.NextButton), ("retry", c.RetryButton) })
         {
-            var centre = button.GetComponent<TapArea>().WorldCentre;
+            var centre = button.GetComponent<TapArea>()!.WorldCentre;
             Assert.Equal(centre.X + 270, buttons.GetProperty(key).GetProperty("x").GetSingle(), 1);
             Assert.Equal(480 - centre.Y, buttons.GetProperty(key).GetProperty("y").GetSingle(), 1);
         }
@@ -199,13 +200,13 @@ public class CelebrationTests : CompletionScenario
         f.Host.Tap(c.NextButton);
         f.Host.Tap(c.NextButton);                    // a second press while the level changes does nothing
         Assert.Equal(2, Game.levelNumber);
-        Assert.Equal("NextLevel", c.BackgroundAnim.Current.Name);
+        Assert.Equal("NextLevel", c.BackgroundAnim.Current!.Name);
         Assert.Contains(f.Host.Sounds, s => s.Clip == "ButtonNext");
         f.WaitForLevelChange();
         Assert.Equal("2", f.Built.LevelLabel.Text);
         f.WaitReady();
         Assert.Equal(3, f.Nodes.Count);
-        Assert.True(f.Host.AdvanceUntil(() => c.BackgroundAnim.Current.Name == "Idle" && c.PanelAnim.Current.Name == "Hidden", 2));
+        Assert.True(f.Host.AdvanceUntil(() => c.BackgroundAnim.Current!.Name == "Idle" && c.PanelAnim.Current!.Name == "Hidden", 2));
         Assert.Equal(System.Numerics.Vector3.Zero, f.Built.LineParent.LocalPosition);   // the new board has arrived
         Assert.Equal(2, Game.levelNumber);
     }
@@ -221,7 +222,7 @@ public class CelebrationTests : CompletionScenario
         f.TapNode(1);
         f.Host.Advance(1.1);
         if (tipShown) f.Nodes[1].setPretty(true);
-        var highlights = f.Nodes.Select(n => n.Obj.GetChild(2).GetComponent<Animator>()).ToList();
+        var highlights = f.Nodes.Select(n => n.Obj.GetChild(2).GetComponent<Animator>()!).ToList();
         var before = highlights.Select(h => h.History.Count).ToList();
 
         f.Host.Tap(c.ResetButton);
@@ -234,13 +235,13 @@ public class CelebrationTests : CompletionScenario
         Assert.Contains(f.Host.Sounds, s => s.Clip == "ButtonReset");
 
         f.Host.Step();
-        Assert.Equal("reset", c.ResetAnim.Current.Name);
+        Assert.Equal("reset", c.ResetAnim.Current!.Name);
         c.ResetAnim.SetBool("reset", true);         // raised again while the turn runs: held down
         f.Host.Step();
         Assert.False(c.ResetAnim.GetBool("reset"));
-        Assert.True(f.Host.AdvanceUntil(() => c.ResetAnim.Current.Name == "Idle", 2));
+        Assert.True(f.Host.AdvanceUntil(() => c.ResetAnim.Current!.Name == "Idle", 2));
         f.Host.Step(3);
-        Assert.Equal("Idle", c.ResetAnim.Current.Name);
+        Assert.Equal("Idle", c.ResetAnim.Current!.Name);
         Assert.True(f.Tappable);
         Assert.True(f.Nodes[0].isConnectedTo(f.Nodes[1]));
         Assert.False(f.Nodes[1].isConnectedTo(f.Nodes[2]));
@@ -253,12 +254,12 @@ public class CelebrationTests : CompletionScenario
         var c = f.Parts();
         var keys = c.Keys;
         f.WaitReady();
-        Assert.False(keys.pressNext());                      // no next-level button during play
+        Assert.False(keys.PressNext());                      // no next-level button during play
         f.TapNode(1);
-        Assert.True(keys.pressReset());
+        Assert.True(keys.PressReset());
         Assert.Equal(0, f.Game.scoreBoard.getScore());
         Assert.Contains(("reset", true), c.ResetAnim.History);
-        Assert.False(keys.pressEscape());
+        Assert.False(keys.PressEscape());
 
         f.Host.Step(2);
         f.WinAndWaitForButtons();
@@ -266,13 +267,13 @@ public class CelebrationTests : CompletionScenario
         f.Scene.QueueKey(Key.Enter);                         // the second press finds the buttons gone
         f.Host.Step();
         Assert.Equal(2, Game.levelNumber);
-        Assert.False(keys.pressNext());
+        Assert.False(keys.PressNext());
         f.Scene.QueueKey(Key.Escape);
         f.Host.Step();
         Assert.True(f.Scene.QuitRequested);
 
-        c.ResetButton.GetComponent<TapArea>().Enabled = false;   // as the tutorial leaves it
-        Assert.False(keys.pressReset());
+        c.ResetButton.GetComponent<TapArea>()!.Enabled = false;   // as the tutorial leaves it
+        Assert.False(keys.PressReset());
     }
 
     [Fact]

@@ -22,9 +22,8 @@ public static class CompletionSetUp
         numbers.ToDictionary(n => "lvl" + n, _ => PlayFixture.Row3);
 
     /// <summary>A played level with the sounds and the adverts recorded; adverts stay off unless a test turns them on.</summary>
-    public static PlayFixture Play(RecordingAds ads = null, float frame = 1f / 60f, bool tutorialDone = true, string dataFile = null, params int[] levels)
+    public static PlayFixture Play(RecordingAds? ads = null, float frame = 1f / 60f, bool tutorialDone = true, string? dataFile = null, params int[] levels)
     {
-        AdManager.adsEnabled = false;
         return new PlayFixture(Levels(levels.Length == 0 ? new[] { 1, 2 } : levels), frame: frame, tutorialDone: tutorialDone, dataFile: dataFile,
             setUp: s => { Sounds(s); if (ads != null) s.Ads = ads; });
     }
@@ -36,7 +35,7 @@ public static class CompletionSetUp
     {
         f.WaitReady();
         f.TapNode(3);
-        Assert.True(f.Host.AdvanceUntil(() => f.Parts().NextButton.GetComponent<TapArea>().Enabled, 5), "the buttons never came up");
+        Assert.True(f.Host.AdvanceUntil(() => f.Parts().NextButton.GetComponent<TapArea>()!.Enabled, 5), "the buttons never came up");
     }
 
     /// <summary>Steps until the level change has put the board back under the canvas.</summary>
@@ -47,12 +46,12 @@ public static class CompletionSetUp
 public sealed class RecordingAds : IAdService
 {
     public bool Ready = true;
-    public List<string> Asked { get; } = new();
+    public List<string?> Asked { get; } = new();
     public List<string> Shown { get; } = new();
     public (string id, bool test)? Initialized;
 
     public void Initialize(string gameId, bool testMode) => Initialized = (gameId, testMode);
-    public bool IsReady(string placement = null) { Asked.Add(placement); return Ready; }
+    public bool IsReady(string? placement = null) { Asked.Add(placement); return Ready; }
     public void Show(string placement) => Shown.Add(placement);
     public void Show(string placement, Action<ShowResult> onResult) { Shown.Add(placement); onResult(ShowResult.Finished); }
 }
@@ -64,13 +63,6 @@ public sealed class FixedRandom(int value) : IRandomSource
 }
 
 /// <summary>Class-wide switches a scenario may turn go back to how the game ships.</summary>
-public abstract class CompletionScenario : IDisposable
+public abstract class CompletionScenario : ClassWideTests
 {
-    public virtual void Dispose()
-    {
-        AdManager.adsEnabled = false;
-        Constellate.Core.Random.source = new SeededRandom(1);
-        GameWonAnimation.isOn = false;
-        LevelManager.levelsSoFar = 0;
-    }
 }

@@ -35,7 +35,7 @@ public class LevelGeneratorTests
     public void Difficulty_rises_from_one_tap_to_about_eleven_with_gentle_steps()
     {
         var files = Enumerable.Range(1, ShippedLevels.Count).Select(ShippedLevels.Load).ToList();
-        var taps = files.Select(f => ShippedLevels.Solution(f).Length).ToList();
+        var taps = files.Select(f => ShippedLevels.Solution(f)!.Length).ToList();
         Assert.Equal(1, taps[0]);
         Assert.InRange(taps[^1], 10, 12);
         Assert.InRange(files[0].nodes.Count, 2, 3);
@@ -49,7 +49,7 @@ public class LevelGeneratorTests
     [Fact]
     public void Map_layout_has_one_marker_per_level_evenly_spaced_inside_the_map()
     {
-        var lines = Resources.EmbeddedText("levels").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = Resources.EmbeddedText("levels")!.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(LevelGenerator.LevelCount, lines.Length);
         var pts = lines.Select(l =>
         {

@@ -7,7 +7,7 @@ public class LevelsCheckTests
     // A triangle read in one second: tapping node 2 draws its two missing lines.
     const string Good = "4 2\n1 1\n4\n6 6\n3\n3 1\n5 5\n1 5\n2 3\n1 3\n1 2\n1 3\n";
 
-    static (int code, string output, string errors) Run(string dir)
+    static (int code, string output, string errors) Run(string? dir)
     {
         var o = new StringWriter();
         var e = new StringWriter();

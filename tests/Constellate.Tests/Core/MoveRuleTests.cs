@@ -3,7 +3,8 @@ using Constellate.Core;
 
 namespace Constellate.Tests.Core;
 
-public class MoveRuleTests
+[Collection(ClassWideCollection.Name)]
+public class MoveRuleTests : ClassWideTests
 {
     /// <summary>Detached model nodes; only the move rule without lines is used on them.</summary>
     static Node[] Model(int count)
@@ -76,12 +77,13 @@ public class MoveRuleTests
         Assert.True(lone.isConnectedToAll());
         Game.nodes = new();
         Assert.True(Solver.test());
+        Assert.Null(new Solver().solveGraph());     // the search starts from the level's own list
     }
 
     [Fact]
     public void Next_of_1_and_3_gives_only_1_and_2()
     {
-        Constellate.Core.Random.source = new Constellate.Platform.ClockRandom();
+        ClassWideState.ResetAll(new Constellate.Platform.Scene(random: new Constellate.Platform.ClockRandom()));
         var seen = Enumerable.Range(0, 2000).Select(_ => Constellate.Core.Random.next(1, 3)).Distinct().OrderBy(x => x);
         Assert.Equal(new[] { 1, 2 }, seen);
     }

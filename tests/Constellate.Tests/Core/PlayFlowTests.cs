@@ -4,6 +4,7 @@ using Constellate.Platform;
 
 namespace Constellate.Tests.Core;
 
+[Collection(ClassWideCollection.Name)]
 public class PlayFlowTests
 {
     [Fact]
@@ -46,10 +47,10 @@ public class PlayFlowTests
         f.TapNode(1);
         Assert.Equal(0, f.Game.scoreBoard.getScore());
         Assert.Empty(f.Nodes[0].connections);
-        Assert.Equal(clicks + (f.Nodes[0].GetComponent<SoundPlayer>().Clip == null ? 0 : 1), f.Host.Sounds.Count(s => s.Player == "Node"));
+        Assert.Equal(clicks + (f.Nodes[0].GetComponent<SoundPlayer>()!.Clip == null ? 0 : 1), f.Host.Sounds.Count(s => s.Player == "Node"));
     }
 
-    public static TheoryData<string, string, int> Faults => new()
+    public static TheoryData<string, string?, int> Faults => new()
     {
         // description, level text, line named in the report
         { "a text that ends with an empty line", "2 4\n1 1\n10\n4 4\n2\n1 2\n3 2\n2\n1\n1 2\n\n", 11 },
@@ -63,10 +64,10 @@ public class PlayFlowTests
     };
 
     [Theory, MemberData(nameof(Faults))]
-    public void A_fault_stops_the_reader_keeps_what_was_built_and_names_the_line(string what, string text, int line)
+    public void A_fault_stops_the_reader_keeps_what_was_built_and_names_the_line(string what, string? text, int line)
     {
         // The shipped lvl1 exists, so a missing resource is registered as one that has no text.
-        var f = text == null ? new PlayFixture(new() { ["lvl1"] = null }) : PlayFixture.WithLevel(text);
+        var f = text == null ? new PlayFixture(new() { ["lvl1"] = null! }) : PlayFixture.WithLevel(text);
         f.Host.Advance(3);
         Assert.False(f.Tappable, what);
         Assert.Contains($"lvl1:{line}:", f.Faults.ToString());
@@ -156,7 +157,7 @@ public class PlayFlowTests
         var line = a.lines[b];
         Assert.Same(line, b.lines[a]);
         Assert.Equal("Line", line.Tag);
-        var strip = line.GetComponent<LineStrip>();
+        var strip = line.GetComponent<LineStrip>()!;
         Assert.Equal((6f, 6f), (strip.StartWidth, strip.EndWidth));
         Assert.Equal(a.nodeColor, strip.StartColor);
         f.Host.Step(31);
@@ -177,7 +178,7 @@ public class PlayFlowTests
         b.drawLine(a);                        // drawn from B to A
         f.Host.Step(31);
         var line = a.lines[b];
-        var strip = line.GetComponent<LineStrip>();
+        var strip = line.GetComponent<LineStrip>()!;
         a.retractLine(b);
         var pa = a.getWorldPosition();
         Assert.Equal(pa.X, strip.Points[0].X, 3);      // now runs from A
@@ -213,7 +214,7 @@ public class PlayFlowTests
         var palette = Constellate.Completion.GameWonController.availableColors;
         foreach (var n in f.Nodes)
         {
-            Assert.False(n.GetComponent<OnNodeClick>().Enabled);
+            Assert.False(n.GetComponent<OnNodeClick>()!.Enabled);
             Assert.Contains(n.nodeColor, palette);
             Assert.True(n.isConnectedToAll());
         }
@@ -226,7 +227,7 @@ public class PlayFlowTests
         f.WaitReady();
         f.TapNode(3);                          // the first node lights in the same tap as its new colour
         var first = f.Nodes[0];
-        var sparks = first.Obj.GetComponentInChildren<ParticleEffect>(includeInactive: true);
+        var sparks = first.Obj.GetComponentInChildren<ParticleEffect>(includeInactive: true)!;
         Assert.NotEmpty(sparks.Particles);
         Assert.Contains(sparks.Particles, p => p.Color == first.nodeColor);
     }

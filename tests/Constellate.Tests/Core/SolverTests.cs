@@ -4,6 +4,7 @@ using CsCheck;
 
 namespace Constellate.Tests.Core;
 
+// Boards are handed to the solvers directly, never through the level's class-wide node list, so these run beside the scenarios.
 public class SolverTests
 {
     /// <summary>A model board: n nodes in a row, target pairs and drawn links as 1-based pairs.</summary>
@@ -15,10 +16,10 @@ public class SolverTests
         return nodes;
     }
 
-    static int[] Indices(List<Node> board, List<Node> result) =>
+    static int[]? Indices(List<Node> board, List<Node>? result) =>
         result?.Select(r => board.FindIndex(b => ReferenceEquals(b, r)) + 1).ToArray();
 
-    public static TheoryData<int, (int, int)[], (int, int)[], int[]> Cases => new()
+    public static TheoryData<int, (int, int)[], (int, int)[], int[]?> Cases => new()
     {
         // already solved: an empty answer
         { 2, new[] { (1, 2) }, new[] { (1, 2) }, new int[0] },
@@ -33,11 +34,10 @@ public class SolverTests
     };
 
     [Theory, MemberData(nameof(Cases))]
-    public void Both_solvers_answer_the_edge_cases_alike(int n, (int, int)[] targets, (int, int)[] links, int[] expected)
+    public void Both_solvers_answer_the_edge_cases_alike(int n, (int, int)[] targets, (int, int)[] links, int[]? expected)
     {
         var board = Board(n, targets, links);
-        Game.nodes = board;
-        Assert.Equal(expected, Indices(board, new Solver().solveGraph()));
+        Assert.Equal(expected, Indices(board, new Solver(board).solveGraph()));
         var fresh = Board(n, targets, links);
         Assert.Equal(expected, Indices(fresh, FastSolver.solve(fresh)));
     }
@@ -45,8 +45,7 @@ public class SolverTests
     [Fact]
     public void An_empty_level_has_no_answer()
     {
-        Game.nodes = new();
-        Assert.Null(new Solver().solveGraph());
+        Assert.Null(new Solver(new List<Node>()).solveGraph());
         Assert.Null(FastSolver.solve(new List<Node>()));
     }
 
@@ -103,9 +102,8 @@ public class SolverTests
         var before = board.Select(x => x.connections.ToHashSet()).ToList();
         var result = FastSolver.solve(board);
         for (int i = 0; i < 3; i++) Assert.True(before[i].SetEquals(board[i].connections));
-        Game.nodes = board.Select(x => x).ToList();
         // what the search itself says on the same board
-        Assert.Equal(Indices(board, new Solver().solveGraph()), Indices(board, result));
+        Assert.Equal(Indices(board, new Solver(board.ToList()).solveGraph()), Indices(board, result));
     }
 
     [Fact]

@@ -4,11 +4,11 @@ namespace Constellate.Tests.Desktop;
 
 public sealed class CommandLineTests
 {
-    sealed record Outcome(int Code, GameOptions Played, string Out, string Err);
+    sealed record Outcome(int Code, GameOptions? Played, string Out, string Err);
 
     static Outcome Run(params string[] args)
     {
-        GameOptions played = null;
+        GameOptions? played = null;
         var output = new StringWriter();
         var error = new StringWriter();
         int code = AppCommandLine.Run(args, o => { played = o; return 0; }, output, error);
@@ -55,6 +55,7 @@ public sealed class CommandLineTests
     {
         var r = Run();
         Assert.Equal(0, r.Code);
+        Assert.NotNull(r.Played);
         Assert.Equal(new WindowSize(540, 960), r.Played.Size);
         Assert.False(r.Played.SizeGiven);
         Assert.False(r.Played.Fullscreen);
@@ -70,6 +71,7 @@ public sealed class CommandLineTests
         var dir = Path.Combine(Path.GetTempPath(), "constellate-cli");
         var r = Run("--data-dir", dir, "--size", "800X600", "--fullscreen", "--mute", "--trace", "t.jsonl");
         Assert.Equal(0, r.Code);
+        Assert.NotNull(r.Played);
         Assert.Equal(Path.GetFullPath(dir), r.Played.DataDir);
         Assert.Equal(new WindowSize(800, 600), r.Played.Size);
         Assert.True(r.Played.SizeGiven);
@@ -95,10 +97,10 @@ public sealed class CommandLineTests
     [InlineData(null, "", "/home/ann", "/home/ann/.local/share/constellate")]
     [InlineData(null, "relative/xdg", "/home/ann", "/home/ann/.local/share/constellate")]
     [InlineData("/srv/saves", "/xdg", "/home/ann", "/srv/saves")]
-    public void The_data_folder_follows_the_option_then_the_xdg_rules(string given, string xdg, string home, string expected)
+    public void The_data_folder_follows_the_option_then_the_xdg_rules(string? given, string? xdg, string? home, string expected)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, DataDirectory.Resolve(given, k => env.GetValueOrDefault(k)));
     }
 }

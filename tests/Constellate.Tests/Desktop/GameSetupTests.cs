@@ -4,6 +4,7 @@ using Constellate.Platform;
 
 namespace Constellate.Tests.Desktop;
 
+[Collection(ClassWideCollection.Name)]
 public sealed class GameSetupTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("constellate-setup-").FullName;
@@ -15,7 +16,7 @@ public sealed class GameSetupTests : IDisposable
     public void A_corrupt_progress_file_is_moved_aside_with_one_line_and_the_game_starts_fresh()
     {
         var options = Options();
-        Directory.CreateDirectory(options.DataDir);
+        Directory.CreateDirectory(options.DataDir!);
         File.WriteAllBytes(options.PreferencePath, [0xff, 0xfe, 0x00, 0x7b, 0x22]);
         var log = new StringWriter();
 
@@ -58,7 +59,7 @@ public sealed class GameSetupTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
+    public async Task Without_a_display_the_game_says_so_in_one_line_and_exits_1()
     {
         if (!OperatingSystem.IsLinux()) return;
         var psi = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Constellate.dll"), "--data-dir", Path.Combine(dir, "d")])
@@ -72,7 +73,7 @@ public sealed class GameSetupTests : IDisposable
         var stdout = p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000), "the game did not exit");
         Assert.Equal(1, p.ExitCode);
-        var lines = (stdout.Result + stderr.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = (await stdout + await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal([DisplayCheck.Message], lines);
     }
 }

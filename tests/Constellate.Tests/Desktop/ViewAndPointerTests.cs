@@ -102,7 +102,7 @@ public sealed class ViewAndPointerTests
     public void A_press_on_the_letterbox_bars_is_not_a_tap()
     {
         var b = new Board();
-        b.Button.Obj.GetComponent<TapArea>().Size = new Vector2(2000, 100);
+        b.Button.Obj.GetComponent<TapArea>()!.Size = new Vector2(2000, 100);
         b.Press(new Vector2(100, b.Px(0, 300).Y));
         Assert.Equal(0, b.Button.Taps);
     }

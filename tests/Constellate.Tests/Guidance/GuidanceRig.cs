@@ -15,10 +15,10 @@ namespace Constellate.Tests.Guidance;
 public sealed class GuidanceRig : IDisposable
 {
     public PlayFixture F { get; }
-    public SceneObject List { get; private set; }
-    public SceneObject ResetButton { get; private set; }
-    public TapCounter ListTaps { get; private set; }
-    public TapCounter ResetTaps { get; private set; }
+    public SceneObject List { get; private set; } = null!;
+    public SceneObject ResetButton { get; private set; } = null!;
+    public TapCounter ListTaps { get; private set; } = null!;
+    public TapCounter ResetTaps { get; private set; } = null!;
 
     public GuidanceScene.Built G => F.Built.Guidance;
     public Tip Tip => G.Tip;
@@ -26,14 +26,13 @@ public sealed class GuidanceRig : IDisposable
     public Scene Scene => F.Scene;
     public HeadlessHost Host => F.Host;
 
-    GuidanceRig(Dictionary<string, string> texts, bool tutorialDone, Vector2? canvas, float frame)
+    GuidanceRig(Dictionary<string, string>? texts, bool tutorialDone, Vector2? canvas, float frame)
     {
-        AdManager.adsEnabled = false;
         F = new PlayFixture(texts, canvas, frame, tutorialDone: tutorialDone, beforeStart: b =>
         {
             var scene = b.Canvas.Scene;
             scene.Resources.RegisterClip("Tip", () => new AudioClip("Tip", 8000, new float[800]));
-            b.Guidance.TipButton.GetComponent<SoundPlayer>().Clip ??= new AudioClip("TipButton", 8000, new float[80]);
+            b.Guidance.TipButton.GetComponent<SoundPlayer>()!.Clip ??= new AudioClip("TipButton", 8000, new float[80]);
             List = b.Map.ListButton;
             ListTaps = List.AddComponent(new TapCounter());
             // clear of the real reset button in the top bar, which would catch the tap first
@@ -57,7 +56,7 @@ public sealed class GuidanceRig : IDisposable
     static (SceneObject, TapCounter) Button(Scene scene, SceneObject canvas, string name, Vector2 at)
     {
         var o = new SceneObject(scene, name, canvas) { LocalPosition = new Vector3(at, 0) };
-        o.AddComponent(new TapArea { Size = new Vector2(44, 44), Layer = GuidanceScene.TipLayer });
+        o.AddComponent(new TapArea { Size = new Vector2(44, 44), Layer = Constellate.Screen.TapLayer.TipButton });
         return (o, o.AddComponent(new TapCounter()));
     }
 
@@ -66,7 +65,7 @@ public sealed class GuidanceRig : IDisposable
     /// <summary>Taps the confirm's centre on the card as it stands now.</summary>
     public void TapConfirm() => Host.Tap(G.Confirm);
 
-    public void Dispose() => AdManager.adsEnabled = false;
+    public void Dispose() => ClassWideState.ResetAll(null);
 }
 
 public sealed class TapCounter : Component, ITappable

@@ -5,6 +5,7 @@ using Constellate.Services;
 
 namespace Constellate.Tests.Guidance;
 
+[Collection(ClassWideCollection.Name)]
 public class TipTests
 {
     // Two stars that are each other's partners, already linked.
@@ -31,7 +32,7 @@ public class TipTests
 
         Assert.Contains(r.Host.Sounds, s => s.Player == "TipButton" && s.Clip == "TipButton");
         for (int k = 1; k <= r.F.Nodes.Count; k++) Assert.Equal(k == star, r.Highlighted(k));
-        if (star > 0) Assert.True(r.F.Nodes[star - 1].Obj.GetChild(2).GetComponent<Animator>().GetBool("isPretty"), board);
+        if (star > 0) Assert.True(r.F.Nodes[star - 1].Obj.GetChild(2).GetComponent<Animator>()!.GetBool("isPretty"), board);
         Assert.Equal(links, r.F.Nodes.Select(n => n.connections.Count).ToArray());   // the board is untouched
         Assert.Equal(left, r.Tip.isTip);
         Assert.Equal(left, r.G.TipAnimator.GetBool("isTip"));
@@ -127,7 +128,7 @@ public class TipTests
         Assert.Equal(2f, Game.deltaHeight);
         var p = r.PopUp;
         var card = r.G.Card;
-        var label = card.GetChild(0).GetComponent<TextLabel>();
+        var label = card.GetChild(0).GetComponent<TextLabel>()!;
         var sizes = new List<float>();
 
         p.Obj.SetActive(true);

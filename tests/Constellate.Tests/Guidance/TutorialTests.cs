@@ -4,6 +4,7 @@ using Constellate.Progress;
 
 namespace Constellate.Tests.Guidance;
 
+[Collection(ClassWideCollection.Name)]
 public class TutorialTests
 {
     [Fact]
@@ -77,7 +78,7 @@ public class TutorialTests
         r.F.Game.resetGraph();
         Assert.NotSame(old, r.F.Game.grid);
         Assert.Equal(new System.Numerics.Vector2(4, 4), r.F.Game.grid.gridSize);
-        Assert.False(r.List.GetComponent<TapArea>().Enabled);
+        Assert.False(r.List.GetComponent<TapArea>()!.Enabled);
         r.F.WaitReady(2);
         Assert.Equal(2, r.F.Nodes.Count);
         Assert.True(r.G.Hints[0].Obj.ActiveSelf);
@@ -100,7 +101,7 @@ public class TutorialTests
         var shown = r.Scene.Time;
         Assert.True(h[2].Obj.ActiveSelf);
         Assert.False(h[1].Obj.ActiveSelf);
-        var group = h[3].Obj.Parent;
+        var group = h[3].Obj.Parent!;
         Assert.False(group.ActiveSelf);
         r.Host.AdvanceUntil(() => group.ActiveSelf, 2);
         Assert.Equal(1.0, r.Scene.Time - shown, 1);
@@ -117,6 +118,6 @@ public class TutorialTests
         Assert.True(h[2].Obj.ActiveSelf);
         Assert.True(group.ActiveSelf);
         Assert.Equal(1f, h[2].Obj.Opacity, 2);
-        Assert.Equal("Idle", h[3].Current.Name);
+        Assert.Equal("Idle", h[3].Current!.Name);
     }
 }

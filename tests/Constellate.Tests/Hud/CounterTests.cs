@@ -4,6 +4,7 @@ using Constellate.SceneContent;
 
 namespace Constellate.Tests.Hud;
 
+[Collection(ClassWideCollection.Name)]
 public class CounterTests
 {
     [Theory]
@@ -13,7 +14,7 @@ public class CounterTests
     public void Next_cycles_one_to_ten(int number, int expected)
     {
         using var rig = new HudRig();
-        var c = Counter.createCounter(rig.Scene).GetComponent<Counter>();
+        var c = Counter.createCounter(rig.Scene).GetComponent<Counter>()!;
         c.number = number;
         c.next();
         Assert.Equal(expected, c.get());
@@ -24,7 +25,7 @@ public class CounterTests
     public void From5to0_asks_for_60_and_starts_again_at_0()
     {
         using var rig = new HudRig();
-        var c = Counter.createCounter(rig.Scene).GetComponent<Counter>();
+        var c = Counter.createCounter(rig.Scene).GetComponent<Counter>()!;
         for (int i = 0; i < 5; i++) c.next();
         c.from5to0();
         Assert.Equal(60, c.animator.GetInt("n"));
@@ -44,16 +45,16 @@ public class CounterTests
     {
         using var rig = new HudRig();
         var digit = rig.Moves.u;
-        var anim = digit.GetComponent<Animator>();
+        var anim = digit.GetComponent<Animator>()!;
         if (n == 0) { anim.SetInt("n", 3); rig.Steps(30); }
         anim.SetInt("n", n);
         rig.Steps(4);
-        var old = digit.FindChild("Old"); var cur = digit.FindChild("New");
-        Assert.Equal(n.ToString(), anim.Current.Name);
-        Assert.Equal(to, cur.GetComponent<TextLabel>().Text);
+        var old = digit.FindChild("Old")!; var cur = digit.FindChild("New")!;
+        Assert.Equal(n.ToString(), anim.Current!.Name);
+        Assert.Equal(to, cur.GetComponent<TextLabel>()!.Text);
         if (n != 0)
         {
-            Assert.Equal(from, old.GetComponent<TextLabel>().Text);
+            Assert.Equal(from, old.GetComponent<TextLabel>()!.Text);
             Assert.InRange(old.LocalPosition.Y, 0.01f, HudScene.RollDistance - 0.01f);
             Assert.InRange(cur.LocalPosition.Y, -HudScene.RollDistance + 0.01f, -0.01f);
         }

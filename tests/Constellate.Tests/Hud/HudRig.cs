@@ -1,4 +1,5 @@
 using System.Numerics;
+using Constellate.Core;
 using Constellate.Hud;
 using Constellate.Platform;
 using Constellate.SceneContent;
@@ -17,8 +18,8 @@ sealed class HudRig : IDisposable
 
     public HudRig()
     {
-        ResetStatics();
         Scene = new Scene();
+        ClassWideState.ResetAll(Scene);
         Scene.Resources.RegisterClip("StarBar", () => new AudioClip("StarBar", 8000, new float[800]));
         var canvas = new SceneObject(Scene, "Canvas");
         Hud = HudScene.Build(Scene, canvas);
@@ -31,15 +32,7 @@ sealed class HudRig : IDisposable
 
     public void Steps(int n) => Host.Step(n);
 
-    public static void ResetStatics()
-    {
-        Constellate.Hud.Timer.isStopped = true;
-        StartBar.startPos = new Vector3(-10, -1.73f, 0.2f);
-        StartBar.endPos = new Vector3(-3.5f, -1.73f, 0.2f);
-        Constellate.Core.Game.resolution = default;
-    }
-
-    public void Dispose() => ResetStatics();
+    public void Dispose() => ClassWideState.ResetAll(null);
 
     /// <summary>The values of "n" a digit was given since its history was last cleared.</summary>
     public static int[] Rolls(Counter c) => c.animator.History.Where(h => h.name == "n").Select(h => (int)h.value).ToArray();
@@ -47,7 +40,7 @@ sealed class HudRig : IDisposable
     public static void ClearRolls(params Counter[] cs) { foreach (var c in cs) c.animator.History.Clear(); }
 
     /// <summary>The digit a counter's cell shows once its roll has landed.</summary>
-    public static string Face(Counter c) => c.Obj.FindChild("New").GetComponent<TextLabel>().Text;
+    public static string Face(Counter c) => c.Obj.FindChild("New")!.GetComponent<TextLabel>()!.Text;
 
     public static void Near(Vector2 expected, Vector3 actual, float tol = 1e-4f)
     {

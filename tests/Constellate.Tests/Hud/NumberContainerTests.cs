@@ -3,6 +3,7 @@ using Constellate.Hud;
 
 namespace Constellate.Tests.Hud;
 
+[Collection(ClassWideCollection.Name)]
 public class NumberContainerTests
 {
     static readonly float Far = 1 - HudRig.Short30;   // share of a glide covered after its 30 placements
@@ -91,7 +92,7 @@ public class NumberContainerTests
         Assert.Equal(new Vector3(1.61f, 1.61f, 0), m.u.LocalScale);
         Assert.Equal(new[] { 0 }, HudRig.Rolls(m.uc));
         Assert.Equal("0", HudRig.Face(m.uc));
-        Assert.Equal("0", m.uc.animator.Current.Name);
+        Assert.Equal("0", m.uc.animator.Current!.Name);
         m.next();
         Assert.Equal(new[] { 0, 1 }, HudRig.Rolls(m.uc));
     }

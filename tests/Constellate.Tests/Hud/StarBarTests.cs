@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Constellate.Tests.Hud;
 
+[Collection(ClassWideCollection.Name)]
 public class StarBarTests
 {
     [Theory]

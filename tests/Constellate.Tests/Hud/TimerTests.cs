@@ -4,6 +4,7 @@ using HudTimer = Constellate.Hud.Timer;
 
 namespace Constellate.Tests.Hud;
 
+[Collection(ClassWideCollection.Name)]
 public class TimerTests
 {
     /// <summary>Counts whole seconds without waiting for them, then clears the digits' roll histories.</summary>
@@ -44,7 +45,7 @@ public class TimerTests
         Assert.Equal(m1, HudRig.Rolls(t.m1c));
         Assert.Equal(m2, HudRig.Rolls(t.m2c));
         rig.Steps(29);
-        Assert.Equal("60", t.s2c.animator.Current.Name);
+        Assert.Equal("60", t.s2c.animator.Current!.Name);
         Assert.Equal(shown, Shown(t));
         Assert.Equal(before + 1, t.getTime());
     }

@@ -3,6 +3,7 @@ using Constellate.Core;
 
 namespace Constellate.Tests.Hud;
 
+[Collection(ClassWideCollection.Name)]
 public class TopBarTests
 {
     [Theory]

@@ -8,14 +8,13 @@ public class RuntimeTests
     sealed class Probe : Component
     {
         public readonly List<string> Log = new();
-        public Func<Probe, IEnumerable<Wait>> Routine;
         public override void OnStart() => Log.Add("start");
     }
 
     sealed class Named : Component
     {
         public static List<string> Order = new();
-        public string Id;
+        public string Id = null!;
         public override void OnStart() => Order.Add(Id);
     }
 
@@ -148,7 +147,7 @@ public class RuntimeTests
         host.TapAt(Vector2.Zero);
         Assert.Equal((0, 1), (below.Taps, above.Taps));
 
-        above.Obj.GetComponent<TapArea>().Enabled = false;
+        above.Obj.GetComponent<TapArea>()!.Enabled = false;
         host.TapAt(Vector2.Zero);
         Assert.Equal((1, 1), (below.Taps, above.Taps));
 
@@ -222,5 +221,22 @@ public class RuntimeTests
         c.SetParent(b, keepWorld: true);
         Assert.Equal(before, c.WorldPosition);
         Assert.Equal(new Vector3(2, 2, 1), c.WorldScale);
+    }
+
+    [Fact]
+    public void An_animator_keeps_only_its_latest_parameter_changes_in_order()
+    {
+        var (scene, _, _) = Fresh();
+        var anim = new SceneObject(scene, "a").AddComponent(new Animator());
+        int total = RecentParameters.Capacity * 3 + 5;
+        for (int i = 0; i < total; i++) anim.SetInt("n", i);
+        anim.SetBool("Exit", true);
+
+        Assert.Equal(RecentParameters.Capacity, anim.History.Count);
+        var expected = Enumerable.Range(total - RecentParameters.Capacity + 1, RecentParameters.Capacity - 1).Select(i => ("n", (object)i)).Append(("Exit", true));
+        Assert.Equal(expected, anim.History);
+        Assert.Contains(("Exit", true), anim.History);
+        Assert.DoesNotContain(("n", (object)0), anim.History);
+        Assert.Equal(total - 1, anim.GetInt("n"));      // the parameters themselves are all kept
     }
 }

@@ -4,6 +4,7 @@ using Constellate.Screen;
 
 namespace Constellate.Tests.Platform;
 
+[Collection(ClassWideCollection.Name)]
 public class ScreenResTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using Constellate.SceneContent;
 
 namespace Constellate.Tests.Progress;
 
+[Collection(ClassWideCollection.Name)]
 public class MapLayoutTests
 {
     static readonly Color Grey = NewGridLayout.wonColor, Black = new(0, 0, 0, 1);
@@ -112,7 +113,7 @@ public class MapLayoutTests
     [Fact]
     public void The_shipped_layout_exports_as_it_stands()
     {
-        var shipped = Resources.EmbeddedText("levels").Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r'));
+        var shipped = Resources.EmbeddedText("levels")!.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r'));
         Assert.Equal(shipped, Export(WithScores()));
     }
 
@@ -214,8 +215,8 @@ public class MapLayoutTests
         Assert.Equal(new Vector3(0.02f, 0.02f, 0.02f), node.Obj.LocalScale);
     }
 
-    internal static TextLabel Label(NewNode n) => n.Obj.GetComponentInChildren<TextLabel>(includeInactive: true);
-    static SpriteRenderer Disc(NewNode n) => n.Obj.GetChild(3).GetComponent<SpriteRenderer>();
+    internal static TextLabel Label(NewNode n) => n.Obj.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+    static SpriteRenderer Disc(NewNode n) => n.Obj.GetChild(3).GetComponent<SpriteRenderer>()!;
 }
 
 public sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

@@ -6,6 +6,7 @@ using Constellate.Screen;
 
 namespace Constellate.Tests.Progress;
 
+[Collection(ClassWideCollection.Name)]
 public class MapPanelTests
 {
     static void Open(PlayFixture f)
@@ -24,7 +25,7 @@ public class MapPanelTests
     [InlineData(new float[0], 1, 1, "Click")]                 // level 1 always opens, with a click
     [InlineData(new[] { 0.5f, 0.5f, 0.5f }, 4, 4, null)]      // the level after a won one, never played yet
     [InlineData(new[] { 0.5f, 0.5f }, 4, null, "Forbidden")]  // two past the last win: only the refusal
-    public void A_tap_on_a_marker_loads_a_playable_level_and_refuses_the_rest(float[] won, int marker, int? loads, string sound)
+    public void A_tap_on_a_marker_loads_a_playable_level_and_refuses_the_rest(float[] won, int marker, int? loads, string? sound)
     {
         var f = MapLayoutTests.WithScores(won);
         int before = Game.levelNumber;
@@ -44,7 +45,7 @@ public class MapPanelTests
     {
         var f = MapLayoutTests.WithScores(0.5f, 0.5f, 0.5f, 0.5f);
         Open(f);
-        var music = f.Game.GetComponent<SoundPlayer>();
+        var music = f.Game.GetComponent<SoundPlayer>()!;
         var anim = f.Built.Map.Animator;
         Assert.True(anim.GetBool("ListOn"));
         int heard = f.Host.Sounds.Count;
@@ -68,7 +69,7 @@ public class MapPanelTests
     {
         var f = new PlayFixture(canvas: new Vector2(1080, 1920.7f));
         var m = f.Built.Map;
-        float Y(SceneObject o) => o.LocalPosition.Y;
+        float Y(SceneObject? o) => o!.LocalPosition.Y;
         (float, float, float, float) Rest() => (Y(m.List.topBar), Y(m.List.graph), Y(m.List.stayOnList), Y(m.List.moveUp));
 
         Open(f);
@@ -100,7 +101,7 @@ public class MapPanelTests
         var f = new PlayFixture(new() { ["lvl1"] = PlayFixture.Row3 });
         f.WaitReady();
         var node = f.Nodes[1];
-        var at = node.GetComponent<TapArea>().WorldCentre;
+        var at = node.GetComponent<TapArea>()!.WorldCentre;
         Open(f);
         // Where the star stood before the board slid away, and anywhere else under the map, nothing answers.
         f.Host.TapAt(at);

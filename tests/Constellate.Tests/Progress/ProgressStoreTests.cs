@@ -7,6 +7,7 @@ using Constellate.Tests.Completion;
 
 namespace Constellate.Tests.Progress;
 
+[Collection(ClassWideCollection.Name)]
 public sealed class ProgressStoreTests : CompletionScenario
 {
     readonly string dir = Directory.CreateTempSubdirectory("constellate-progress-").FullName;
@@ -18,7 +19,7 @@ public sealed class ProgressStoreTests : CompletionScenario
         Directory.Delete(dir, recursive: true);
     }
 
-    static PlayFixture WithStore(Action<PreferenceStore> fill, bool tutorialDone = true, string dataFile = null) =>
+    static PlayFixture WithStore(Action<PreferenceStore> fill, bool tutorialDone = true, string? dataFile = null) =>
         new(CompletionSetUp.Levels(1, 2, 3), tutorialDone: tutorialDone, dataFile: dataFile, setUp: s => fill(s.Preferences));
 
     public static TheoryData<float[], int> Resumes => new()
@@ -159,7 +160,7 @@ public sealed class ProgressStoreTests : CompletionScenario
         var f = WithStore(p => p.SetFloat("0", 0.5f), tutorialDone: false, dataFile: DataFile);
         var tutorial = new SceneObject(f.Scene, "Tutorial").AddComponent(new Tutorial { reset = f.Parts().ResetButton });
         f.Game.tutorial = tutorial;
-        var resetArea = f.Parts().ResetButton.GetComponent<TapArea>();
+        var resetArea = f.Parts().ResetButton.GetComponent<TapArea>()!;
         resetArea.Enabled = false;                            // as the tutorial's first level leaves it
         int saves = f.Scene.Preferences.SaveCount;
 

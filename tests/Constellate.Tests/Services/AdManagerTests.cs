@@ -4,6 +4,7 @@ using Constellate.Tests.Completion;
 
 namespace Constellate.Tests.Services;
 
+[Collection(ClassWideCollection.Name)]
 public sealed class AdManagerTests : CompletionScenario
 {
     [Fact]
@@ -25,7 +26,7 @@ public sealed class AdManagerTests : CompletionScenario
     [InlineData(true, 7, true, "video", 20)]
     [InlineData(true, 7, false, null, 20)]
     [InlineData(true, 21, true, "video", 20)]
-    public void The_between_levels_policy(bool enabled, int levelsSoFar, bool ready, string shown, int after)
+    public void The_between_levels_policy(bool enabled, int levelsSoFar, bool ready, string? shown, int after)
     {
         var ads = new RecordingAds { Ready = ready };
         CompletionSetUp.Play(ads);

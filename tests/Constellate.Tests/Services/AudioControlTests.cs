@@ -56,7 +56,7 @@ public class AudioControlTests
         double start = host.Scene.Time;
         var fade = player.StartSequence(AudioControl.FadeIn(player, 0.5f));
         Assert.True(player.IsPlaying);
-        Assert.Equal(0f, host.Audio.Played[^1].Volume);
+        Assert.Equal(0f, host.Audio!.Played[^1].Volume);
 
         var volumes = new List<float> { 0, player.Volume };
         while (!fade.IsFinished && host.Scene.Time - start < 3) { host.Step(); volumes.Add(player.Volume); }

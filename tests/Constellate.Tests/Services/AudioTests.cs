@@ -1,22 +1,19 @@
+using Constellate.Core;
 using Constellate.Platform;
 using Constellate.SceneContent;
 using Constellate.Services;
 
 namespace Constellate.Tests.Services;
 
+[Collection(ClassWideCollection.Name)]
 public sealed class AudioTests : IDisposable
 {
     readonly Scene scene = new();
     readonly HeadlessHost host;
 
-    public AudioTests() { host = new HeadlessHost(scene); }
+    public AudioTests() { ClassWideState.ResetAll(scene); host = new HeadlessHost(scene); }
 
-    public void Dispose()
-    {
-        Audio.audioSource = null;
-        Audio.click = null;
-        Audio.line = null;
-    }
+    public void Dispose() => ClassWideState.ResetAll(null);
 
     [Fact]
     public void The_line_sounds_at_half_the_loudness_of_a_full_one_shot_and_the_click_at_full()
@@ -26,7 +23,7 @@ public sealed class AudioTests : IDisposable
 
         Audio.playClick();
         Audio.playLine();
-        Audio.audioSource.PlayOneShot(Audio.line);
+        Audio.audioSource!.PlayOneShot(Audio.line);
 
         var played = host.Sounds.Where(s => s.Player == "Audio").Select(s => (s.Clip, s.Volume)).ToList();
         Assert.Equal(new[] { ("Click", 1f), ("line", 0.5f), ("line", 1f) }, played);
@@ -62,7 +59,7 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(listener, scene.Audio.ListenerVolume);
         Assert.Equal(on, b.SwitchAnimator.HasBool("On") ? b.SwitchAnimator.GetBool("On") : null);
         Assert.Equal(on ?? true, b.Switch.isOn);
-        Assert.Equal(state, b.SwitchAnimator.Current.Name);
+        Assert.Equal(state, b.SwitchAnimator.Current!.Name);
         Assert.Equal(taps, host.Sounds.Count(s => s.Clip == "Switch" && s.Player == "SoundSwitch"));
         var shown = new[] { b.Speaker, b.SpeakerOff }.Single(o => o.Opacity > 0.99f);
         Assert.Equal(shownIcon, shown.Name);

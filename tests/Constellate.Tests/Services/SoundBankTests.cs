@@ -22,7 +22,7 @@ public class SoundBankTests
     {
         var scene = new Scene();
         SoundBank.Register(scene.Resources);
-        return scene.Resources.LoadClip(name);
+        return scene.Resources.LoadClip(name)!;
     }
 
     [Theory]
@@ -71,7 +71,7 @@ public class SoundBankTests
         var preparing = SoundBank.PrepareInBackground();
         Assert.Same(preparing, SoundBank.PrepareInBackground());
         await preparing.WaitAsync(TimeSpan.FromMinutes(1));
-        Assert.All(SoundBank.Names, n => Assert.True(SoundBank.Clip(n).IsRendered, n));
+        Assert.All(SoundBank.Names, n => Assert.True(SoundBank.Clip(n)!.IsRendered, n));
         Assert.Same(SoundBank.Clip("Song1"), Load("Song1"));
     }
 
@@ -82,7 +82,7 @@ public class SoundBankTests
         var dir = Path.Combine(RepoRoot(), "artifacts", "audio");
         foreach (var name in SoundBank.Names)
         {
-            var clip = SoundBank.Clip(name);
+            var clip = SoundBank.Clip(name)!;
             var path = Path.Combine(dir, name + ".wav");
             WavWriter.Write(path, clip.Samples, clip.SampleRate);
 

@@ -13,11 +13,11 @@ static class Music
         public double Bpm { get; init; }
         public int Bars { get; init; } = 8;
         /// <summary>One chord a bar (MIDI notes, root first), repeated to fill the bars.</summary>
-        public int[][] Progression { get; init; }
+        public int[][] Progression { get; init; } = null!;
         /// <summary>Pitch classes of the melody's scale.</summary>
-        public int[] Scale { get; init; }
+        public int[] Scale { get; init; } = null!;
         /// <summary>Chord-tone indices per arpeggio step (−1 rests); steps are ArpStep beats long.</summary>
-        public int[] Arp { get; init; }
+        public int[] Arp { get; init; } = null!;
         public double ArpStep { get; init; } = 0.5;
         public int ArpLow { get; init; } = 62;
         /// <summary>Beats of the bar on which the bass plays the root (another octave on odd entries when BassOctaves).</summary>

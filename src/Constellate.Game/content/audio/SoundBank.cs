@@ -44,7 +44,7 @@ public static class SoundBank
         new AudioClip(e.Name, SampleRate, e.Samples / (float)SampleRate, () => Exactly(e)));
 
     static readonly object gate = new();
-    static Task preparing;
+    static Task? preparing;
 
     /// <summary>Every clip name, the effects before the music.</summary>
     public static IReadOnlyList<string> Names { get; } = entries.Select(e => e.Name).ToArray();
@@ -59,7 +59,7 @@ public static class SoundBank
     public static bool IsLoop(string name) => entries.First(e => e.Name == name).Loop;
 
     /// <summary>The one shared clip of this name (not yet rendered unless someone asked), or null.</summary>
-    public static AudioClip Clip(string name) => name != null && clips.TryGetValue(name, out var c) ? c : null;
+    public static AudioClip? Clip(string? name) => name != null && clips.TryGetValue(name, out var c) ? c : null;
 
     /// <summary>Registers every clip as a named resource; nothing is rendered until it is asked for.</summary>
     public static void Register(Resources r)

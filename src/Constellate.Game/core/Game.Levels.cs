@@ -10,10 +10,7 @@ namespace Constellate.Core;
 public sealed partial class Game
 {
     /// <summary>The level reader or reset of the current board, stopped before another one starts.</summary>
-    Sequence reader;
-
-    /// <summary>Where a broken level file is reported: one line naming the resource and the line.</summary>
-    public static TextWriter faultLog = Console.Error;
+    Sequence? reader;
 
     public override void OnStart()
     {
@@ -30,7 +27,7 @@ public sealed partial class Game
 
     public void loadLevel(int number)
     {
-        StopReader();
+        stopReader();
         tip?.reset();
         if (GameWonAnimation.isOn) gameWonAnimation?.dissappear();
         if (number > 100)
@@ -48,18 +45,28 @@ public sealed partial class Game
             tutorial?.StartSequence(tutorial.step1());
             return;
         }
-        newGrid?.setCurrentLevel(levelNumber - 1);
+        resetForLevel(levelNumber);
+        Scene.Trace.Write("level-loaded", ("level", number));
+        reader = StartSequence(guarded(read("lvl" + number.ToString(CultureInfo.InvariantCulture))));
+    }
+
+    /// <summary>
+    /// What every level start resets, the tutorial's level included: the map's current marker, the
+    /// theme, the move count, the timer (running from 0), the star bar and the level label. The
+    /// tutorial's level 0 marks level 1 on the map.
+    /// </summary>
+    public void resetForLevel(int level)
+    {
+        newGrid?.setCurrentLevel(Math.Max(level, 1) - 1);
         gameWonController?.chooseColour();
         scoreBoard?.reset();
         timer?.reset();
         timer?.start();
         stars?.reset();
-        if (levelNumberText != null) levelNumberText.Text = levelNumber.ToString(CultureInfo.InvariantCulture);
-        Scene.Trace.Write("level-loaded", ("level", number));
-        reader = StartSequence(Guarded(read("lvl" + number.ToString(CultureInfo.InvariantCulture))));
+        if (levelNumberText != null) levelNumberText.Text = level.ToString(CultureInfo.InvariantCulture);
     }
 
-    void StopReader()
+    void stopReader()
     {
         reader?.Stop();
         reader = null;
@@ -69,7 +76,7 @@ public sealed partial class Game
     /// A broken level stops where it breaks, keeping what was built; the player's terminal gets one
     /// line naming the resource and the line, and the rest of the game goes on.
     /// </summary>
-    IEnumerable<Wait> Guarded(IEnumerable<Wait> routine)
+    IEnumerable<Wait> guarded(IEnumerable<Wait> routine)
     {
         using var e = routine.GetEnumerator();
         while (true)
@@ -80,7 +87,7 @@ public sealed partial class Game
             }
             catch (LevelFormatException fault)
             {
-                faultLog?.WriteLine($"constellate: level file {fault.Message}");
+                Scene.FaultLog?.WriteLine($"constellate: level file {fault.Message}");
                 Scene.Trace.Write("level-fault", ("resource", fault.Resource), ("line", fault.Line), ("problem", fault.Problem));
                 yield break;
             }
@@ -122,27 +129,20 @@ public sealed partial class Game
         }
 
         foreach (var node in nodes) node.setClickable(true);
-        TraceReady();
+        traceReady();
     }
 
-    /// <summary>Tells the window tests where each node is, in window pixels, once they react to taps.</summary>
-    public void TraceReady()
+    /// <summary>Tells whoever watches where each node stands, once they all react to taps.</summary>
+    public void traceReady()
     {
-        if (!Scene.Trace.Active) return;
-        var list = nodes.Select((node, i) =>
-        {
-            var w = node.getWorldPosition();
-            var px = Scene.WorldToWindow(w);
-            return new Dictionary<string, object> { ["index"] = i + 1, ["x"] = MathF.Round(px.X, 1), ["y"] = MathF.Round(px.Y, 1) };
-        }).ToList();
-        Scene.Trace.Write("level-ready", ("level", levelNumber), ("nodes", list));
+        if (Scene.Watched) Scene.Signal(new BoardReady(levelNumber, nodes.Select(n => n.getWorldPosition()).ToArray()));
     }
 
     public Node spawnNode(float x, float y)
     {
         var clone = Scene.Instantiate(nodePrefab);
         clone.SetParent(lineParent, keepWorld: true);
-        var node = clone.GetComponent<Node>();
+        var node = clone.GetComponent<Node>()!;
         node.gridPosition = new Vector2(x, y);
         var ws = clone.WorldScale;
         clone.LocalScale = ws * deltaHeight * nodeScale;
@@ -154,8 +154,8 @@ public sealed partial class Game
         scoreBoard?.reset();
         timer?.reset();
         stars?.reset();
-        StopReader();
-        reader = StartSequence(Guarded(resetEnum("lvl" + levelNumber.ToString(CultureInfo.InvariantCulture))));
+        stopReader();
+        reader = StartSequence(guarded(resetEnum("lvl" + levelNumber.ToString(CultureInfo.InvariantCulture))));
     }
 
     /// <summary>Restores the starting links with animated lines; the nodes keep their places.</summary>
@@ -175,7 +175,7 @@ public sealed partial class Game
         }
         foreach (var node in nodes) node.submitConnection();
         grid.setEnabled(true);
-        TraceReady();
+        traceReady();
         yield return Wait.Frame;
     }
 
@@ -195,7 +195,7 @@ public sealed partial class Game
 
     public void resetGraph()
     {
-        StopReader();
+        stopReader();
         lineParent.SetParent(Obj, keepWorld: false);
         lineParent.LocalPosition = Vector3.Zero;
         lineParent.LocalRotation = 0;
@@ -205,42 +205,4 @@ public sealed partial class Game
         nodes = new List<Node>();
         loadLevel(levelNumber);
     }
-
-    public void won()
-    {
-        tutorial?.dismissHint(levelNumber);
-        float score = getScore();
-        Scene.Trace.Write("won", ("level", levelNumber), ("moves", scoreBoard?.getScore() ?? 0),
-            ("seconds", timer?.getTime() ?? 0), ("score", score));
-        levelManager?.onLevelDone(levelNumber - 1, score);
-        gameWonController?.animate();
-    }
-
-    public float getScore()
-    {
-        if (levelNumber == 0) return 100000;
-        return score(levelNumber, targetScore, scoreBoard.getScore(), timer.getTime());
-    }
-
-    /// <summary>moves² × seconds against the target, worth less on later levels, within 0..1.</summary>
-    public static float score(int level, int target, long moves, long seconds)
-    {
-        long p = moves * moves * seconds;
-        long d = p >= target ? p : target;
-        // A zero target won inside the first second would divide nothing by nothing; it is within target.
-        if (d == 0) return 1f;
-        float s = 100f / level * target / d;
-        return Math.Clamp(s, 0f, 1f);
-    }
-
-    public void playSong()
-    {
-        if (music.Length == 0) return;
-        int i = Random.next(0, music.Length);
-        var player = GetComponent<SoundPlayer>();
-        player.Clip = music[i];
-        player.Play();
-    }
-
-    public void stopSong() => GetComponent<SoundPlayer>()?.Stop();
 }

@@ -2,15 +2,26 @@ using System.Numerics;
 using Constellate.Completion;
 using Constellate.Platform;
 using Constellate.Services;
+using Constellate.Screen;
 
 namespace Constellate.Core;
 
 /// <summary>The visual side of a node: its place, the growing and shrinking lines, highlight, firework, colour.</summary>
 public sealed partial class Node
 {
-    public static SceneObject parent;
+    public static SceneObject? parent;
     public static bool isPretty;
     public static int colors;
+
+    static Node() => ResetStatics();
+
+    /// <summary>The values the class starts with; called by <see cref="ClassWideState.ResetAll"/>.</summary>
+    internal static void ResetStatics()
+    {
+        parent = null;
+        isPretty = false;
+        colors = 0;
+    }
 
     public override void OnStart()
     {
@@ -43,14 +54,14 @@ public sealed partial class Node
         obj.SetParent(parent, keepWorld: true);
 
         strip.UseWorldSpace = false;
-        strip.Material = Game.OnCanvas(Scene)?.LineMaterial;
+        strip.Material = Game.onCanvas(Scene)?.LineMaterial;
         strip.CastShadows = false;
         strip.ReceiveShadows = false;
         strip.AllowOcclusionWhenDynamic = false;
         strip.StartColor = n.nodeColor;
         strip.EndColor = other.nodeColor;
         strip.StartWidth = strip.EndWidth = Game.lineScale * 3;
-        strip.Order = LineOrder;
+        strip.Order = DrawOrder.Line;
         strip.SetPosition(0, start);
         strip.SetPosition(1, start);
         strip.CapVertices = 2;
@@ -68,9 +79,6 @@ public sealed partial class Node
         }
     }
 
-    /// <summary>Lines draw under the nodes.</summary>
-    public const int LineOrder = 10;
-
     public void retractLine(Node other)
     {
         if (lines.TryGetValue(other, out var line)) StartSequence(retractLineEnum(line, other));
@@ -81,7 +89,7 @@ public sealed partial class Node
     {
         Audio.playLine();
         if (!SceneObject.Alive(line)) yield break;
-        var strip = line.GetComponent<LineStrip>();
+        var strip = line.GetComponent<LineStrip>()!;
         var end = new Vector3(getWorldPosition(), 0);
         var start = new Vector3(other.getWorldPosition(), 0);
         line.WorldPosition = Vector3.Zero;
@@ -119,11 +127,15 @@ public sealed partial class Node
     public void disableClick()
     {
         var click = GetComponent<OnNodeClick>();
+        if (click == null) return;
         click.Enabled = false;
         click.isActive = false;
     }
 
-    public void setClickable(bool value) => GetComponent<OnNodeClick>().isActive = value;
+    public void setClickable(bool value)
+    {
+        if (GetComponent<OnNodeClick>() is { } click) click.isActive = value;
+    }
 
     public void cycleColors() => StartSequence(cycleNodeColors());
 

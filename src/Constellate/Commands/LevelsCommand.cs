@@ -4,7 +4,7 @@ using Constellate.Content.Generation;
 namespace Constellate.Desktop.Commands;
 
 /// <summary>The `levels` command group: `levels check [DIR]` and `levels generate [--seed N] [--out DIR]`.</summary>
-public static class LevelsCommandLine
+public static class LevelsCommand
 {
     public static Command Create()
     {

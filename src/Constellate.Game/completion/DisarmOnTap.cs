@@ -1,0 +1,13 @@
+using System.Numerics;
+using Constellate.Core;
+using Constellate.Platform;
+using Constellate.Services;
+
+namespace Constellate.Completion;
+
+/// <summary>One press of either celebration button is all it takes: a second one would skip a level.</summary>
+public sealed class DisarmOnTap : Component, ITappable
+{
+    public ArmButtons Arm = null!;
+    public void OnTap() => Arm.Set();
+}

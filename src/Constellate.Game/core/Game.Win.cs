@@ -1,0 +1,38 @@
+using System.Globalization;
+using System.Numerics;
+using Constellate.Completion;
+using Constellate.Platform;
+using Constellate.Progress;
+using Constellate.Screen;
+
+namespace Constellate.Core;
+
+public sealed partial class Game
+{
+    public void won()
+    {
+        tutorial?.dismissHint(levelNumber);
+        float score = getScore();
+        Scene.Trace.Write("won", ("level", levelNumber), ("moves", scoreBoard?.getScore() ?? 0),
+            ("seconds", timer?.getTime() ?? 0), ("score", score));
+        levelManager?.onLevelDone(levelNumber - 1, score);
+        gameWonController?.animate();
+    }
+
+    public float getScore()
+    {
+        if (levelNumber == 0) return 100000;
+        return score(levelNumber, targetScore, scoreBoard.getScore(), timer.getTime());
+    }
+
+    /// <summary>moves² × seconds against the target, worth less on later levels, within 0..1.</summary>
+    public static float score(int level, int target, long moves, long seconds)
+    {
+        long p = moves * moves * seconds;
+        long d = p >= target ? p : target;
+        // A zero target won inside the first second would divide nothing by nothing; it is within target.
+        if (d == 0) return 1f;
+        float s = 100f / level * target / d;
+        return Math.Clamp(s, 0f, 1f);
+    }
+}

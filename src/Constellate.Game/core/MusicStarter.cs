@@ -1,0 +1,34 @@
+using System.Numerics;
+using Constellate.Completion;
+using Constellate.Content.Audio;
+using Constellate.Hud;
+using Constellate.Platform;
+using Constellate.Progress;
+using Constellate.Screen;
+using Constellate.Services;
+
+namespace Constellate.Core;
+
+/// <summary>
+/// The level music starts with the play screen, once its song has been made off the main thread,
+/// so the first frames never wait for it.
+/// </summary>
+public sealed class MusicStarter : Component, IUpdatable
+{
+    AudioClip? song;
+
+    public override void OnStart()
+    {
+        var game = GetComponent<Game>()!;
+        if (game.music.Length > 0) song = game.music[Constellate.Core.Random.next(0, game.music.Length)];
+    }
+
+    public void OnUpdate()
+    {
+        if (song == null) { Enabled = false; return; }
+        if (!song.IsRendered) return;
+        var player = GetComponent<SoundPlayer>()!;
+        if (!player.IsPlaying) { player.Clip = song; player.Play(); }
+        Enabled = false;
+    }
+}

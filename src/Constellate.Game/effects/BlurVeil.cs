@@ -1,0 +1,22 @@
+using System.Numerics;
+using Constellate.Completion;
+using Constellate.Core;
+using Constellate.Guidance;
+using Constellate.Platform;
+
+namespace Constellate.Effects;
+
+/// <summary>Darkens the screen behind the offer in step with its blur.</summary>
+public sealed class BlurVeil : Component, IUpdatable
+{
+    public SpriteRenderer Veil = null!;
+    public Material Blur = null!;
+    public float MaxAlpha = 0.45f;
+
+    public void OnUpdate()
+    {
+        float open = 3 * Game.deltaHeight;
+        float k = open > 0 ? Math.Clamp(Blur.GetFloat(Material.BlurSizeProperty) / open, 0, 1) : 0;
+        Veil.Tint = Veil.Tint.WithAlpha(MaxAlpha * k);
+    }
+}

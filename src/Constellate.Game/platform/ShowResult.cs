@@ -1,0 +1,3 @@
+namespace Constellate.Platform;
+
+public enum ShowResult { Finished, Skipped, Failed }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Constellate.Content;
+using Constellate.Core;
+using Constellate.Platform;
+using Constellate.Screen;
+
+namespace Constellate.Progress;
+
+/// <summary>
+/// Each time the map is shown it opens at the current level; the edges shrink at once, the backdrop
+/// fits the view the positioner chose, and the count of won levels is brought up to date. The window
+/// tests are told where the markers in sight are whenever the map comes to rest.
+/// </summary>
+public sealed class MapFollower : Component, IUpdatable
+{
+    public List? List;
+    public NewGridLayout Layout = null!;
+    public ScrollView View = null!;
+    public TextLabel? Count;
+    public SpriteRenderer Backdrop = null!, Rim = null!;
+    bool shown;
+    readonly Settle settle = new();
+
+    public override void OnStart()
+    {
+        // After the positioner: the backdrop takes the view's size with a small margin.
+        var s = View.Size;
+        Backdrop.Size = new Vector2(s.X - 0.012f, s.Y + 0.008f);
+        Rim.Size = Backdrop.Size + new Vector2(0.003f, 0.003f);
+    }
+
+    public void OnUpdate()
+    {
+        bool active = Layout.Obj.ActiveInHierarchy;
+        if (active && !shown)
+        {
+            var current = Layout.nodes.FirstOrDefault(n => n.Obj.ChildCount > 4 && n.Obj.GetChild(4).ActiveSelf);
+            float y = current?.Obj.LocalPosition.Y ?? 0;
+            View.ScrollTo(-y - View.TopOffset);
+            int won = LevelManager.levels.Take(Layout.nodes.Count).Count(f => f > 0);
+            if (Count != null) Count.Text = $"{won} of {Layout.nodes.Count} won";
+            settle.Reset();
+        }
+        shown = active;
+        if (active && Scene.Watched && settle.Update(new Vector2(Layout.Obj.WorldPosition.X, Layout.Obj.WorldPosition.Y)))
+            List?.traceMarkers("map-view");
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Constellate.Content;
+using Constellate.Core;
+using Constellate.Platform;
+using Constellate.Screen;
+
+namespace Constellate.Progress;
+
+/// <summary>
+/// The score fill's place is kept in the score's own units (0.5 for a full score, −4.2 for none),
+/// far larger than the disc; its art is drawn back onto the disc, filled from the bottom up to the score.
+/// </summary>
+public sealed class ScoreFill : Component, IUpdatable
+{
+    public SceneObject Art = null!;
+    public ClipRect Clip = null!;
+    public float Radius;
+    float seen = float.NaN;
+
+    public override void OnStart() => Follow();
+
+    public void OnUpdate()
+    {
+        if (Obj.LocalPosition.Y != seen) Follow();
+    }
+
+    void Follow()
+    {
+        var p = Obj.LocalPosition;
+        seen = p.Y;
+        float score = Math.Clamp((p.Y + 4.2f) / 4.7f, 0f, 1f);
+        float top = -Radius + 2 * Radius * score;
+        Art.LocalPosition = new Vector3(-p.X, -p.Y, 0);
+        Clip.Centre = new Vector2(-p.X, (top - Radius) / 2 - p.Y);
+        Clip.Size = new Vector2(Radius * 2.2f, top + Radius);
+    }
+}

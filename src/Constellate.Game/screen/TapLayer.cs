@@ -1,0 +1,18 @@
+namespace Constellate.Screen;
+
+/// <summary>
+/// The one table of which tap area wins where they overlap: the higher layer takes the tap, equal
+/// layers go to the one later in the scene.
+/// </summary>
+public static class TapLayer
+{
+    /// <summary>The win message, under the nodes, so that it never takes a move.</summary>
+    public const int Message = 0;
+    public const int Node = 10, SoundSwitch = 10;
+    /// <summary>The tip button sits above the board.</summary>
+    public const int TipButton = 50;
+    /// <summary>The celebration's buttons and the tip offer, above everything they cover.</summary>
+    public const int Button = 100, PopUp = 100, Confirm = 110;
+    /// <summary>The map's shield takes whatever its markers leave; the button that closes the map stays above it all.</summary>
+    public const int MapShield = 120, MapMarker = 130, ListButton = 140;
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Constellate.Completion;
+using Constellate.Core;
+using Constellate.Platform;
+using Constellate.Progress;
+using Constellate.SceneContent;
+
+namespace Constellate.Desktop;
+
+/// <summary>
+/// Turns what the game signals into the trace's lines, with world places as window pixels from the
+/// window's top-left (rounded to a tenth), so that the window tests can click what they read. Also
+/// tells them where the list button is whenever it comes to rest somewhere new on the window.
+/// </summary>
+public sealed class TraceReporter
+{
+    readonly Scene scene;
+    readonly Func<Vector2, Vector2> toWindow;
+    readonly SceneObject listButton;
+    readonly Settle listSettle = new();
+    TapArea? listArea;
+
+    TraceReporter(Scene scene, PlayScene.Built built, Func<Vector2, Vector2> toWindow)
+    {
+        this.scene = scene;
+        this.toWindow = toWindow;
+        listButton = built.Map.ListButton;
+    }
+
+    /// <summary>Starts reporting to the scene's trace; before the scene starts, so that nothing is missed.</summary>
+    public static TraceReporter Attach(Scene scene, PlayScene.Built built, Func<Vector2, Vector2> toWindow)
+    {
+        var r = new TraceReporter(scene, built, toWindow);
+        scene.Signalled += r.Report;
+        scene.FrameEnded += r.WatchListButton;
+        return r;
+    }
+
+    void Report(object signal)
+    {
+        switch (signal)
+        {
+            case BoardReady b:
+                var nodes = b.Nodes.Select((at, i) =>
+                {
+                    var px = toWindow(at);
+                    return new Dictionary<string, object> { ["index"] = i + 1, ["x"] = MathF.Round(px.X, 1), ["y"] = MathF.Round(px.Y, 1) };
+                }).ToList();
+                scene.Trace.Write("level-ready", ("level", b.Level), ("nodes", nodes));
+                break;
+            case MarkersShown m:
+                var markers = m.Markers.Select(k =>
+                {
+                    var px = toWindow(k.At);
+                    return new Dictionary<string, object> { ["level"] = k.Level, ["x"] = MathF.Round(px.X, 1), ["y"] = MathF.Round(px.Y, 1) };
+                }).ToList();
+                scene.Trace.Write(m.Name, ("level", m.Level), ("markers", markers));
+                break;
+            case ButtonsArmed a:
+                scene.Trace.Write("buttons", ("next", Pixels(a.Next)), ("retry", Pixels(a.Retry)));
+                break;
+        }
+    }
+
+    object Pixels(Vector2 at)
+    {
+        var p = toWindow(at);
+        return new { x = MathF.Round(p.X, 1), y = MathF.Round(p.Y, 1) };
+    }
+
+    // The first frames lay the window out; a button seen there would be reported twice.
+    void WatchListButton()
+    {
+        if (scene.FrameIndex < 3 || !SceneObject.Alive(listButton) || !listButton.ActiveInHierarchy) return;
+        listArea ??= listButton.GetComponent<TapArea>();
+        if (listArea == null) return;
+        var px = toWindow(listArea.WorldCentre);
+        if (listSettle.Update(px)) scene.Trace.Write("list", ("x", MathF.Round(px.X, 1)), ("y", MathF.Round(px.Y, 1)), ("enabled", listArea.Enabled));
+    }
+}
