@@ -295,7 +295,7 @@ public sealed class ArmButtons : StateHook
     object Pixels(TapArea area)
     {
         var p = scene.WorldToWindow(area.WorldCentre);
-        return new { x = MathF.Round(p.X, 1), y = MathF.Round(p.Y, 1) };
+        return new Dictionary<string, object> { ["x"] = MathF.Round(p.X, 1), ["y"] = MathF.Round(p.Y, 1) };
     }
 }
 
