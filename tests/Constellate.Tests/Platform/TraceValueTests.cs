@@ -4,8 +4,8 @@ using Constellate.Platform;
 namespace Constellate.Tests.Platform;
 
 /// <summary>
-/// Trace fields go through a compiled JSON context (no reflection in the native package): every
-/// kind of value the game traces must come out as plain JSON, here as in the packaged build.
+/// Trace fields are written by kind, without reflection (the native package has none): every kind of
+/// value the game traces comes out as plain JSON, here as in the packaged build, and nothing throws.
 /// </summary>
 public sealed class TraceValueTests
 {
@@ -22,14 +22,22 @@ public sealed class TraceValueTests
     {
         { 3, "3" },
         { 7L, "7" },
+        { 44100u, "44100" },
+        { (short)-2, "-2" },
         { 1.5f, "1.5" },
         { 0.25, "0.25" },
+        { float.NaN, "null" },
+        { double.PositiveInfinity, "null" },
         { true, "true" },
         { null, "null" },
         { "a \"quoted\" name", "\"a \\u0022quoted\\u0022 name\"" },
         { new[] { 2, 5 }, "[2,5]" },
+        { new List<string> { "a", "b" }, "[\"a\",\"b\"]" },
+        { new Dictionary<string, int> { ["won"] = 4 }, "{\"won\":4}" },
+        { DayOfWeek.Monday, "\"Monday\"" },
+        { new Version(1, 2), "\"1.2\"" },
         { new Dictionary<string, object> { ["x"] = 12.5f, ["y"] = 3 }, "{\"x\":12.5,\"y\":3}" },
-        { new List<Dictionary<string, object>> { new() { ["index"] = 1, ["on"] = false } }, "[{\"index\":1,\"on\":false}]" },
+        { new List<Dictionary<string, object>> { new() { ["index"] = 1, ["on"] = false, ["at"] = new[] { 0.5f } } }, "[{\"index\":1,\"on\":false,\"at\":[0.5]}]" },
     };
 
     [Theory]
