@@ -66,6 +66,7 @@ public sealed class DesktopHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            Packaging.StarIcon.SetOnWindow();
             Raylib.SetWindowMinSize(WindowSize.Min, WindowSize.Min);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             else if (!options.SizeGiven) FitToMonitor(options.Size);

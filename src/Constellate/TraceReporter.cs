@@ -65,7 +65,7 @@ public sealed class TraceReporter
     object Pixels(Vector2 at)
     {
         var p = toWindow(at);
-        return new { x = MathF.Round(p.X, 1), y = MathF.Round(p.Y, 1) };
+        return new Dictionary<string, object> { ["x"] = MathF.Round(p.X, 1), ["y"] = MathF.Round(p.Y, 1) };
     }
 
     // The first frames lay the window out; a button seen there would be reported twice.

@@ -5,6 +5,7 @@
 #   game_launch --size 540x960          # fresh data folder, trace file, first frame drawn
 #   game_click 270 480; game_wait_trace '"event":"level-loaded"'; game_screenshot name; game_stop
 # Window pixels are from the window's top-left; the game is stopped when the test exits.
+# E2E_GAME_BIN=PATH runs the tests against that executable (a packaged build) instead of building one.
 
 # e2e_under_xvfb "$0" "$@": re-runs the calling test inside its own virtual screen unless it already is.
 e2e_under_xvfb() {
@@ -14,7 +15,8 @@ e2e_under_xvfb() {
 
 # game_launch [options...]: build, silent audio device, start, and wait for the first frame.
 game_launch() {
-    [ -x "$GAME_BIN" ] && [ -n "${E2E_BUILT:-}" ] || { game_build; E2E_BUILT=1; }
+    if [ -n "${E2E_GAME_BIN:-}" ]; then [ -x "$GAME_BIN" ] || e2e_fail "no executable at $GAME_BIN"
+    else [ -x "$GAME_BIN" ] && [ -n "${E2E_BUILT:-}" ] || { game_build; E2E_BUILT=1; }; fi
     e2e_null_audio
     game_start "$@"
     game_wait_window 30 >/dev/null
@@ -22,7 +24,8 @@ game_launch() {
 
 E2E_ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 ARTIFACTS="$E2E_ROOT/artifacts"
-GAME_BIN="$E2E_ROOT/src/Constellate/bin/Release/net10.0/Constellate"
+JIT_BIN="$E2E_ROOT/src/Constellate/bin/Release/net10.0/Constellate"
+GAME_BIN="${E2E_GAME_BIN:-$JIT_BIN}"
 GAME_PID=""
 GAME_WINDOW=""
 GAME_DATA=""
@@ -35,7 +38,7 @@ e2e_log() { echo "[e2e] $*"; }
 
 game_build() {
     dotnet build "$E2E_ROOT/src/Constellate" -c Release -nologo -v quiet >/dev/null || e2e_fail "build failed"
-    [ -x "$GAME_BIN" ] || e2e_fail "no executable at $GAME_BIN"
+    [ -x "$JIT_BIN" ] || e2e_fail "no executable at $JIT_BIN"
 }
 
 # An ALSA configuration whose default device is a null sink: the real audio path runs, silently.

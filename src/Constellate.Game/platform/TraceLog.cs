@@ -33,7 +33,7 @@ public sealed class TraceLog
             foreach (var (k, v) in fields)
             {
                 w.WritePropertyName(k);
-                JsonSerializer.Serialize(w, v, v?.GetType() ?? typeof(object));
+                TraceValue.Write(w, v);
             }
             w.WriteEndObject();
         }

@@ -12,5 +12,6 @@ public static class CommandList
     [
         SolveCommand.Create,
         LevelsCommand.Create,
+        IconCommand.Create,
     ];
 }
