@@ -73,7 +73,7 @@ public sealed class DesktopHost
             var (scene, _) = GameSetup.Create(options, audio, trace, log);
             renderer = new Renderer();
             new DesktopHost(scene, quit).Run(renderer);
-            return 0;
+            return scene.ExitCode;
         }
         finally
         {

@@ -12,6 +12,9 @@ public sealed partial class Game
     /// <summary>The level reader or reset of the current board, stopped before another one starts.</summary>
     Sequence reader;
 
+    /// <summary>The reading of the current level file, kept apart so that a reset can tell it is still under way.</summary>
+    Sequence levelReading;
+
     /// <summary>Where a broken level file is reported: one line naming the resource and the line.</summary>
     public static TextWriter faultLog = Console.Error;
 
@@ -56,7 +59,7 @@ public sealed partial class Game
         stars?.reset();
         if (levelNumberText != null) levelNumberText.Text = levelNumber.ToString(CultureInfo.InvariantCulture);
         Scene.Trace.Write("level-loaded", ("level", number));
-        reader = StartSequence(Guarded(read("lvl" + number.ToString(CultureInfo.InvariantCulture))));
+        reader = levelReading = StartSequence(Guarded(read("lvl" + number.ToString(CultureInfo.InvariantCulture))));
     }
 
     void StopReader()
@@ -154,6 +157,10 @@ public sealed partial class Game
         scoreBoard?.reset();
         timer?.reset();
         stars?.reset();
+        // Until the reader is done nothing can have been tapped: what stands is the starting board so
+        // far, and the reader goes on to finish it. Stopping it would leave half a level, and the
+        // restore below would take the rest of the file for links.
+        if (levelReading is { IsFinished: false }) return;
         StopReader();
         reader = StartSequence(Guarded(resetEnum("lvl" + levelNumber.ToString(CultureInfo.InvariantCulture))));
     }
