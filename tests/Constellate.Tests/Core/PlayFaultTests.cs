@@ -121,6 +121,32 @@ public sealed class PlayFaultTests
     }
 
     [Fact]
+    public void L_opens_and_closes_the_map_only_where_the_map_button_takes_a_tap()
+    {
+        var f = CompletionSetUp.Play();
+        var list = f.Built.Map.List;
+        f.WaitReady();
+        f.Scene.QueueKey(Key.L);
+        f.Host.Advance(1.5);
+        Assert.True(list.listOn, "L did not open the map");
+        f.Scene.QueueKey(Key.L);
+        f.Host.Advance(1.5);
+        Assert.False(list.listOn, "L did not close the map");
+
+        f.TapNode(3);
+        f.Host.Advance(1.5);                                  // the top bar has slid away with the button
+        f.Scene.QueueKey(Key.L);
+        f.Host.Step();
+        Assert.False(list.listOn, "L opened the map while its button was away");
+
+        var fresh = new PlayFixture(tutorialDone: false);      // the tutorial switches the button off
+        fresh.Host.Advance(1);
+        fresh.Scene.QueueKey(Key.L);
+        fresh.Host.Step();
+        Assert.False(fresh.Built.Map.List.listOn, "L opened the map during the tutorial");
+    }
+
+    [Fact]
     public void Under_mute_the_switch_shows_off_and_one_press_or_M_turns_the_sound_on()
     {
         var dir = Directory.CreateTempSubdirectory("constellate-mute-").FullName;
