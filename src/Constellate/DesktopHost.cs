@@ -80,7 +80,7 @@ public sealed class DesktopHost
             renderer = new Renderer();
             host = new DesktopHost(scene, quit);
             host.Run(renderer);
-            return 0;
+            return scene.ExitCode;
         }
         finally
         {

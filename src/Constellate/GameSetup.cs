@@ -21,7 +21,7 @@ public static class GameSetup
         foreach (var hook in options.AfterBuild) hook(scene, built);
         scene.Start();
         // After Start, so that muting wins over whatever volume the game restores from progress.
-        if (options.Mute) scene.Audio.ListenerVolume = 0;
+        if (options.Mute) scene.Sound.Muted = true;
         foreach (var hook in options.AfterStart) hook(scene, built);
         return (scene, built);
     }

@@ -14,6 +14,7 @@ public static class KeyboardInput
         KeyboardKey.R => Key.R,
         KeyboardKey.M => Key.M,
         KeyboardKey.H => Key.H,
+        KeyboardKey.L => Key.L,
         KeyboardKey.Escape => Key.Escape,
         KeyboardKey.Up => Key.Up,
         KeyboardKey.Down => Key.Down,

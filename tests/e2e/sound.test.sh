@@ -15,5 +15,11 @@ valid="$(json_get "$done_line" 'd["valid"]')"
 silent="$(grep '"event":"sound"' "$GAME_TRACE" | python3 -c 'import json,sys; print(sum(1 for l in sys.stdin if json.loads(l)["peak"] < 0.05))')"
 [ "$silent" = 0 ] || e2e_fail "$silent clips are (nearly) silent"
 if grep -qi "no audio device" "$GAME_LOG"; then e2e_fail "the game fell back to silence"; fi
-game_stop 5
-e2e_log "sound: $valid clips loaded and played through the audio device"
+# The check closes the game by itself, with exit code 0 when every clip played.
+for ((i = 0; i < 100; i++)); do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.1; done
+kill -0 "$GAME_PID" 2>/dev/null && e2e_fail "the game was still running 10 s after the sound check"
+rc=0; wait "$GAME_PID" || rc=$?
+GAME_PID=""
+[ "$rc" = 0 ] || e2e_fail "the sound check exited with $rc"
+grep -q "sound check: all $clips clips played" "$GAME_LOG" || e2e_fail "the sound check did not report its verdict"
+e2e_log "sound: $valid clips loaded and played through the audio device; exit 0"

@@ -14,6 +14,9 @@ public sealed class Reset : Component, ITappable
     {
         // Past the last level there is no board to restore and no level file to read it from.
         if (Game.levelNumber > 100) return;
+        // Once the winning tap has stopped the clock the level is done: a reset would undo the win
+        // under its own celebration (the button is still in reach until the top bar slides away).
+        if (Hud.Timer.isStopped) return;
         GetComponent<SoundPlayer>()?.Play();
         anim?.SetBool("reset", true);
         game.reset();

@@ -12,6 +12,9 @@ public sealed partial class Game
     /// <summary>The level reader or reset of the current board, stopped before another one starts.</summary>
     Sequence? reader;
 
+    /// <summary>The reading of the current level file, kept apart so that a reset can tell it is still under way.</summary>
+    Sequence? levelReading;
+
     public override void OnStart()
     {
         Scene.TargetFrameRate = 60;
@@ -47,7 +50,7 @@ public sealed partial class Game
         }
         resetForLevel(levelNumber);
         Scene.Trace.Write("level-loaded", ("level", number));
-        reader = StartSequence(guarded(read("lvl" + number.ToString(CultureInfo.InvariantCulture))));
+        reader = levelReading = StartSequence(guarded(read("lvl" + number.ToString(CultureInfo.InvariantCulture))));
     }
 
     /// <summary>
@@ -154,6 +157,10 @@ public sealed partial class Game
         scoreBoard?.reset();
         timer?.reset();
         stars?.reset();
+        // Until the reader is done nothing can have been tapped: what stands is the starting board so
+        // far, and the reader goes on to finish it. Stopping it would leave half a level, and the
+        // restore below would take the rest of the file for links.
+        if (levelReading is { IsFinished: false }) return;
         stopReader();
         reader = StartSequence(guarded(resetEnum("lvl" + levelNumber.ToString(CultureInfo.InvariantCulture))));
     }

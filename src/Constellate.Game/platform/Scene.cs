@@ -28,7 +28,11 @@ public sealed class Scene
         Audio = audio ?? new RecordingAudioBackend(() => Time);
         Random = random ?? new ClockRandom();
         Resources = new Resources(this);
+        Sound.Changed += muted => Audio.ListenerVolume = muted ? 0 : 1;
     }
+
+    /// <summary>Sound on or off for this run; the listener volume follows it.</summary>
+    public SoundState Sound { get; } = new();
 
     public SequenceRunner Sequences { get; }
     public IAudioBackend Audio { get; set; }
@@ -75,6 +79,9 @@ public sealed class Scene
 
     /// <summary>Set when the player asked to leave (an Escape nobody consumed); the host then closes.</summary>
     public bool QuitRequested { get; set; }
+
+    /// <summary>What the process should exit with once the host has closed (a check run through the game sets it).</summary>
+    public int ExitCode { get; set; }
 
     /// <summary>Called once per frame after the scene's own work; the game hangs diagnostics here.</summary>
     public event Action? FrameEnded;
@@ -318,16 +325,28 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// Presses a button from the keyboard as a tap would: only when it is shown and its tap area is
-    /// on. False when it could not be pressed.
+    /// Presses a button from the keyboard as a tap would: only when it is shown, its tap area is on,
+    /// its centre is on the canvas and nothing above it would take a tap there (a button that rode
+    /// off with its bar, or lies under a panel, cannot be tapped, so its key does nothing either).
+    /// False when it could not be pressed.
     /// </summary>
     public bool Press(SceneObject button)
     {
         if (!SceneObject.Alive(button) || !button.ActiveInHierarchy) return false;
         var area = button.GetComponent<TapArea>();
         if (area == null || !area.Enabled) return false;
+        var centre = area.WorldCentre;
+        if (!OnCanvas(centre) || HitTest(centre) != area) return false;
         DeliverTapTo(button);
         return true;
+    }
+
+    /// <summary>Whether a world point lies inside the canvas the player sees.</summary>
+    public bool OnCanvas(Vector2 worldPoint)
+    {
+        var cam = Camera != null && Camera.Exists ? Camera.WorldPosition : Vector3.Zero;
+        var d = worldPoint - new Vector2(cam.X, cam.Y);
+        return MathF.Abs(d.X) <= CanvasSize.X / 2 && MathF.Abs(d.Y) <= CanvasSize.Y / 2;
     }
 
     static void DeliverTapTo(SceneObject o)

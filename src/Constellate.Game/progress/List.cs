@@ -34,15 +34,16 @@ public sealed class List : Component, ITappable, IKeyListener
     }
 
     /// <summary>
-    /// Esc closes the open map instead of quitting; while it is open, the board's keys stay with the
-    /// board's own buttons, which are out of sight, so they do nothing.
+    /// L opens the map as the button would (not while the button is switched off or out of reach);
+    /// L or Esc closes the open map instead of quitting; while it is open, the board's keys stay with
+    /// the board's own buttons, which are out of sight, so they do nothing.
     /// </summary>
     public bool OnKey(Key key)
     {
-        if (!listOn) return false;
+        if (!listOn) return key == Key.L && Scene.Press(Obj);
         switch (key)
         {
-            case Key.Escape: OnTap(); return true;
+            case Key.Escape or Key.L: OnTap(); return true;
             case Key.Enter or Key.N or Key.R or Key.H: return true;
             default: return false;
         }

@@ -6,8 +6,8 @@ namespace Constellate.Desktop.Audio;
 /// <summary>
 /// Sound through Raylib's audio device. Each clip becomes one Sound (16-bit mono), made the first
 /// time it plays; a voice that would overlap a playing one gets an alias of it, which shares the
-/// samples. Looping voices are restarted when they run out. Muted keeps the master volume at zero
-/// whatever the game asks of the listener.
+/// samples. Looping voices are restarted when they run out. The master volume is the listener
+/// volume, which follows the scene's sound state; a backend made muted starts at zero.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -26,12 +26,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     float listener = 1;
     int nextVoice;
 
-    public bool Muted { get; }
-
     public RaylibAudioBackend(bool muted)
     {
-        Muted = muted;
-        Raylib.SetMasterVolume(muted ? 0 : 1);
+        listener = muted ? 0 : 1;
+        Raylib.SetMasterVolume(listener);
     }
 
     public float ListenerVolume
@@ -40,7 +38,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         set
         {
             listener = Math.Clamp(value, 0f, 1f);
-            Raylib.SetMasterVolume(Muted ? 0 : listener);
+            Raylib.SetMasterVolume(listener);
         }
     }
 

@@ -36,7 +36,7 @@ public static class PlayCommand
 
     static readonly Option<bool> SoundCheck = new("--sound-check")
     {
-        Description = "Play every sound once through the audio device and report each to the trace (for automated tests)",
+        Description = "Play every sound once through the audio device, report each to the trace, then exit: 0 when all played, 1 with the reason (for automated tests)",
     };
 
     public static readonly List<PlayOption> Options =
@@ -57,7 +57,8 @@ public static class PlayCommand
             {
                 var holder = new Constellate.Platform.SceneObject(scene, "SoundCheck");
                 holder.AddComponent(new Constellate.Platform.SoundPlayer());
-                holder.AddComponent(new Audio.SoundCheck { Backend = scene.Audio as Audio.RaylibAudioBackend });
+                var backend = scene.Audio as Audio.RaylibAudioBackend;
+                holder.AddComponent(new Audio.SoundCheck { Loaded = backend == null ? null : backend.Loaded });
             });
         }),
         new(Level, (r, o) =>

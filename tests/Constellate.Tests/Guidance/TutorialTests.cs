@@ -61,11 +61,13 @@ public class TutorialTests
         r.F.Built.Guidance.Tutorial.completed();
         Assert.True(LevelManager.tutorialDone);
         Assert.Equal(1, r.Scene.Preferences.GetInt("Tutorial"));
-        // The reset first: the list button opens the map, whose shield then takes the taps below it.
+        // The reset and the bulb first: the list button opens the map, whose shield then takes the
+        // taps (and so the keys) below it.
         r.Host.Tap(r.ResetButton);
+        Assert.True(r.Tip.askForTip());
         r.Host.Tap(r.List);
         Assert.Equal((1, 1), (r.ListTaps.Taps, r.ResetTaps.Taps));
-        Assert.True(r.Tip.askForTip());
+        Assert.False(r.Tip.askForTip());
     }
 
     [Fact]
