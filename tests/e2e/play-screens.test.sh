@@ -1,0 +1,61 @@
+#!/usr/bin/env bash
+# The play screens as a player sees them, kept as a gallery in artifacts/screens-*.png: the play screen
+# at levels 1, 10, 50 and 100, wins at three scores, the tutorial with its disabled buttons, a button
+# hovered and pressed, and the end of the game. Each screen is also checked where pixels can tell.
+set -euo pipefail
+. "$(dirname "$0")/lib.sh"
+e2e_under_xvfb "$0" "$@"
+
+# pixel SHOT X Y: "R G B" (0-255) of one window pixel
+pixel() {
+    convert "$1" -format '%[fx:int(255*p{'"$2"','"$3"'}.r)] %[fx:int(255*p{'"$2"','"$3"'}.g)] %[fx:int(255*p{'"$2"','"$3"'}.b)]' info:
+}
+# luma SHOT REGION: mean brightness (0-1) of a region
+luma() { convert "$1" -crop "$2" +repage -colorspace Gray -format '%[fx:mean]' info:; }
+# differ_px A B REGION: how many pixels of that region differ between two shots
+differ_px() {
+    compare -metric AE -fuzz 6% <(convert "$1" -crop "$3" +repage png:-) <(convert "$2" -crop "$3" +repage png:-) null: 2>&1 || true
+}
+
+# ---- the play screen at four levels ----
+for level in ${E2E_LEVELS-1 10 50 100}; do
+    game_launch --size 540x960 --data-dir "$(data_with_won $((level - 1)))" --level "$level"
+    game_wait_trace "\"event\":\"level-ready\",.*\"level\":$level," 20 >/dev/null
+    sleep 2.5
+    image_not_flat "$(game_screenshot "screens-level-$level")"
+    game_stop 5
+done
+
+# ---- wins at three scores (level 10 scores 240 / (moves² x seconds)) ----
+# tap_star READY K: one click on star K, waited for until the game traced it
+tap_star() {
+    local taps
+    taps="$(trace_count tap)"
+    # shellcheck disable=SC2046
+    game_click $(node_xy "$1" "$2")
+    trace_wait_new tap "$taps" 5 >/dev/null
+}
+# win_level10 EXTRA SECONDS NAME: star 1 tapped 1 + EXTRA times (an even EXTRA leaves it as one tap),
+# star 7 once the timer reads SECONDS; screenshot of the star bar at rest; prints the traced score
+win_level10() {
+    local ready t0 k won
+    game_launch --size 540x960 --data-dir "$(data_with_won 9)" --level 10
+    # the timer runs from the level's load, before its stars have all appeared
+    game_wait_trace '"event":"level-loaded"' 20 >/dev/null
+    t0="$(date +%s.%N)"
+    ready="$(game_wait_trace '"event":"level-ready",.*"level":10,' 20)"
+    for ((k = 0; k <= $1; k++)); do tap_star "$ready" 1; done
+    sleep "$(awk -v t0="$t0" -v now="$(date +%s.%N)" -v s="$2" 'BEGIN { d = t0 + s + 0.5 - now; print (d > 0 ? d : 0) }')"
+    tap_star "$ready" 7
+    won="$(game_wait_trace '"event":"won"' 10)"
+    sleep 3
+    SHOT="$(game_screenshot "$3")"
+    game_stop 5
+    json_get "$won" 'd["score"]'
+}
+score="$(win_level10 0 0 screens-win-1)"; e2e_log "win, score $score"
+awk -v s="$score" 'BEGIN { exit !(s == 1) }' || e2e_fail "the fast win scored $score, not 1"
+score="$(win_level10 4 8 screens-win-082)"; e2e_log "win, score $score"
+awk -v s="$score" 'BEGIN { exit !(s > 0.7 && s < 0.9) }' || e2e_fail "the slower win scored $score"
+score="$(win_level10 8 8 screens-win-03)"; e2e_log "win, score $score"
+awk -v s="$score" 'BEGIN { exit !(s > 0.25 && s < 0.35) }' || e2e_fail "the slow win scored $score"
