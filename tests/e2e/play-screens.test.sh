@@ -10,11 +10,15 @@ e2e_under_xvfb "$0" "$@"
 pixel() {
     convert "$1" -format '%[fx:int(255*p{'"$2"','"$3"'}.r)] %[fx:int(255*p{'"$2"','"$3"'}.g)] %[fx:int(255*p{'"$2"','"$3"'}.b)]' info:
 }
-# luma SHOT REGION: mean brightness (0-1) of a region
-luma() { convert "$1" -crop "$2" +repage -colorspace Gray -format '%[fx:mean]' info:; }
+# luma SHOT REGION: the brightest pixel (0-1) of a region: a lit icon against a faded one
+luma() { convert "$1" -crop "$2" +repage -colorspace Gray -format "%[fx:maxima]" info:; }
 # differ_px A B REGION: how many pixels of that region differ between two shots
 differ_px() {
-    compare -metric AE -fuzz 6% <(convert "$1" -crop "$3" +repage png:-) <(convert "$2" -crop "$3" +repage png:-) null: 2>&1 || true
+    local a b
+    a="$(mktemp --suffix .png)"; b="$(mktemp --suffix .png)"
+    convert "$1" -crop "$3" +repage "$a"; convert "$2" -crop "$3" +repage "$b"
+    compare -metric AE -fuzz 6% "$a" "$b" null: 2>&1 || true
+    rm -f "$a" "$b"
 }
 
 # ---- the play screen at four levels ----
@@ -25,6 +29,37 @@ for level in ${E2E_LEVELS-1 10 50 100}; do
     image_not_flat "$(game_screenshot "screens-level-$level")"
     game_stop 5
 done
+
+# ---- a button at rest, hovered and pressed; the tutorial's disabled buttons take no hover ----
+RESET=60x60+422+18; LIST=60x60+6+18; TIP=60x60+370+18
+game_launch --size 540x960 --data-dir "$(data_with_won 9)" --level 10
+game_wait_trace '"event":"level-ready",.*"level":10,' 20 >/dev/null
+xdotool mousemove --window "$GAME_WINDOW" 270 900; sleep 0.5
+rest="$(game_screenshot screens-button-rest)"
+xdotool mousemove --window "$GAME_WINDOW" 452 48; sleep 0.5
+hover="$(game_screenshot screens-button-hovered)"
+xdotool mousedown 1; sleep 0.5
+pressed="$(game_screenshot screens-button-pressed)"
+xdotool mouseup 1; sleep 0.3
+n="$(differ_px "$rest" "$hover" "$RESET")"; e2e_log "reset button hovered: $n pixels changed"
+awk -v n="$n" 'BEGIN { exit !(n > 150) }' || e2e_fail "the reset button does not answer the hover"
+n="$(differ_px "$hover" "$pressed" "$RESET")"; e2e_log "reset button pressed: $n pixels changed"
+awk -v n="$n" 'BEGIN { exit !(n > 150) }' || e2e_fail "the reset button does not answer the press"
+list_enabled="$(luma "$rest" "$LIST")"
+game_stop 5
+
+game_launch --size 540x960
+game_wait_trace '"event":"level-ready",.*"level":0,' 20 >/dev/null
+xdotool mousemove --window "$GAME_WINDOW" 270 900; sleep 0.5
+tut="$(game_screenshot screens-tutorial)"
+xdotool mousemove --window "$GAME_WINDOW" 36 48; sleep 0.5
+tut_hover="$(game_screenshot screens-tutorial-list-hovered)"
+n="$(differ_px "$tut" "$tut_hover" "$LIST")"; e2e_log "disabled list button hovered: $n pixels changed"
+awk -v n="$n" 'BEGIN { exit !(n < 20) }' || e2e_fail "the disabled list button answers the hover"
+list_disabled="$(luma "$tut" "$LIST")"
+e2e_log "list button brightness: $list_enabled enabled, $list_disabled disabled"
+awk -v a="$list_enabled" -v b="$list_disabled" 'BEGIN { exit !(b < a * 0.8) }' || e2e_fail "the disabled list button looks like the enabled one"
+game_stop 5
 
 # ---- wins at three scores (level 10 scores 240 / (moves² x seconds)) ----
 # tap_star READY K: one click on star K, waited for until the game traced it

@@ -59,18 +59,14 @@ public static class GuidanceScene
     {
         var button = new SceneObject(scene, "TipButton", place ?? canvas);
         if (place == null) button.LocalPosition = new Vector3(DefaultTipPlace, 0);
-        button.AddComponent(new SpriteRenderer
-        {
-            Shape = SpriteShape.RoundedRect, Size = new Vector2(44, 44), CornerRadius = 0.3f,
-            Tint = Palette.ButtonBack, Order = DrawOrder.TipButton,
-        });
-        button.AddComponent(new TapArea { Size = new Vector2(52, 52), Layer = TapLayer.TipButton });
+        var area = button.AddComponent(new TapArea { Size = new Vector2(52, 52), Layer = TapLayer.TipButton });
         button.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("TipButton") });
+        var art = ButtonFace.Build(scene, button, new Vector2(44, 44), DrawOrder.TipButton, area);
 
-        var glow = new SceneObject(scene, "BulbGlow", button);
+        var glow = new SceneObject(scene, "BulbGlow", art);
         glow.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(76, 76), Tint = Gold.WithAlpha(0.45f), Order = DrawOrder.TipButton });
-        var bulb = new SceneObject(scene, "Bulb", button);
-        bulb.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = "bulb", Size = new Vector2(28, 28), Thickness = 0.1f, Tint = Gold, Order = DrawOrder.TipButton + 1 });
+        var bulb = ButtonFace.Icon(scene, art, "Bulb", "bulb", 28, DrawOrder.TipButton, Gold);
+        bulb.GetComponent<SpriteRenderer>()!.Thickness = 0.1f;
 
         // Lit while a tip is there to take, dimmed once it is used up.
         var anim = button.AddComponent(new Animator());

@@ -113,7 +113,7 @@ public static class HudScene
         fade.AddComponent(new SpriteRenderer { Shape = SpriteShape.VerticalGradient, Size = new Vector2(scene.CanvasSize.X * 1.5f, FadeDepth), Tint = new Color(0.07f, 0.06f, 0.2f, 0.6f), SecondColor = new Color(0.07f, 0.06f, 0.2f, 0), Order = DrawOrder.TopBar });
         // The theme's accent: a soft glow across the bar's lower part, with no edge to measure against.
         var edge = new SceneObject(scene, "TopBarEdge", bar) { LocalPosition = new Vector3(0, BarTop - BarHeight * 0.8f, 0) };
-        b.TopBarEdge = edge.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(scene.CanvasSize.X * 1.3f, 44), Tint = new Color(0.62f, 0.55f, 1f, 0.22f), Order = DrawOrder.TopBarEdge });
+        b.TopBarEdge = edge.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(scene.CanvasSize.X * 1.3f, 44), Tint = new Color(0.62f, 0.55f, 1f, 0.1f), Order = DrawOrder.TopBarEdge });
 
         b.ListButtonPlace = Place(scene, bar, "ListButtonPlace", -234);
         b.TipButtonPlace = Place(scene, bar, "TipButtonPlace", 130);

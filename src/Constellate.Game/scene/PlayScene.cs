@@ -99,6 +99,8 @@ public static class PlayScene
         // The tip's offer asks the advertising service; the local one is ready when no other was given.
         if (scene.Ads is NeverReadyAdService) scene.Ads = new SimulatedAdService(scene);
         b.Completion.Wire(b.Game);
+        // Every button's rim in the same theme colour as the reset and the celebration's buttons.
+        ButtonFace.Theme(b.Completion.Materials[1], b.Map.ListButton, b.Guidance.TipButton, b.Audio.SoundSwitch);
         return b;
     }
 }
