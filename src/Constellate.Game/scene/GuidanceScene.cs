@@ -78,7 +78,7 @@ public static class GuidanceScene
 
         b.TipButton = button;
         b.TipAnimator = anim;
-        b.Tip = button.AddComponent(new Tip { anim = anim });
+        b.Tip = button.AddComponent(new Tip { anim = anim, bulb = bulb, glow = glow });
     }
 
     static Clip BulbClip(SceneObject bulb, SceneObject glow, Color from, Color to, float glowFrom, float glowTo) =>
