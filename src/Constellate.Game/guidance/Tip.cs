@@ -54,6 +54,8 @@ public sealed class Tip : Component, ITappable, IKeyListener
             isTip = false;
             anim?.SetBool("isTip", false);
             Scene.Trace.Write("tip", ("node", Game.nodes.FindIndex(n => ReferenceEquals(n, solution[0])) + 1));
+            // Level 2's hints point at the score and at this bulb: once it is used they have done their work.
+            if (Game.levelNumber == 2) Game.staticTut?.dismissHint(2);
         }
         StartSequence(tipRoutine());
     }

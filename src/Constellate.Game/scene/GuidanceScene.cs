@@ -163,8 +163,9 @@ public static class GuidanceScene
         // Level 1: how a tap works, under the board; the arrow moves under the star that finishes the figure.
         var h1 = HintText(scene, parent, "Hint1", "A tap clears a star's lines and links it to each partner it lacked.", new Vector2(0, boardY - half - 78), 440);
         var holder1 = new SceneObject(scene, "ArrowHolder", h1) { LocalPosition = new Vector3(0, 60, 0) };
-        holder1.AddComponent(new PointAtAnswer { Level = 1 });
-        var a1 = Arrow(scene, holder1, Vector2.Zero, 0);
+        var point = holder1.AddComponent(new PointAtAnswer { Level = 1 });
+        var a1 = point.Arrow = Arrow(scene, holder1, Vector2.Zero, 0);
+        a1.SetActive(false);
         var hint1 = HintAnimator(h1, h1, a1, new TextScript());
 
         // Level 2: the score, pointing up at the moves and the time...
