@@ -10,8 +10,8 @@ e2e_under_xvfb "$0" "$@"
 pixel() {
     convert "$1" -format '%[fx:int(255*p{'"$2"','"$3"'}.r)] %[fx:int(255*p{'"$2"','"$3"'}.g)] %[fx:int(255*p{'"$2"','"$3"'}.b)]' info:
 }
-# luma SHOT REGION: the brightest pixel (0-1) of a region: a lit icon against a faded one
-luma() { convert "$1" -crop "$2" +repage -colorspace Gray -format "%[fx:maxima]" info:; }
+# luma SHOT REGION: mean brightness (0-1) of a region
+luma() { convert "$1" -crop "$2" +repage -colorspace Gray -format "%[fx:mean]" info:; }
 # differ_px A B REGION: how many pixels of that region differ between two shots
 differ_px() {
     local a b
@@ -31,7 +31,7 @@ for level in ${E2E_LEVELS-1 10 50 100}; do
 done
 
 # ---- a button at rest, hovered and pressed; the tutorial's disabled buttons take no hover ----
-RESET=60x60+422+18; LIST=60x60+6+18; TIP=60x60+370+18
+RESET=60x60+422+18; LIST=60x60+6+18; LIST_ICON=28x28+22+34
 game_launch --size 540x960 --data-dir "$(data_with_won 9)" --level 10
 game_wait_trace '"event":"level-ready",.*"level":10,' 20 >/dev/null
 xdotool mousemove --window "$GAME_WINDOW" 270 900; sleep 0.5
@@ -45,7 +45,7 @@ n="$(differ_px "$rest" "$hover" "$RESET")"; e2e_log "reset button hovered: $n pi
 awk -v n="$n" 'BEGIN { exit !(n > 150) }' || e2e_fail "the reset button does not answer the hover"
 n="$(differ_px "$hover" "$pressed" "$RESET")"; e2e_log "reset button pressed: $n pixels changed"
 awk -v n="$n" 'BEGIN { exit !(n > 150) }' || e2e_fail "the reset button does not answer the press"
-list_enabled="$(luma "$rest" "$LIST")"
+list_enabled="$(luma "$rest" "$LIST_ICON")"
 game_stop 5
 
 game_launch --size 540x960
@@ -56,7 +56,7 @@ xdotool mousemove --window "$GAME_WINDOW" 36 48; sleep 0.5
 tut_hover="$(game_screenshot screens-tutorial-list-hovered)"
 n="$(differ_px "$tut" "$tut_hover" "$LIST")"; e2e_log "disabled list button hovered: $n pixels changed"
 awk -v n="$n" 'BEGIN { exit !(n < 20) }' || e2e_fail "the disabled list button answers the hover"
-list_disabled="$(luma "$tut" "$LIST")"
+list_disabled="$(luma "$tut" "$LIST_ICON")"
 e2e_log "list button brightness: $list_enabled enabled, $list_disabled disabled"
 awk -v a="$list_enabled" -v b="$list_disabled" 'BEGIN { exit !(b < a * 0.8) }' || e2e_fail "the disabled list button looks like the enabled one"
 game_stop 5
@@ -80,7 +80,7 @@ win_level10() {
     t0="$(date +%s.%N)"
     ready="$(game_wait_trace '"event":"level-ready",.*"level":10,' 20)"
     for ((k = 0; k <= $1; k++)); do tap_star "$ready" 1; done
-    sleep "$(awk -v t0="$t0" -v now="$(date +%s.%N)" -v s="$2" 'BEGIN { d = t0 + s + 0.5 - now; print (d > 0 ? d : 0) }')"
+    sleep "$(awk -v t0="$t0" -v now="$(date +%s.%N)" -v s="$2" 'BEGIN { d = t0 + s + 0.15 - now; print (d > 0 ? d : 0) }')"
     tap_star "$ready" 7
     won="$(game_wait_trace '"event":"won"' 10)"
     sleep 3
@@ -94,3 +94,31 @@ score="$(win_level10 4 8 screens-win-082)"; e2e_log "win, score $score"
 awk -v s="$score" 'BEGIN { exit !(s > 0.7 && s < 0.9) }' || e2e_fail "the slower win scored $score"
 score="$(win_level10 8 8 screens-win-03)"; e2e_log "win, score $score"
 awk -v s="$score" 'BEGIN { exit !(s > 0.25 && s < 0.35) }' || e2e_fail "the slow win scored $score"
+
+# ---- the end of the game: level 100 won, then next ----
+game_launch --size 540x960 --data-dir "$(data_with_won 99)" --level 100
+ready="$(game_wait_trace '"event":"level-ready",.*"level":100,' 20)"
+play_answer "$ready"
+buttons="$(game_wait_trace '"event":"buttons"' 10)"
+sleep 0.5
+# shellcheck disable=SC2046
+game_click $(button_xy "$buttons" next)
+game_wait_trace '"event":"game-finished"' 15 >/dev/null
+sleep 0.5
+end1="$(game_screenshot screens-end-0.5s)"
+sleep 2.5
+end3="$(game_screenshot screens-end-3s)"
+image_not_flat "$end3"
+# the readouts of the last level are gone from the top bar; the map button is still there and opens the map
+n="$(differ_px "$end1" "$end3" 360x70+60+10)"
+e2e_log "top bar between 0.5 s and 3 s: $n pixels changed"
+top="$(convert "$end3" -crop 300x60+70+20 +repage -colorspace Gray -format '%[fx:maxima]' info:)"
+e2e_log "brightest pixel where the readouts were: $top"
+awk -v t="$top" 'BEGIN { exit !(t < 0.6) }' || e2e_fail "the last level's readouts are still on the top bar"
+maps="$(trace_count map-open)"
+game_key l
+trace_wait_new map-open "$maps" 5 >/dev/null
+sleep 1
+game_screenshot screens-end-map >/dev/null
+game_stop 5
+e2e_log "play-screens: gallery kept in artifacts/screens-*.png"

@@ -211,9 +211,10 @@ public static class CompletionScene
         var endObj = new SceneObject(scene, "GameWonAnimation", w.Canvas);
         b.EndTexts = new[]
         {
-            EndText(scene, endObj, "EndText1", "Every star is in its place.", 0.12f * H, 40),
-            EndText(scene, endObj, "EndText2", "All one hundred constellations, joined by you.", 0.04f * H, 26),
-            EndText(scene, endObj, "EndText3", "Thank you for playing.", -0.04f * H, 30),
+            // Centres chosen for what each text wraps to (two lines, two lines, one), so the gaps between them are even.
+            EndText(scene, endObj, "EndText1", "Every star is in its place.", 0.145f * H, 42),
+            EndText(scene, endObj, "EndText2", "All one hundred constellations, joined by you.", 0.035f * H, 24),
+            EndText(scene, endObj, "EndText3", "Thank you for playing.", -0.05f * H, 28),
         };
         b.EndDisplay = endObj.AddComponent(new GameWonAnimation { t1 = b.EndTexts[0], t2 = b.EndTexts[1], t3 = b.EndTexts[2] });
     }
@@ -313,7 +314,7 @@ public static class CompletionScene
     static TextLabel EndText(Scene scene, SceneObject parent, string name, string text, float y, float fontSize)
     {
         var o = new SceneObject(scene, name, parent) { LocalPosition = new Vector3(0, y, 0) };
-        var label = o.AddComponent(new TextLabel { Text = text, Size = fontSize, WrapWidth = 460, Color = new Color(1f, 0.95f, 0.82f, 1), Order = DrawOrder.EndText });
+        var label = o.AddComponent(new TextLabel { Text = text, Size = fontSize, WrapWidth = 0.8f * scene.CanvasSize.X, Color = new Color(1f, 0.95f, 0.82f, 1), Order = DrawOrder.EndText });
         o.SetActive(false);
         return label;
     }

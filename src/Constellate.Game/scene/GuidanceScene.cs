@@ -196,7 +196,7 @@ public static class GuidanceScene
     }
 
     /// <summary>A golden arrow; angle 0 points up, 180 down. Its tip is half its length from its centre.</summary>
-    static SceneObject Arrow(Scene scene, SceneObject parent, Vector2 at, float angle)
+    internal static SceneObject Arrow(Scene scene, SceneObject parent, Vector2 at, float angle)
     {
         var o = new SceneObject(scene, "Arrow", parent) { LocalPosition = new Vector3(at, 0), LocalRotation = angle };
         var shaft = new SceneObject(scene, "Shaft", o) { LocalPosition = new Vector3(0, -6, 0) };

@@ -31,6 +31,7 @@ public static class PlayScene
         public CompletionScene.Built Completion = null!;
         public GuidanceScene.Built Guidance = null!;
         public MapScene.Built Map = null!;
+        public Finale Finale = null!;
     }
 
     public static Built Build(Scene scene)
@@ -101,6 +102,7 @@ public static class PlayScene
         b.Completion.Wire(b.Game);
         // Every button's rim in the same theme colour as the reset and the celebration's buttons.
         ButtonFace.Theme(b.Completion.Materials[1], b.Map.ListButton, b.Guidance.TipButton, b.Audio.SoundSwitch);
+        b.Finale = FinaleScene.Build(scene, b);
         return b;
     }
 }
