@@ -95,6 +95,38 @@ awk -v s="$score" 'BEGIN { exit !(s > 0.7 && s < 0.9) }' || e2e_fail "the slower
 score="$(win_level10 8 8 screens-win-03)"; e2e_log "win, score $score"
 awk -v s="$score" 'BEGIN { exit !(s > 0.25 && s < 0.35) }' || e2e_fail "the slow win scored $score"
 
+# ---- the top bar at its two rests: after the launch, and after a retry (its slide back stops a little higher) ----
+# row_profile SHOT: the mean brightness of each of the window's top 160 rows, one a line
+row_profile() { convert "$1" -crop 540x160+0+0 +repage -colorspace Gray -resize '1x160!' -depth 16 txt:- | awk -F'[(,)]' 'NR > 1 { print $3 / 65535 }'; }
+# no_edge SHOT: fails when a row of the top bar's lower part jumps in brightness from its neighbour (a drawn edge)
+no_edge() {
+    local jump
+    jump="$(row_profile "$1" | awk 'NR > 74 && NR < 160 { if (NR > 75) { d = $1 - p; if (d < 0) d = -d; if (d > m) m = d } p = $1 } END { print m + 0 }')"
+    e2e_log "$(basename "$1"): largest row-to-row step below the top bar's contents $jump"
+    awk -v j="$jump" 'BEGIN { exit !(j < 0.02) }' || e2e_fail "$1: the top bar ends on a visible edge"
+}
+game_launch --size 540x960 --data-dir "$(data_with_won 9)" --level 10
+ready="$(game_wait_trace '"event":"level-ready",.*"level":10,' 20)"
+sleep 1
+rest_a="$(game_screenshot screens-topbar-launch)"
+play_answer "$ready"
+buttons="$(game_wait_trace '"event":"buttons"' 10)"
+sleep 0.5
+readies="$(trace_count level-ready)"
+# shellcheck disable=SC2046
+game_click $(button_xy "$buttons" retry)
+trace_wait_new level-ready "$readies" 15 >/dev/null
+sleep 1.5
+rest_b="$(game_screenshot screens-topbar-retry)"
+no_edge "$rest_a"
+no_edge "$rest_b"
+# the canvas top is covered by the bar's backing at both rests: the same rows, within a shade
+top_a="$(row_profile "$rest_a" | head -4 | awk '{ s += $1 } END { print s / NR }')"
+top_b="$(row_profile "$rest_b" | head -4 | awk '{ s += $1 } END { print s / NR }')"
+e2e_log "top rows: $top_a at launch, $top_b after the retry"
+awk -v a="$top_a" -v b="$top_b" 'BEGIN { d = a - b; if (d < 0) d = -d; exit !(d < 0.02) }' || e2e_fail "the canvas top differs between the bar's rests"
+game_stop 5
+
 # ---- the end of the game: level 100 won, then next ----
 game_launch --size 540x960 --data-dir "$(data_with_won 99)" --level 100
 ready="$(game_wait_trace '"event":"level-ready",.*"level":100,' 20)"
