@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The play screens as a player sees them, kept as a gallery in artifacts/screens-*.png: the play screen
-# at levels 1, 10, 50 and 100, wins at three scores, the tutorial with its disabled buttons, a button
+# at levels 1, 2 (its two hints), 10, 50 and 100, wins at three scores, the tutorial with its disabled buttons, a button
 # hovered and pressed, and the end of the game. Each screen is also checked where pixels can tell.
 set -euo pipefail
 . "$(dirname "$0")/lib.sh"
@@ -22,7 +22,7 @@ differ_px() {
 }
 
 # ---- the play screen at four levels ----
-for level in ${E2E_LEVELS-1 10 50 100}; do
+for level in ${E2E_LEVELS-1 2 10 50 100}; do
     game_launch --size 540x960 --data-dir "$(data_with_won $((level - 1)))" --level "$level"
     game_wait_trace "\"event\":\"level-ready\",.*\"level\":$level," 20 >/dev/null
     sleep 2.5
