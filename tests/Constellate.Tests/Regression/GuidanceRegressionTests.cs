@@ -57,4 +57,36 @@ public sealed class GuidanceRegressionTests : CompletionScenario
         Assert.Equal(expected, r.G.Card.LocalScale.X, 4);
         Assert.Equal(expected, r.G.Card.LocalScale.Y, 4);
     }
+
+    [Fact]
+    public void Once_the_tip_is_used_the_button_opens_the_offer_and_its_card_grows_in()
+    {
+        using var r = GuidanceRig.OnLevel(PlayFixture.Row3, frame: Scene.PhysicsStepLength);
+        r.F.WaitReady();
+        r.Host.Tap(r.G.TipButton);
+        Assert.Single(r.F.Nodes, n => n.isThisPretty);
+        Assert.False(r.PopUp.Obj.ActiveSelf);
+
+        r.Host.Tap(r.G.TipButton);
+        Assert.True(r.PopUp.Obj.ActiveSelf);
+        r.Host.Step(20);
+        Assert.Equal(0.1f, r.G.Card.LocalScale.X, 3);
+        Assert.True(r.PopUp.spriteRenderer.Tint.A > 0.99f, "the card never faded in");
+        Assert.True(r.G.BlurMaterial.GetFloat("_Size") > 0.99f * 3 * Constellate.Core.Game.deltaHeight, "the screen behind was never blurred");
+    }
+
+    [Fact]
+    public void A_tip_asked_while_the_board_is_still_read_highlights_nothing_and_is_kept()
+    {
+        using var r = GuidanceRig.OnLevel(PlayFixture.Row3, frame: Scene.PhysicsStepLength);
+        r.Host.Advance(1.55);                                // partners and the link read, not yet tappable
+        Assert.Equal(3, r.F.Nodes.Count);
+        Assert.False(r.F.Tappable);
+        r.Host.Tap(r.G.TipButton);
+        Assert.DoesNotContain(r.F.Nodes, n => n.isThisPretty);
+        Assert.True(r.Tip.isTip);
+        r.F.WaitReady();
+        r.Host.Tap(r.G.TipButton);                           // the kept tip, now for the real board
+        Assert.Single(r.F.Nodes, n => n.isThisPretty);
+    }
 }
