@@ -118,6 +118,18 @@ public sealed class LevelChangeRegressionTests : CompletionScenario
         Assert.Equal(first, f.Nodes.Select(n => n.getWorldPosition()), new Vector2Near(0.01f));
     }
 
+    [Fact]
+    public void The_old_board_rides_away_from_where_the_win_left_it_without_a_jump()
+    {
+        var f = Play();
+        f.WinAndWaitForButtons();
+        var before = f.Nodes.Select(n => n.getWorldPosition()).ToList();
+        Assert.True(before[0].Y > f.Built.Canvas.WorldPosition.Y);       // raised for the celebration
+        f.Parts().Controller.nextLevel();
+        Assert.Same(f.Parts().Carrier, f.Built.LineParent.Parent);
+        Assert.Equal(before, f.Nodes.Select(n => n.getWorldPosition()), new Vector2Near(0.01f));
+    }
+
     sealed class Vector2Near(float tol) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tol;
