@@ -1,0 +1,102 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
+namespace Constellate.Platform;
+
+/// <summary>
+/// Reads a text file only when it is a plain file of bounded size. A FIFO would block the reader
+/// forever, /dev/zero or /dev/urandom never end, and a huge file would be read whole into memory;
+/// each of these is refused with a reason instead. On Linux the file is opened without blocking and
+/// its type is asked of the open descriptor, so it cannot be swapped between the check and the read.
+/// </summary>
+public static class RegularFile
+{
+    /// <summary>Text read, or null with why not, in a few words ("not a regular file (a FIFO)").</summary>
+    public static string ReadText(string path, long limit, out string problem)
+    {
+        problem = null;
+        try
+        {
+            using var stream = Open(path, limit, out problem);
+            if (stream == null) return null;
+            var buffer = new MemoryStream();
+            var chunk = new byte[64 * 1024];
+            int got;
+            while ((got = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                buffer.Write(chunk, 0, got);
+                if (buffer.Length > limit) { problem = TooLarge(limit); return null; }
+            }
+            return new UTF8Encoding(false, false).GetString(buffer.GetBuffer(), 0, (int)buffer.Length).TrimStart('\uFEFF');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : e.Message;
+            return null;
+        }
+    }
+
+    public static string TooLarge(long limit) =>
+        limit >= 1 << 20 ? $"larger than {limit >> 20} MB" : limit >= 1024 ? $"larger than {limit >> 10} KB" : $"larger than {limit} bytes";
+
+    static Stream Open(string path, long limit, out string problem)
+    {
+        problem = null;
+        if (string.IsNullOrEmpty(path)) { problem = "no file name"; return null; }
+        if (!OperatingSystem.IsLinux())
+        {
+            var info = new FileInfo(path);
+            if (Directory.Exists(path)) { problem = "not a regular file (a folder)"; return null; }
+            if (!info.Exists) { problem = "no such file"; return null; }
+            if (info.Length > limit) { problem = TooLarge(limit); return null; }
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        }
+
+        int fd = Native.open(path, Native.O_RDONLY | Native.O_NONBLOCK | Native.O_CLOEXEC);
+        if (fd < 0) { problem = Native.Reason(Marshal.GetLastPInvokeError()); return null; }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var st = new byte[256];
+        if (Native.statx(fd, "", Native.AT_EMPTY_PATH, Native.STATX_TYPE | Native.STATX_SIZE, st) != 0)
+        {
+            problem = Native.Reason(Marshal.GetLastPInvokeError());
+            handle.Dispose();
+            return null;
+        }
+        int type = BitConverter.ToUInt16(st, 28) & 0xF000;
+        long size = BitConverter.ToInt64(st, 40);
+        if (type != 0x8000)
+        {
+            problem = "not a regular file" + type switch
+            {
+                0x4000 => " (a folder)", 0x1000 => " (a FIFO)", 0x2000 => " (a character device)",
+                0x6000 => " (a block device)", 0xC000 => " (a socket)", _ => "",
+            };
+            handle.Dispose();
+            return null;
+        }
+        if (size > limit) { problem = TooLarge(limit); handle.Dispose(); return null; }
+        return new FileStream(handle, FileAccess.Read, 1);
+    }
+
+    static class Native
+    {
+        public const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000, AT_EMPTY_PATH = 0x1000;
+        public const uint STATX_TYPE = 1, STATX_SIZE = 0x200;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+
+        public static string Reason(int errno) => errno switch
+        {
+            2 => "no such file",
+            13 => "permission denied",
+            20 => "no such file",
+            40 => "too many levels of symbolic links",
+            _ => Marshal.GetPInvokeErrorMessage(errno).ToLowerInvariant(),
+        };
+    }
+}
