@@ -10,13 +10,10 @@ namespace Constellate.Core;
 /// </summary>
 public static class SolveTool
 {
-    /// <summary>Level files are a few KB; far beyond that is not a level.</summary>
-    public const long SizeLimit = 16 << 20;
-
     public static int Run(string path, TextWriter output, TextWriter error)
     {
         string name = MessageText.Clean(path);
-        string text = RegularFile.ReadText(path, SizeLimit, out var problem);
+        string text = RegularFile.ReadText(path, LevelFile.SizeLimit, out var problem);
         if (text == null)
         {
             error.WriteLine($"{name}:0: cannot read the file ({problem})");

@@ -17,6 +17,7 @@ public sealed class SolveToolTests : IDisposable
         return (code, o.ToString(), e.ToString().Replace(path, "FILE"));
     }
 
+    [Theory]
     [InlineData(PlayFixture.Row3, "3")]
     [InlineData("2 4\n1 1\n10\n4 4\n2\n1 1\n2 2\n2\n1\n1 2\n", "solved")]
     [InlineData("2 4\n1 1\n10\n4 4\n2\n1 1\n2 2\n2\n1\n", "2")]
@@ -26,7 +27,6 @@ public sealed class SolveToolTests : IDisposable
     [InlineData("2 4\n1 1\n10\n9 9\n4\n1 1\n2 2\n3 3\n4 4\n2\n1\n4\n3\n1 2\n3 4\n2 3\n", "3 4")]
     [InlineData("2 4\n1 1\n10\n9 9\n3\n1 1\n2 2\n3 3\n2\n1 3\n2\n1 2\n2 3\n1 3\n", "1 2 3")]
     [InlineData("2 4\n1 1\n10\n9 9\n4\n1 1\n2 2\n3 3\n4 4\n2\n1 3\n2 4\n3\n1 3\n2 4\n", "unsolvable")]
-    [Theory]
     public void Prints_one_line_and_exits_0(string level, string expected)
     {
         var (code, output, error) = Run(level);
