@@ -53,13 +53,13 @@ public static class RegularFile
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         }
 
-        int fd = Native.open(path, Native.O_RDONLY | Native.O_NONBLOCK | Native.O_CLOEXEC);
-        if (fd < 0) { problem = Native.Reason(Marshal.GetLastPInvokeError()); return null; }
+        int fd = Posix.open(path, Posix.O_RDONLY | Posix.O_NONBLOCK | Posix.O_CLOEXEC);
+        if (fd < 0) { problem = Posix.Reason(Marshal.GetLastPInvokeError()); return null; }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         var st = new byte[256];
-        if (Native.statx(fd, "", Native.AT_EMPTY_PATH, Native.STATX_TYPE | Native.STATX_SIZE, st) != 0)
+        if (Posix.statx(fd, "", Posix.AT_EMPTY_PATH, Posix.STATX_TYPE | Posix.STATX_SIZE, st) != 0)
         {
-            problem = Native.Reason(Marshal.GetLastPInvokeError());
+            problem = Posix.Reason(Marshal.GetLastPInvokeError());
             handle.Dispose();
             return null;
         }
@@ -77,26 +77,5 @@ public static class RegularFile
         }
         if (size > limit) { problem = TooLarge(limit); handle.Dispose(); return null; }
         return new FileStream(handle, FileAccess.Read, 1);
-    }
-
-    static class Native
-    {
-        public const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000, AT_EMPTY_PATH = 0x1000;
-        public const uint STATX_TYPE = 1, STATX_SIZE = 0x200;
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
-
-        public static string Reason(int errno) => errno switch
-        {
-            2 => "no such file",
-            13 => "permission denied",
-            20 => "no such file",
-            40 => "too many levels of symbolic links",
-            _ => Marshal.GetPInvokeErrorMessage(errno).ToLowerInvariant(),
-        };
     }
 }
