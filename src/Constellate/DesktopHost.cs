@@ -34,11 +34,12 @@ public sealed class DesktopHost
 
     public static int Play(GameOptions options, TextWriter log)
     {
-        if (DisplayCheck.Missing()) { log.WriteLine(DisplayCheck.Message); return 1; }
+        var noDisplay = DisplayCheck.Problem();
+        if (noDisplay != null) { log.WriteLine(noDisplay); return 1; }
         try { Directory.CreateDirectory(options.DataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.WriteLine($"constellate: cannot use the data folder {options.DataDir}: {e.Message}");
+            log.WriteLine($"constellate: cannot use the data folder {MessageText.Clean(options.DataDir)}: {MessageText.Clean(e.Message)}");
             return 1;
         }
 
@@ -46,9 +47,9 @@ public sealed class DesktopHost
         if (options.TracePath != null)
         {
             try { traceWriter = new StreamWriter(options.TracePath, false, new UTF8Encoding(false)) { AutoFlush = true }; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                log.WriteLine($"constellate: cannot write the trace file {options.TracePath}: {e.Message}");
+                log.WriteLine($"constellate: cannot write the trace file {MessageText.Clean(options.TracePath)}: {MessageText.Clean(e.Message)}");
                 return 1;
             }
         }
@@ -57,7 +58,7 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Size.Width, options.Size.Height, "Constellate");
-        if (!Raylib.IsWindowReady()) { log.WriteLine(DisplayCheck.Message); traceWriter?.Dispose(); return 1; }
+        if (!Raylib.IsWindowReady()) { log.WriteLine(DisplayCheck.Message); CloseTrace(traceWriter); return 1; }
 
         RaylibAudioBackend audio = null;
         Renderer renderer = null;
@@ -69,7 +70,7 @@ public sealed class DesktopHost
             else if (!options.SizeGiven) FitToMonitor(options.Size);
 
             audio = AudioSetup.Open(options.Mute, log);
-            var trace = traceWriter == null ? null : new TraceLog(traceWriter);
+            var trace = traceWriter == null ? null : new TraceLog(traceWriter, log);
             var (scene, _) = GameSetup.Create(options, audio, trace, log);
             renderer = new Renderer();
             new DesktopHost(scene, quit).Run(renderer);
@@ -80,8 +81,15 @@ public sealed class DesktopHost
             renderer?.Dispose();
             AudioSetup.Close(audio);
             Raylib.CloseWindow();
-            traceWriter?.Dispose();
+            CloseTrace(traceWriter);
         }
+    }
+
+    /// <summary>A trace that could not be written was reported when it failed; closing it must not fail again.</summary>
+    static void CloseTrace(StreamWriter writer)
+    {
+        try { writer?.Dispose(); }
+        catch (IOException) { }
     }
 
     /// <summary>The default portrait window can be taller than a laptop screen: shrink it, keeping its shape.</summary>
