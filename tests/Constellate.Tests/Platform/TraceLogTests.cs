@@ -9,7 +9,7 @@ public sealed class TraceLogTests
     {
         if (!File.Exists("/dev/full")) return;
         var problems = new StringWriter();
-        using var full = new StreamWriter("/dev/full") { AutoFlush = true };
+        var full = new StreamWriter("/dev/full") { AutoFlush = true };
         var trace = new TraceLog(full, problems);
         trace.Write("level-loaded", ("level", 1));
         trace.Write("tap", ("node", 2));
@@ -17,5 +17,6 @@ public sealed class TraceLogTests
         Assert.StartsWith("constellate: the trace could not be written (", line);
         Assert.EndsWith("going on without it", line.TrimEnd());
         Assert.False(trace.Active);
+        try { full.Dispose(); } catch (IOException) { }   // the host closes it the same way
     }
 }
