@@ -12,13 +12,19 @@ public static class SolveTool
 {
     public static int Run(string path, TextWriter output, TextWriter error)
     {
-        string name = MessageText.Clean(path);
         string text = RegularFile.ReadText(path, LevelFile.SizeLimit, out var problem);
         if (text == null)
         {
-            error.WriteLine($"{name}:0: cannot read the file ({problem})");
+            error.WriteLine($"{MessageText.Clean(path)}:0: cannot read the file ({problem})");
             return 2;
         }
+        return Run(path, text, output, error);
+    }
+
+    /// <summary>The same on a text already read; path names it in messages.</summary>
+    public static int Run(string path, string text, TextWriter output, TextWriter error)
+    {
+        string name = MessageText.Clean(path);
         LevelFile level;
         try { level = LevelFile.Parse(path, text); }
         catch (LevelFormatException fault)
