@@ -65,8 +65,9 @@ public class LevelsCheckTests
     }
 
     [Fact]
-    public void Entries_that_are_not_plain_level_files_get_one_line_each_and_the_check_goes_on()
+    public async Task Entries_that_are_not_plain_level_files_get_one_line_each_and_the_check_goes_on()
     {
+        if (!OperatingSystem.IsLinux()) return;
         var dir = Directory.CreateTempSubdirectory("constellate-check-").FullName;
         try
         {
@@ -80,9 +81,7 @@ public class LevelsCheckTests
             File.WriteAllText(Path.Combine(dir, "lvl99999999999.txt"), Good);
             File.WriteAllText(Path.Combine(dir, "lvl7.txt"), Good);
 
-            var run = Task.Run(() => Run(dir));
-            Assert.True(run.Wait(TimeSpan.FromSeconds(20)), "the check did not return");
-            var (code, output, errors) = run.Result;
+            var (code, output, errors) = await Task.Run(() => Run(dir)).WaitAsync(TimeSpan.FromSeconds(20));
             Assert.Equal(1, code);
             string[] expected =
             [

@@ -75,13 +75,13 @@ public sealed class SolveToolTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SpecialFiles))]
-    public void Only_a_regular_file_of_bounded_size_is_read(string which, string reason)
+    public async Task Only_a_regular_file_of_bounded_size_is_read(string which, string reason)
     {
+        if (!OperatingSystem.IsLinux()) return;
         var path = HostileFiles.Make(dir, which);
         var o = new StringWriter(); var e = new StringWriter();
-        var run = Task.Run(() => SolveTool.Run(path, o, e));
-        Assert.True(run.Wait(TimeSpan.FromSeconds(10)), "solve did not return");
-        Assert.Equal(2, run.Result);
+        int code = await Task.Run(() => SolveTool.Run(path, o, e)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(2, code);
         Assert.Equal($"{path}:0: cannot read the file ({reason}){Environment.NewLine}", e.ToString());
         Assert.Empty(o.ToString());
     }

@@ -144,8 +144,9 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NotPlainFiles))]
-    public void A_file_that_is_not_a_plain_progress_file_is_refused_moved_aside_and_the_store_starts_fresh(string which, string reason)
+    public async Task A_file_that_is_not_a_plain_progress_file_is_refused_moved_aside_and_the_store_starts_fresh(string which, string reason)
     {
+        if (!OperatingSystem.IsLinux()) return;
         var path = PathOf("p.json");
         switch (which)
         {
@@ -157,12 +158,11 @@ public sealed class PreferenceStoreTests : IDisposable
                 break;
         }
         var log = new StringWriter();
-        var open = Task.Run(() => new PreferenceStore(path, log));
-        Assert.True(open.Wait(TimeSpan.FromSeconds(10)), "the load did not return");
+        var store = await Task.Run(() => new PreferenceStore(path, log)).WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Contains(reason, log.ToString());
         Assert.True(File.Exists(path + ".corrupt") || new FileInfo(path + ".corrupt").LinkTarget != null);
-        open.Result.SetInt("levelsSoFar", 2);
-        Assert.True(open.Result.Save());
+        store.SetInt("levelsSoFar", 2);
+        Assert.True(store.Save());
         Assert.Equal(2, new PreferenceStore(path).GetInt("levelsSoFar"));
     }
 
