@@ -62,6 +62,7 @@ public sealed class DesktopHost
 
         RaylibAudioBackend audio = null;
         Renderer renderer = null;
+        PreferenceStore progress = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -72,12 +73,16 @@ public sealed class DesktopHost
             audio = AudioSetup.Open(options.Mute, log);
             var trace = traceWriter == null ? null : new TraceLog(traceWriter, log);
             var (scene, _) = GameSetup.Create(options, audio, trace, log);
+            // A save (two fsyncs) must not stall a frame on a slow disk; the writes finish before the game exits.
+            progress = scene.Preferences;
+            progress.Background = true;
             renderer = new Renderer();
             new DesktopHost(scene, quit).Run(renderer);
             return 0;
         }
         finally
         {
+            progress?.Flush();
             renderer?.Dispose();
             AudioSetup.Close(audio);
             Raylib.CloseWindow();

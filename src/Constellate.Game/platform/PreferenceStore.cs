@@ -152,13 +152,57 @@ public sealed class PreferenceStore
         SaveCount++;
         if (Path == null) return true;
         if (saveBlocked != null) return Fail($"{saveBlocked}; nothing is written over it");
+        byte[] bytes = Encoding.UTF8.GetBytes(Serialize());
+        if (!Background) return Write(bytes);
+        lock (writing)
+        {
+            pending = bytes; // a newer state replaces one not yet written: only the last one matters
+            writer ??= Task.Run(WriteLoop);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// When set, Save hands the bytes to a writer thread and returns at once: the fsyncs of a save
+    /// can take long on a slow disk, and the game saves in the middle of a frame. Flush waits for it.
+    /// </summary>
+    public bool Background { get; set; }
+
+    readonly object writing = new();
+    byte[] pending;
+    Task writer;
+
+    void WriteLoop()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            lock (writing)
+            {
+                bytes = pending;
+                pending = null;
+                if (bytes == null) { writer = null; return; }
+            }
+            Write(bytes);
+        }
+    }
+
+    /// <summary>Waits until every save handed to the writer thread is on disk (at quit).</summary>
+    public void Flush()
+    {
+        Task running;
+        lock (writing) running = writer;
+        running?.Wait();
+    }
+
+    bool Write(byte[] bytes)
+    {
         string tmp = null;
         try
         {
             var full = System.IO.Path.GetFullPath(Path);
             var dir = System.IO.Path.GetDirectoryName(full);
             Directory.CreateDirectory(dir);
-            var bytes = Encoding.UTF8.GetBytes(Serialize());
             var name = $"{full}.{Guid.NewGuid():N}.tmp";
             using (var fs = new FileStream(name, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {

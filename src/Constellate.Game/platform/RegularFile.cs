@@ -15,6 +15,13 @@ public static class RegularFile
     /// <summary>Text read, or null with why not, in a few words ("not a regular file (a FIFO)").</summary>
     public static string ReadText(string path, long limit, out string problem)
     {
+        var bytes = ReadBytes(path, limit, out problem);
+        return bytes == null ? null : new UTF8Encoding(false, false).GetString(bytes).TrimStart('\uFEFF');
+    }
+
+    /// <summary>The file's bytes, or null with why not.</summary>
+    public static byte[] ReadBytes(string path, long limit, out string problem)
+    {
         problem = null;
         try
         {
@@ -28,7 +35,7 @@ public static class RegularFile
                 buffer.Write(chunk, 0, got);
                 if (buffer.Length > limit) { problem = TooLarge(limit); return null; }
             }
-            return new UTF8Encoding(false, false).GetString(buffer.GetBuffer(), 0, (int)buffer.Length).TrimStart('\uFEFF');
+            return buffer.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

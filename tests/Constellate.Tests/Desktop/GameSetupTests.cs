@@ -76,8 +76,10 @@ public sealed class GameSetupTests : IDisposable
     public static TheoryData<string, string, string> NoDisplays => new()
     {
         { null, null, DisplayCheck.Message },
-        { ":987", null, "constellate: cannot open the display ':987' (no X server answered there, or it refused the connection); a graphical display is needed to play" },
-        { "garbage\u001b[2J", null, "constellate: cannot open the display 'garbage\\u001b[2J' (no X server answered there, or it refused the connection); a graphical display is needed to play" },
+        { ":987", null, "constellate: cannot open the display ':987' (no X server answered there); a graphical display is needed to play" },
+        { ":987.0", null, "constellate: cannot open the display ':987.0' (no X server answered there); a graphical display is needed to play" },
+        { ":x", null, "constellate: cannot open the display ':x' (not a display name: no display number after ':'); a graphical display is needed to play" },
+        { "garbage\u001b[2J", null, "constellate: cannot open the display 'garbage\\u001b[2J' (not a display name: it has no ':'); a graphical display is needed to play" },
         { null, "wayland-9", DisplayCheck.WaylandOnly },
     };
 
@@ -109,7 +111,9 @@ public sealed class GameSetupTests : IDisposable
             for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++) Thread.Sleep(100);
             var (code, lines) = RunGame(new() { ["DISPLAY"] = $":{number}", ["XAUTHORITY"] = clientAuth });
             Assert.Equal(1, code);
-            Assert.Equal([$"constellate: cannot open the display ':{number}' (no X server answered there, or it refused the connection); a graphical display is needed to play"], lines);
+            var line = Assert.Single(lines);
+            Assert.StartsWith($"constellate: cannot open the display ':{number}' (the X server refused the connection", line);
+            Assert.EndsWith("a graphical display is needed to play", line);
         }
         finally { server.Kill(); server.WaitForExit(); }
     }

@@ -179,4 +179,40 @@ public sealed class PreferenceStoreTests : IDisposable
         var reread = new PreferenceStore(path);
         Assert.Equal((7, 0.5f, false), (reread.GetInt("levelsSoFar"), reread.GetFloat("0"), reread.HasKey("100")));
     }
+
+    [Fact]
+    public void Background_saves_return_at_once_and_the_last_state_is_on_disk_after_flush()
+    {
+        var path = PathOf("p.json");
+        var log = new StringWriter();
+        var store = new PreferenceStore(path, log) { Background = true };
+        var renamed = new ManualResetEventSlim();
+        store.BeforeRename = () => renamed.Wait(TimeSpan.FromSeconds(10));   // a slow disk
+        for (int k = 1; k <= 5; k++)
+        {
+            store.SetInt("levelsSoFar", k);
+            Assert.True(store.Save());
+        }
+        Assert.False(File.Exists(path));                                    // the frame did not wait for it
+        renamed.Set();
+        store.Flush();
+        Assert.Equal(5, new PreferenceStore(path).GetInt("levelsSoFar"));
+        Assert.Equal("", log.ToString());
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_background_save_that_fails_is_reported_in_one_line()
+    {
+        var path = PathOf("p.json");
+        var log = new StringWriter();
+        var store = new PreferenceStore(path, log) { Background = true };
+        store.BeforeRename = () => throw new IOException("disk full");
+        store.SetInt("levelsSoFar", 1);
+        Assert.True(store.Save());
+        store.Flush();
+        Assert.Equal($"constellate: progress could not be saved to {path} (disk full)", log.ToString().Trim());
+        Assert.False(File.Exists(path));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
 }
