@@ -142,16 +142,99 @@ public static class StraySolver
             }
         }
 
+        /// <summary>
+        /// Two passes: the smallest cost, found with the costliest choices first and every branch cut
+        /// that cannot beat the best so far; then, in node order, the first answer of that cost, which
+        /// is the one the exhaustive search would keep.
+        /// </summary>
         public sbyte[] Run(int[] group)
         {
             best = null; bestCost = int.MaxValue; steps = 0;
             foreach (var v in group) value[v] = -1;
             trail.Clear();
+            groupClauses.Clear();
+            foreach (var v in group)
+                foreach (var (o, mine, theirs) in watch[v])
+                    if (v < o) groupClauses.Add((v, mine, o, theirs));
             int c = 0;
             foreach (var v in group)
                 if (forced[v] >= 0 && !Assign(v, forced[v], ref c)) return null;
-            Branch(group, 0, c);
+            var byWeight = group.OrderByDescending(v => watch[v].Count).ThenBy(v => v).ToArray();
+            Cheapest(byWeight, 0, c);
+            if (GaveUp || best == null) return null;
+            int smallest = bestCost;
+            best = null;
+            First(group, 0, c, smallest);
             return best;
+        }
+
+        readonly List<(int u, int uv, int w, int wv)> groupClauses = new();
+        int[] seen;
+        int stamp;
+
+        /// <summary>
+        /// A floor for what the unassigned choices still cost: strays both of whose ends need a
+        /// costly flip, taken greedily with no choice shared, each cost at least the cheaper flip.
+        /// </summary>
+        int Floor()
+        {
+            seen ??= new int[m];
+            stamp++;
+            int floor = 0;
+            foreach (var (u, uv, w, wv) in groupClauses)
+            {
+                if (value[u] >= 0 || value[w] >= 0 || uv == 0 || wv == 0 || cost[u] == 0 || cost[w] == 0) continue;
+                if (seen[u] == stamp || seen[w] == stamp) continue;
+                seen[u] = seen[w] = stamp;
+                floor += Math.Min(cost[u], cost[w]);
+            }
+            return floor;
+        }
+
+        bool Step() => !GaveUp && !(GaveUp = ++steps > StepLimit);
+
+        void Cheapest(int[] order, int k, int c)
+        {
+            if (!Step() || c + Floor() >= bestCost) return;
+            while (k < order.Length && value[order[k]] >= 0) k++;
+            if (k == order.Length)
+            {
+                bestCost = c;
+                best ??= new sbyte[m];
+                return;
+            }
+            int x = order[k];
+            for (int t = 0; t < 2; t++)
+            {
+                sbyte val = (sbyte)(cost[x] > 0 ? t : 1 - t);
+                int mark = trail.Count, cc = c;
+                if (Assign(x, val, ref cc)) Cheapest(order, k + 1, cc);
+                Undo(mark);
+            }
+        }
+
+        /// <summary>The first answer of the given cost in node order, each choice leaving its first node untapped first.</summary>
+        bool First(int[] group, int k, int c, int target)
+        {
+            if (!Step() || c + Floor() > target) return false;
+            while (k < group.Length && value[group[k]] >= 0) k++;
+            if (k == group.Length)
+            {
+                if (c != target) return false;
+                best = new sbyte[m];
+                foreach (var v in group) best[v] = value[v];
+                return true;
+            }
+            int x = group[k];
+            for (int t = 0; t < 2; t++)
+            {
+                sbyte val = (sbyte)(firstTapped[x] ? 1 - t : t);
+                int mark = trail.Count, cc = c;
+                bool found = Assign(x, val, ref cc) && First(group, k + 1, cc, target);
+                Undo(mark);
+                if (found) return true;
+            }
+            return false;
         }
 
         /// <summary>Sets v and everything it forces; false on a contradiction (the trail still lists what was set).</summary>
@@ -180,44 +263,5 @@ public static class StraySolver
             for (int i = trail.Count - 1; i >= mark; i--) value[trail[i]] = -1;
             trail.RemoveRange(mark, trail.Count - mark);
         }
-
-        void Branch(int[] group, int k, int c)
-        {
-            if (GaveUp) return;
-            if (++steps > StepLimit) { GaveUp = true; return; }
-            if (c > bestCost) return;
-            while (k < group.Length && value[group[k]] >= 0) k++;
-            if (k == group.Length)
-            {
-                if (c < bestCost || Preferred(group))
-                {
-                    bestCost = c;
-                    best ??= new sbyte[m];
-                    foreach (var v in group) best[v] = value[v];
-                }
-                return;
-            }
-            int x = group[k];
-            // The cheaper side first finds good answers early; on a tie, the side the exhaustive search tries first.
-            sbyte firstTry = (sbyte)(cost[x] > 0 ? 0 : firstTapped[x] ? 1 : 0);
-            for (int t = 0; t < 2; t++)
-            {
-                sbyte val = (sbyte)(t == 0 ? firstTry : 1 - firstTry);
-                int mark = trail.Count, cc = c;
-                if (Assign(x, val, ref cc)) Branch(group, k + 1, cc);
-                Undo(mark);
-            }
-        }
-
-        /// <summary>At the first component where the two answers part, the current one leaves its first node untapped.</summary>
-        bool Preferred(int[] group)
-        {
-            if (best == null) return true;
-            foreach (var v in group)
-                if (value[v] != best[v]) return FirstUntapped(v, value[v]);
-            return false;
-        }
-
-        bool FirstUntapped(int v, sbyte val) => firstTapped[v] ? val == 1 : val == 0;
     }
 }

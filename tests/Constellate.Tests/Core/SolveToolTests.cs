@@ -106,6 +106,30 @@ public sealed class SolveToolTests : IDisposable
     }
 
     [Fact]
+    public void Strays_tying_a_hundred_pairs_together_at_random_are_answered_with_a_winning_set()
+    {
+        // choosing which pairs to tap is a smallest cover of the strays' graph: searched, not guessed
+        int pairs = 100, n = 2 * pairs;
+        var rnd = new System.Random(5);
+        var sb = new StringBuilder("10 10\n1 1\n10\n1000 1000\n").Append(n).Append('\n');
+        for (int i = 0; i < n; i++) sb.Append(i).Append(" 0\n");
+        for (int i = 0; i < n; i++) sb.Append(i % 2 == 0 ? i + 2 : i).Append('\n');
+        for (int p = 0; p < pairs; p++) sb.Append(2 * p + 1).Append(' ').Append(2 * p + 2).Append('\n');
+        for (int k = 0; k < 3 * pairs; k++)
+        {
+            int a = rnd.Next(pairs), b = rnd.Next(pairs);
+            if (a != b) sb.Append(2 * a + 2).Append(' ').Append(2 * b + 1).Append('\n');
+        }
+        var text = sb.ToString();
+        var (code, output, error) = Run(text);
+        Assert.Equal("", error);
+        Assert.Equal(0, code);
+        var board = SolveTool.Board(LevelFile.Parse("strays", text));
+        foreach (var t in output.Trim().Split(' ')) board[int.Parse(t) - 1].switchConnection();
+        Assert.True(Solver.test(board));
+    }
+
+    [Fact]
     public void A_board_of_thousands_of_nodes_is_answered()
     {
         // a ring of 4,000 nodes with every link drawn but one: each tap flips two links of the ring,
