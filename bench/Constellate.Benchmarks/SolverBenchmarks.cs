@@ -29,7 +29,7 @@ public class LargeBoardBenchmarks
 {
     List<Node> board;
 
-    [Params(1_000, 100_000)]
+    [Params(1_000, 100_000, 1_000_000)]
     public int Nodes;
 
     [GlobalSetup]

@@ -114,6 +114,7 @@ public sealed class DesktopHost
 
     void Run(Renderer renderer)
     {
+        using var frames = FrameLog.Open();
         var clock = Stopwatch.StartNew();
         double last = 0;
         bool announced = false;
@@ -128,6 +129,7 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             renderer.Draw(scene, view);
             Raylib.EndDrawing();
+            frames?.Frame();
             SampleInput();
 
             if (!announced)

@@ -25,90 +25,130 @@ public static class FastSolver
 
         // Identity is by grid position. Two nodes on one position change what every set means, so
         // that case goes to the copy search; otherwise each instance knows its own index for the walk.
-        var hashes = new HashSet<int>(n);
-        bool shared = false;
+        // One pass over the nodes: they are scattered in memory, and reading them is most of the cost.
+        var keys = GC.AllocateUninitializedArray<int>(n);
+        int low = int.MaxValue, high = int.MinValue;
         for (int i = 0; i < n; i++)
         {
-            if (!hashes.Add(level[i].GetHashCode())) shared = true;
-            level[i].solverIndex = i;
+            var node = level[i];
+            node.solverIndex = i;
+            int key = keys[i] = node.GetHashCode();
+            low = Math.Min(low, key); high = Math.Max(high, key);
         }
-        if (shared) return CopySearch(level);
+        if (SharesAPosition(keys, low, high)) return CopySearch(level);
+
         Dictionary<Node, int> byPosition = null;
-        var byPositionLock = new object();
         int IndexOf(Node x)
         {
             int i = x.solverIndex;
             if (i >= 0 && i < n && ReferenceEquals(level[i], x)) return i;
             // another instance on a board node's position (built outside the reader): find it by position
-            lock (byPositionLock)
-            {
-                byPosition ??= level.Select((node, k) => (node, k)).ToDictionary(t => t.node, t => t.k);
-                return byPosition.TryGetValue(x, out i) ? i : -1;
-            }
+            byPosition ??= level.Select((node, k) => (node, k)).ToDictionary(t => t.node, t => t.k);
+            return byPosition.TryGetValue(x, out i) ? i : -1;
         }
 
-        // The target graph in one flat array (node i's partners at start[i] .. start[i + 1]), sorted per node.
-        var start = new int[n + 1];
-        for (int i = 0; i < n; i++) start[i + 1] = start[i] + level[i].allNodes.Count;
-        var flat = new int[start[n]];
-        const int Missing = 1, SelfListed = 2;
-        int trouble = 0;
-        EachNode(n, i =>
+        // The target graph in one flat array (node i's partners at start[i] .. start[i + 1]), sorted
+        // per node, and whether each of those links is drawn; links that are no target link are strays.
+        // Rows are filled in node order, so they grow as they are read instead of being counted first.
+        var start = GC.AllocateUninitializedArray<int>(n + 1);
+        start[0] = 0;
+        var flat = GC.AllocateUninitializedArray<int>(Math.Max(16, 4 * n));
+        var linked = new bool[flat.Length];
+        List<(int a, int b)> strays = null;
+        bool selfListed = false;
+        for (int i = 0; i < n; i++)
         {
-            int k = start[i];
-            foreach (var p in level[i].allNodes)
+            int from = start[i], k = from;
+            var targets = level[i].allNodes;
+            if (from + targets.Count > flat.Length)
+            {
+                int size = Math.Max(2 * flat.Length, from + targets.Count);
+                Array.Resize(ref flat, size);
+                Array.Resize(ref linked, size);
+            }
+            foreach (var p in targets)
             {
                 int j = IndexOf(p);
-                if (j < 0 || j == i) { Interlocked.Or(ref trouble, j < 0 ? Missing : SelfListed); return; }
-                flat[k++] = j;
+                if (j < 0) return null;                                   // a partner that is not on the board
+                if (j == i) selfListed = true;
+                // Insertion keeps the row sorted: rows are a handful of partners long.
+                int at = k++;
+                while (at > from && flat[at - 1] > j) { flat[at] = flat[at - 1]; at--; }
+                flat[at] = j;
             }
-            Array.Sort(flat, start[i], start[i + 1] - start[i]);
-        });
-        if ((trouble & Missing) != 0) return null;                        // a partner that is not on the board
-        if (trouble != 0) return CopySearch(level);                       // a node that lists itself
-
-        int Slot(int i, int j)
-        {
-            int k = Array.BinarySearch(flat, start[i], start[i + 1] - start[i], j);
-            return k < 0 ? -1 : k;
-        }
-        for (int i = 0; i < n; i++)
-            for (int k = start[i]; k < start[i + 1]; k++)
-                if (Slot(flat[k], i) < 0) return null;                    // asymmetric: never won
-
-        var linked = new bool[flat.Length];
-        var strays = new List<(int a, int b)>();
-        EachNode(n, i =>
-        {
             foreach (var p in level[i].connections)
             {
                 int j = IndexOf(p);
                 if (j < 0) continue;
-                int k = Slot(i, j);
-                if (k >= 0) linked[k] = true;
-                else if (j > i) lock (strays) strays.Add((i, j));
+                int slot = Slot(flat, from, k, j);
+                if (slot >= 0) linked[slot] = true;
+                else if (j > i) (strays ??= new()).Add((i, j));
             }
-        });
-        strays.Sort();
+            start[i + 1] = k;
+        }
+        if (selfListed) return CopySearch(level);                         // a node that lists itself
 
-        var taps = strays.Count == 0
+        // Symmetric when every link to a later node is listed back and as many links point each way.
+        long forward = 0, backward = 0;
+        for (int i = 0; i < n; i++)
+            for (int k = start[i]; k < start[i + 1]; k++)
+            {
+                int j = flat[k];
+                if (j < i) { backward++; continue; }
+                forward++;
+                if (Slot(flat, start[j], start[j + 1], i) < 0) return null; // asymmetric: never won
+            }
+        if (forward != backward) return null;
+
+        var taps = strays == null
             ? TapSetSolver.Solve(start, flat, linked)
-            : WithStrays(Split(start, flat), Split(start, linked), strays);
-        return taps?.Select(i => level[i]).ToList();
+            : WithStrays(Split(start, flat), Split(start, linked), Sorted(strays));
+        if (taps == null) return null;
+        var answer = new List<Node>(taps.Length);
+        foreach (var t in taps) answer.Add(level[t]);
+        return answer;
+    }
+
+    static List<(int a, int b)> Sorted(List<(int a, int b)> strays)
+    {
+        strays.Sort();
+        return strays;
+    }
+
+    /// <summary>Where j sits in the sorted row flat[from .. to], or −1.</summary>
+    static int Slot(int[] flat, int from, int to, int j)
+    {
+        for (int k = from; k < to; k++)
+        {
+            if (flat[k] == j) return k;
+            if (flat[k] > j) break;
+        }
+        return -1;
     }
 
     /// <summary>
-    /// Runs the per-node work; boards far larger than any level spread it over the cores (each node
-    /// writes only its own slots, so the passes need no other coordination).
+    /// Whether two keys are equal. Grid positions are small, so their keys usually fit a bitmap some
+    /// bits per node wide; only boards with far-flung positions pay for a hash set.
     /// </summary>
-    static void EachNode(int n, Action<int> work)
+    static bool SharesAPosition(int[] keys, int low, int high)
     {
-        const int Chunk = 8192;
-        if (n < 4 * Chunk) { for (int i = 0; i < n; i++) work(i); return; }
-        Parallel.For(0, (n + Chunk - 1) / Chunk, c =>
+        long range = (long)high - low + 1;
+        if (range <= 256L * keys.Length + 65536)
         {
-            for (int i = c * Chunk, end = Math.Min(n, i + Chunk); i < end; i++) work(i);
-        });
+            var seen = new ulong[(range + 63) / 64];
+            foreach (var key in keys)
+            {
+                long bit = (long)key - low;
+                ulong mask = 1UL << (int)(bit & 63);
+                ref ulong word = ref seen[bit >> 6];
+                if ((word & mask) != 0) return true;
+                word |= mask;
+            }
+            return false;
+        }
+        var set = new HashSet<int>(keys.Length);
+        foreach (var key in keys) if (!set.Add(key)) return true;
+        return false;
     }
 
     static T[][] Split<T>(int[] start, T[] flat)

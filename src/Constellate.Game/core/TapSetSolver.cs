@@ -62,10 +62,11 @@ public static class TapSetSolver
     public static int[] Solve(int[] start, int[] partners, bool[] linked)
     {
         int n = start.Length - 1;
-        var colour = new sbyte[n];
+        // Every entry is written before it is read: no need to clear them first.
+        var colour = GC.AllocateUninitializedArray<sbyte>(n);
         Array.Fill(colour, (sbyte)-1);
-        var tapped = new bool[n];
-        var queue = new int[n];
+        var tapped = GC.AllocateUninitializedArray<bool>(n);
+        var queue = GC.AllocateUninitializedArray<int>(n);
         int count = 0;
 
         for (int root = 0; root < n; root++)
