@@ -33,6 +33,7 @@ public class FrameBenchmarks
     readonly List<DrawItem> items = new();
     List<int> answer;
     int idleStar;
+    bool celebrated;
 
     [Params(1, 50, 95, 100)]
     public int Level;
@@ -53,8 +54,40 @@ public class FrameBenchmarks
         game.resetGraph();
         StepUntilReady();
         answer = FastSolver.solve(Game.nodes).Select(n => Game.nodes.IndexOf(n)).ToList();
-        idleStar = Enumerable.Range(0, Game.nodes.Count).First(i => !answer.Contains(i));
+        idleStar = Enumerable.Range(0, Game.nodes.Count).First(k => !WinsAlone(k));
         for (int i = 0; i < 120; i++) scene.Step(1f / 60);
+    }
+
+    /// <summary>
+    /// Whether tapping star k alone would win: a board is won by the answer with any of its target
+    /// graph's components tapped in full on top, so k must not complete that pattern.
+    /// </summary>
+    bool WinsAlone(int k)
+    {
+        var nodes = Game.nodes;
+        var taps = new HashSet<int>(answer);
+        if (!taps.Add(k)) taps.Remove(k);
+        var seen = new bool[nodes.Count];
+        for (int root = 0; root < nodes.Count; root++)
+        {
+            if (seen[root]) continue;
+            var component = new List<int>();
+            var stack = new Stack<int>();
+            stack.Push(root); seen[root] = true;
+            while (stack.Count > 0)
+            {
+                int u = stack.Pop();
+                component.Add(u);
+                foreach (var p in nodes[u].allNodes)
+                {
+                    int v = nodes.IndexOf(p);
+                    if (v >= 0 && !seen[v]) { seen[v] = true; stack.Push(v); }
+                }
+            }
+            int tapped = component.Count(taps.Contains);
+            if (tapped != 0 && tapped != component.Count) return false;
+        }
+        return true;
     }
 
     void StepUntilReady()
@@ -75,12 +108,15 @@ public class FrameBenchmarks
                 scene.Step(1f / 60);
                 break;
             case Phase.Celebration:
-                // The last celebration plays out first, so that none of its steps reaches into this one.
-                for (int i = 0; i < 60 * 4; i++) scene.Step(1f / 60);
-                // Back to the start of the level without the level change: the same board, the same answer.
-                Game.levelNumber = Level;
-                game.resetGraph();
-                StepUntilReady();
+                // The last celebration plays out, then its retry button brings the same board back.
+                if (celebrated)
+                {
+                    for (int i = 0; i < 60 * 4; i++) scene.Step(1f / 60);
+                    game.gameWonController.retryLevel();
+                    for (int i = 0; i < 60 * 3; i++) scene.Step(1f / 60);
+                    StepUntilReady();
+                }
+                celebrated = true;
                 foreach (var k in answer) { Tap(k); scene.Step(1f / 60); }
                 break;
         }

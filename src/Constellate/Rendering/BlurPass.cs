@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Constellate.Platform;
 using Raylib_cs;
 
@@ -6,9 +7,11 @@ namespace Constellate.Desktop.Rendering;
 
 /// <summary>
 /// The blur behind the tip offer. A sprite whose material carries "_Size" asks for everything drawn
-/// before it to be blurred: the frame up to that sprite goes into a render texture, comes back to
-/// the window through a separable gaussian blur of that many canvas units, and the rest of the
-/// frame (the sprite itself and the card on top) is drawn sharp over it.
+/// before it to be blurred: the frame up to that sprite goes into a render texture, goes through a
+/// separable gaussian blur of that many canvas units, and the rest of the frame (the sprite itself
+/// and the card on top) is drawn sharp over it. The blurred picture is kept and drawn again as long
+/// as what lies below looks the same (see Look): two full-window passes of 25 taps are the dearest
+/// thing in a frame on a software GL driver.
 /// </summary>
 public sealed class BlurPass : IDisposable
 {
@@ -67,6 +70,10 @@ public sealed class BlurPass : IDisposable
     readonly int texelLoc, directionLoc, sigmaLoc;
     RenderTexture2D capture, across;
     int width, height;
+    long heldLook;
+    bool holding;
+
+    public bool Usable => usable;
 
     public BlurPass()
     {
@@ -91,6 +98,49 @@ public sealed class BlurPass : IDisposable
         return -1;
     }
 
+    /// <summary>
+    /// A fingerprint of how the items below the blur look: which they are, where they are and how
+    /// large, their texts and line ends, to the window pixel, and the blur's own width. Colours and
+    /// opacities are left out: the sky's twinkling cannot be told apart once blurred, and a
+    /// fingerprint that changed every frame would blur every frame.
+    /// </summary>
+    public static long Look(List<DrawItem> items, int count, float sigma, ViewTransform view)
+    {
+        var h = new HashCode();
+        h.Add(count);
+        h.Add(MathF.Round(sigma * 4));
+        h.Add(view.Scale);
+        h.Add(Raylib.GetScreenWidth());
+        h.Add(Raylib.GetScreenHeight());
+        for (int i = 0; i < count; i++)
+        {
+            var item = items[i];
+            var m = item.World;
+            h.Add(RuntimeHelpers.GetHashCode(item.Renderable));
+            h.Add(Pixel(m.M41, view)); h.Add(Pixel(m.M42, view));
+            h.Add(Pixel(m.M11 * 64, view)); h.Add(Pixel(m.M12 * 64, view));
+            h.Add(Pixel(m.M21 * 64, view)); h.Add(Pixel(m.M22 * 64, view));
+            h.Add(item.Opacity > 0.004f);
+            switch (item.Renderable)
+            {
+                case TextLabel t: h.Add(t.Text); break;
+                case LineStrip l:
+                    var (a, b) = l.WorldPoints();
+                    h.Add(Pixel(a.X, view)); h.Add(Pixel(a.Y, view)); h.Add(Pixel(b.X, view)); h.Add(Pixel(b.Y, view));
+                    break;
+                case SpriteRenderer s:
+                    h.Add(Pixel(s.Size.X, view)); h.Add(Pixel(s.Size.Y, view));
+                    break;
+            }
+        }
+        return (long)h.ToHashCode() << 32 | (uint)count;
+    }
+
+    static int Pixel(float units, ViewTransform view) => (int)MathF.Round(units * view.Scale);
+
+    /// <summary>Whether the kept blurred picture is the one for this look.</summary>
+    public bool Holds(long look) => holding && look == heldLook && width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight();
+
     /// <summary>Sends what is drawn next into the capture; false when this machine cannot blur.</summary>
     public bool BeginCapture()
     {
@@ -102,8 +152,8 @@ public sealed class BlurPass : IDisposable
         return true;
     }
 
-    /// <summary>Ends the capture and draws it blurred by sigma window pixels, inside the canvas rectangle.</summary>
-    public void EndCaptureAndDraw(float sigma, (int x, int y, int w, int h) canvas, Raylib_cs.Color bars)
+    /// <summary>Ends the capture and blurs it by sigma window pixels; the result is kept for this look.</summary>
+    public void EndCapture(float sigma, long look)
     {
         Raylib.EndTextureMode();
 
@@ -111,9 +161,23 @@ public sealed class BlurPass : IDisposable
         Pass(capture, new Vector2(1, 0), sigma);
         Raylib.EndTextureMode();
 
-        Raylib.ClearBackground(bars);
-        Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
+        // The capture has been read: it takes the finished picture.
+        Raylib.BeginTextureMode(capture);
         Pass(across, new Vector2(0, 1), sigma);
+        Raylib.EndTextureMode();
+
+        heldLook = look;
+        holding = true;
+    }
+
+    /// <summary>Draws the kept blurred picture inside the canvas rectangle, the bars around it.</summary>
+    public void DrawBlurred((int x, int y, int w, int h) canvas, Raylib_cs.Color bars)
+    {
+        Raylib.ClearBackground(bars);
+        if (!holding) return;
+        Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
+        // Render textures are stored bottom-up: a negative height draws them the right way round.
+        Raylib.DrawTextureRec(capture.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
         Raylib.EndScissorMode();
     }
 
@@ -147,6 +211,7 @@ public sealed class BlurPass : IDisposable
 
     void Unload()
     {
+        holding = false;
         if (width == 0) return;
         Raylib.UnloadRenderTexture(capture);
         Raylib.UnloadRenderTexture(across);

@@ -32,10 +32,16 @@ public sealed class Renderer : IDisposable
     {
         var items = DrawList.Collect(scene, drawItems);
         int split = BlurPass.Find(items, out float size);
-        bool blurred = split >= 0 && blur.BeginCapture();
-        DrawRange(items, 0, blurred ? split : items.Count, view);
-        if (!blurred) return;
-        blur.EndCaptureAndDraw(size * view.Scale, ToPixels(view.CanvasRect), Bars);
+        if (split < 0 || !blur.Usable) { DrawRange(items, 0, items.Count, view); return; }
+        // What lies under the offer is blurred once and kept while it looks the same.
+        float sigma = size * view.Scale;
+        long look = BlurPass.Look(items, split, sigma, view);
+        if (!blur.Holds(look) && blur.BeginCapture())
+        {
+            DrawRange(items, 0, split, view);
+            blur.EndCapture(sigma, look);
+        }
+        blur.DrawBlurred(ToPixels(view.CanvasRect), Bars);
         DrawRange(items, split, items.Count, view, clear: false);
     }
 
