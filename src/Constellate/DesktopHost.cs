@@ -146,9 +146,10 @@ public sealed class DesktopHost
 
             int rate = Math.Max(1, scene.TargetFrameRate);
             if (!attended) rate = Math.Min(rate, UnattendedFrameRate);
-            due += 1.0 / rate;
+            double period = 1.0 / rate;
+            due += period;
             // After a stall (or a change of rate) the grid starts again from now instead of catching up.
-            if (due < frameStart || due > frameStart + 1.0 / rate) due = frameStart + 1.0 / rate;
+            if (due < frameStart || due > frameStart + 1.5 * period) due = frameStart + period;
             while (!ShouldQuit)
             {
                 double left = due - clock.Elapsed.TotalSeconds;

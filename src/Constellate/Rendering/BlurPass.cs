@@ -68,10 +68,12 @@ public sealed class BlurPass : IDisposable
     readonly Shader shader;
     readonly bool usable;
     readonly int texelLoc, directionLoc, sigmaLoc;
-    RenderTexture2D capture, across;
+    RenderTexture2D capture, across, blurred;
     int width, height;
-    long heldLook;
+    (long frame, int detail) heldLook;
+    double heldAt;
     bool holding;
+    const double RefreshSeconds = 0.1;
 
     public bool Usable => usable;
 
@@ -99,47 +101,59 @@ public sealed class BlurPass : IDisposable
     }
 
     /// <summary>
-    /// A fingerprint of how the items below the blur look: which they are, where they are and how
-    /// large, their texts and line ends, to the window pixel, and the blur's own width. Colours and
-    /// opacities are left out: the sky's twinkling cannot be told apart once blurred, and a
-    /// fingerprint that changed every frame would blur every frame.
+    /// A fingerprint of how the items below the blur look: Frame, what any change must show at once
+    /// (how many items, the blur's width, the window), and Detail: which items, where and how large,
+    /// their texts and line ends, to the window pixel. Colours and opacities are left out: the sky's
+    /// twinkling cannot be told apart once blurred.
     /// </summary>
-    public static long Look(List<DrawItem> items, int count, float sigma, ViewTransform view)
+    public static (long frame, int detail) Look(List<DrawItem> items, int count, float sigma, ViewTransform view)
+    {
+        var f = new HashCode();
+        f.Add(count);
+        f.Add(MathF.Round(sigma * 4));
+        f.Add(view.Scale);
+        f.Add(Raylib.GetScreenWidth());
+        f.Add(Raylib.GetScreenHeight());
+        var d = new HashCode();
+        for (int i = 0; i < count; i++) d.Add(ItemLook(items[i], view));
+        return ((long)f.ToHashCode() << 32 | (uint)count, d.ToHashCode());
+    }
+
+    public static int ItemLook(in DrawItem item, ViewTransform view)
     {
         var h = new HashCode();
-        h.Add(count);
-        h.Add(MathF.Round(sigma * 4));
-        h.Add(view.Scale);
-        h.Add(Raylib.GetScreenWidth());
-        h.Add(Raylib.GetScreenHeight());
-        for (int i = 0; i < count; i++)
+        var m = item.World;
+        h.Add(RuntimeHelpers.GetHashCode(item.Renderable));
+        h.Add(Pixel(m.M41, view)); h.Add(Pixel(m.M42, view));
+        h.Add(Pixel(m.M11 * 64, view)); h.Add(Pixel(m.M12 * 64, view));
+        h.Add(Pixel(m.M21 * 64, view)); h.Add(Pixel(m.M22 * 64, view));
+        h.Add(item.Opacity > 0.004f);
+        switch (item.Renderable)
         {
-            var item = items[i];
-            var m = item.World;
-            h.Add(RuntimeHelpers.GetHashCode(item.Renderable));
-            h.Add(Pixel(m.M41, view)); h.Add(Pixel(m.M42, view));
-            h.Add(Pixel(m.M11 * 64, view)); h.Add(Pixel(m.M12 * 64, view));
-            h.Add(Pixel(m.M21 * 64, view)); h.Add(Pixel(m.M22 * 64, view));
-            h.Add(item.Opacity > 0.004f);
-            switch (item.Renderable)
-            {
-                case TextLabel t: h.Add(t.Text); break;
-                case LineStrip l:
-                    var (a, b) = l.WorldPoints();
-                    h.Add(Pixel(a.X, view)); h.Add(Pixel(a.Y, view)); h.Add(Pixel(b.X, view)); h.Add(Pixel(b.Y, view));
-                    break;
-                case SpriteRenderer s:
-                    h.Add(Pixel(s.Size.X, view)); h.Add(Pixel(s.Size.Y, view));
-                    break;
-            }
+            case TextLabel t: h.Add(t.Text); break;
+            case LineStrip l:
+                var (a, b) = l.WorldPoints();
+                h.Add(Pixel(a.X, view)); h.Add(Pixel(a.Y, view)); h.Add(Pixel(b.X, view)); h.Add(Pixel(b.Y, view));
+                break;
+            case SpriteRenderer s:
+                h.Add(Pixel(s.Size.X, view)); h.Add(Pixel(s.Size.Y, view));
+                break;
         }
-        return (long)h.ToHashCode() << 32 | (uint)count;
+        return h.ToHashCode();
     }
 
     static int Pixel(float units, ViewTransform view) => (int)MathF.Round(units * view.Scale);
 
-    /// <summary>Whether the kept blurred picture is the one for this look.</summary>
-    public bool Holds(long look) => holding && look == heldLook && width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight();
+    /// <summary>
+    /// Whether the kept blurred picture will do for this look: it is the same, or only details moved
+    /// (a pulsing highlight, a rolling digit) and it was made less than RefreshSeconds ago. Behind a
+    /// blur such motion reads as well at ten pictures a second as at sixty.
+    /// </summary>
+    public bool Holds((long frame, int detail) look)
+    {
+        if (!holding || look.frame != heldLook.frame || width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) return false;
+        return look.detail == heldLook.detail || Raylib.GetTime() - heldAt < RefreshSeconds;
+    }
 
     /// <summary>Sends what is drawn next into the capture; false when this machine cannot blur.</summary>
     public bool BeginCapture()
@@ -152,23 +166,30 @@ public sealed class BlurPass : IDisposable
         return true;
     }
 
-    /// <summary>Ends the capture and blurs it by sigma window pixels; the result is kept for this look.</summary>
-    public void EndCapture(float sigma, long look)
+    /// <summary>
+    /// Ends the capture and blurs it by sigma window pixels; the result is kept for this look. The
+    /// blur runs at half the window's resolution (a blurred picture has no detail to lose) and is
+    /// drawn back stretched, with bilinear filtering.
+    /// </summary>
+    public void EndCapture(float sigma, (long frame, int detail) look)
     {
         Raylib.EndTextureMode();
 
         Raylib.BeginTextureMode(across);
-        Pass(capture, new Vector2(1, 0), sigma);
+        Pass(capture, width, height, new Vector2(1, 0), sigma);
         Raylib.EndTextureMode();
 
-        // The capture has been read: it takes the finished picture.
-        Raylib.BeginTextureMode(capture);
-        Pass(across, new Vector2(0, 1), sigma);
+        Raylib.BeginTextureMode(blurred);
+        Pass(across, HalfWidth, HalfHeight, new Vector2(0, 1), sigma / 2);
         Raylib.EndTextureMode();
 
         heldLook = look;
+        heldAt = Raylib.GetTime();
         holding = true;
     }
+
+    int HalfWidth => Math.Max(1, width / 2);
+    int HalfHeight => Math.Max(1, height / 2);
 
     /// <summary>Draws the kept blurred picture inside the canvas rectangle, the bars around it.</summary>
     public void DrawBlurred((int x, int y, int w, int h) canvas, Raylib_cs.Color bars)
@@ -177,18 +198,20 @@ public sealed class BlurPass : IDisposable
         if (!holding) return;
         Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
         // Render textures are stored bottom-up: a negative height draws them the right way round.
-        Raylib.DrawTextureRec(capture.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(blurred.Texture, new Rectangle(0, 0, HalfWidth, -HalfHeight),
+            new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndScissorMode();
     }
 
-    void Pass(RenderTexture2D source, Vector2 direction, float sigma)
+    /// <summary>One direction of the blur, from a source of that many pixels onto the whole current target.</summary>
+    void Pass(RenderTexture2D source, int w, int h, Vector2 direction, float sigma)
     {
         Raylib.BeginShaderMode(shader);
-        Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, directionLoc, direction, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, sigmaLoc, sigma, ShaderUniformDataType.Float);
-        // Render textures are stored bottom-up: a negative height draws them the right way round.
-        Raylib.DrawTextureRec(source.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h),
+            new Rectangle(0, 0, HalfWidth, HalfHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
 
@@ -198,7 +221,8 @@ public sealed class BlurPass : IDisposable
         width = w;
         height = h;
         capture = Target(w, h);
-        across = Target(w, h);
+        across = Target(HalfWidth, HalfHeight);
+        blurred = Target(HalfWidth, HalfHeight);
     }
 
     static RenderTexture2D Target(int w, int h)
@@ -215,6 +239,7 @@ public sealed class BlurPass : IDisposable
         if (width == 0) return;
         Raylib.UnloadRenderTexture(capture);
         Raylib.UnloadRenderTexture(across);
+        Raylib.UnloadRenderTexture(blurred);
         width = height = 0;
     }
 

@@ -35,7 +35,7 @@ public sealed class Renderer : IDisposable
         if (split < 0 || !blur.Usable) { DrawRange(items, 0, items.Count, view); return; }
         // What lies under the offer is blurred once and kept while it looks the same.
         float sigma = size * view.Scale;
-        long look = BlurPass.Look(items, split, sigma, view);
+        var look = BlurPass.Look(items, split, sigma, view);
         if (!blur.Holds(look) && blur.BeginCapture())
         {
             DrawRange(items, 0, split, view);
