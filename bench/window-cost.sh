@@ -3,11 +3,13 @@
 # Builds both, then runs them alternately under Xvfb with the null ALSA device and prints, per phase,
 # CPU in cores, frames per second, the median frame period, resident and peak memory, and the ratios.
 #
-#   bash bench/window-cost.sh [--seconds N] [--rounds R] [--root DIR]
+#   bash bench/window-cost.sh [--seconds N] [--rounds R] [--root DIR] [--phases "rest offer ..."]
 #
 # --root measures the game of another checkout (with its own tests/e2e/lib.sh) against this plain window.
-# Phases: rest (level 50 ready, nothing moving but the sky), unfocused (the pointer, and so the focus,
-# off the window), lines (a star tapped every 0.6 s, so lines retract and grow), celebration (the first
+# The game runs with --mute and the plain window without audio; two more rows compare sound on: the
+# game unmuted at rest and the plain window with the audio device open (both on the null ALSA device).
+# Phases: rest (level 50 ready, nothing moving but the sky), unfocused (the focus given to the root
+# window), lines (a star tapped every 0.6 s, so lines retract and grow), celebration (the first
 # seconds after the win), offer (the tip offer open over the blurred board), map (the level map open).
 # Screenshots of each phase go to the measured checkout's artifacts/cost-PHASE.png.
 set -euo pipefail
@@ -15,17 +17,19 @@ HERE="$(cd "$(dirname "$0")" && pwd)"
 ROOT="$(cd "$HERE/.." && pwd)"
 SECONDS_PER_PHASE=8
 ROUNDS=1
+PHASES="rest unfocused lines celebration offer map sound"
 while [ $# -gt 0 ]; do
     case "$1" in
         --seconds) SECONDS_PER_PHASE="$2"; shift 2 ;;
         --rounds) ROUNDS="$2"; shift 2 ;;
         --root) ROOT="$(cd "$2" && pwd)"; shift 2 ;;
-        *) echo "usage: $0 [--seconds N] [--rounds R] [--root DIR]" >&2; exit 2 ;;
+        --phases) PHASES="$2"; shift 2 ;;
+        *) echo "usage: $0 [--seconds N] [--rounds R] [--root DIR] [--phases LIST]" >&2; exit 2 ;;
     esac
 done
 
 if [ -z "${E2E_UNDER_XVFB:-}" ]; then
-    exec env E2E_UNDER_XVFB=1 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" --seconds "$SECONDS_PER_PHASE" --rounds "$ROUNDS" --root "$ROOT"
+    exec env E2E_UNDER_XVFB=1 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" --seconds "$SECONDS_PER_PHASE" --rounds "$ROUNDS" --root "$ROOT" --phases "$PHASES"
 fi
 
 . "$ROOT/tests/e2e/lib.sh"
@@ -95,11 +99,13 @@ run_plain() {
     local phase="$1" log t0 pid
     log="$(mktemp -t plain-frames.XXXXXX)"
     t0="$(date +%s%N)"
-    CONSTELLATE_FRAME_LOG="$log" "$PLAIN_BIN" >/dev/null 2>&1 &
+    local audio=()
+    [ "$phase" = sound ] && audio=(--audio)
+    CONSTELLATE_FRAME_LOG="$log" "$PLAIN_BIN" "${audio[@]}" >/dev/null 2>&1 &
     pid=$!
     local i
     for ((i = 0; i < 100; i++)); do [ -s "$log" ] && break; sleep 0.1; done
-    echo -e "plain\tstartup-ms\t$(start_time "$log" "$t0")" >> "$RESULTS"
+    [ "$phase" = sound ] || echo -e "plain\tstartup-ms\t$(start_time "$log" "$t0")" >> "$RESULTS"
     sleep 2
     measure "$pid" "$log" "$phase" plain
     kill -TERM "$pid" 2>/dev/null || true
@@ -116,7 +122,8 @@ launch_game() {
     unset CONSTELLATE_FRAME_LOG
     local i
     for ((i = 0; i < 100; i++)); do [ -s "$FRAMES" ] && break; sleep 0.1; done
-    echo -e "game\tstartup-ms\t$(start_time "$FRAMES" "$t0")" >> "$RESULTS"
+    [[ " $* " == *" --mute "* ]] && echo -e "game\tstartup-ms\t$(start_time "$FRAMES" "$t0")" >> "$RESULTS"
+    return 0
 }
 
 # a star that is not in the answer, tapped again and again: its lines go and come back, the level is never won
@@ -126,18 +133,24 @@ tap_star() { game_click $TAP_XY; sleep 0.4; }
 game_phase() {
     local phase="$1" ready k answer
     case "$phase" in
-        rest|unfocused|lines|celebration)
+        sound)
             launch_game --data-dir "$(data_with_won 49)"
+            game_wait_trace '"event":"level-ready",.*"level":50,' 20 >/dev/null
+            sleep 2 ;;
+        rest|unfocused|lines|celebration)
+            launch_game --mute --data-dir "$(data_with_won 49)"
             ready="$(game_wait_trace '"event":"level-ready",.*"level":50,' 20)"
             sleep 2 ;;
     esac
     case "$phase" in
-        rest)
+        rest|sound)
             xdotool mousemove --window "$GAME_WINDOW" 500 900
             sleep 1
-            measure "$GAME_PID" "$FRAMES" rest game ;;
+            measure "$GAME_PID" "$FRAMES" "$phase" game ;;
         unfocused)
-            xdotool mousemove 1270 1010
+            xdotool windowfocus --sync "$GAME_WINDOW"
+            sleep 0.5
+            xdotool windowfocus "$(xwininfo -root | awk '/Window id/ { print $4 }')"
             sleep 1
             measure "$GAME_PID" "$FRAMES" unfocused game ;;
         lines)
@@ -150,7 +163,7 @@ game_phase() {
             game_wait_trace '"event":"won"' 10 >/dev/null
             measure "$GAME_PID" "$FRAMES" celebration game ;;
         offer)
-            launch_game
+            launch_game --mute
             ready="$(game_wait_trace '"event":"level-ready",.*"level":0,' 20)"
             game_click $(node_xy "$ready" 2)
             local buttons
@@ -166,7 +179,7 @@ game_phase() {
             sleep 1
             measure "$GAME_PID" "$FRAMES" offer game ;;
         map)
-            launch_game --data-dir "$(data_with_won 49)"
+            launch_game --mute --data-dir "$(data_with_won 49)"
             game_wait_trace '"event":"level-ready",.*"level":50,' 20 >/dev/null
             local list
             list="$(trace_last list)"
@@ -180,7 +193,7 @@ game_phase() {
 }
 
 for ((r = 1; r <= ROUNDS; r++)); do
-    for phase in rest unfocused lines celebration offer map; do
+    for phase in $PHASES; do
         echo "round $r: $phase"
         run_plain "$phase"
         game_phase "$phase"
@@ -195,20 +208,30 @@ data = [r for r in rows if r[1] != "startup-ms"]
 def col(kind, phase, i):
     return [float(r[i]) for r in data if r[0] == kind and r[1] == phase]
 m = statistics.mean
-plain_cpu, plain_hwm = m(col("plain", "rest", 2) + [x for p in ("unfocused", "lines", "celebration", "offer", "map") for x in col("plain", p, 2)]), \
-    m([x for p in ("rest", "unfocused", "lines", "celebration", "offer", "map") for x in col("plain", p, 6)])
-rest_cpu = m(col("game", "rest", 2))
+phases = ("rest", "unfocused", "lines", "celebration", "offer", "map")
+plain_cpu = m([x for p in phases for x in col("plain", p, 2)])
+plain_hwm = m([x for p in phases for x in col("plain", p, 6)])
+rest_cpu = m(col("game", "rest", 2) or [float("nan")])
 print(f"\n{sys.argv[2]} cores; cores = CPU time / wall time over each phase (all threads)")
 print(f"{'phase':<12} {'cores':>6} {'x plain':>8} {'x rest':>7} {'fps':>6} {'median ms':>10} {'RSS MB':>7} {'peak MB':>8}  busiest threads")
-plain_rows = [r for r in data if r[0] == "plain"]
+plain_rows = [r for r in data if r[0] == "plain" and r[1] != "sound"]
 print(f"{'plain':<12} {plain_cpu:>6.2f} {1:>8.2f} {'':>7} {m([float(r[3]) for r in plain_rows]):>6.1f} {m([float(r[4]) for r in plain_rows]):>10.2f} {m([float(r[5]) for r in plain_rows]):>7.0f} {plain_hwm:>8.0f}  {plain_rows[-1][7]}")
-for phase in ("rest", "unfocused", "lines", "celebration", "offer", "map"):
-    rs = [r for r in data if r[0] == "game" and r[1] == phase]
-    if not rs: continue
+def row(label, rs, base):
     cpu = m([float(r[2]) for r in rs])
-    print(f"{phase:<12} {cpu:>6.2f} {cpu / plain_cpu:>8.2f} {cpu / rest_cpu:>7.2f} {m([float(r[3]) for r in rs]):>6.1f} {m([float(r[4]) for r in rs]):>10.2f} {m([float(r[5]) for r in rs]):>7.0f} {m([float(r[6]) for r in rs]):>8.0f}  {rs[-1][7]}")
+    print(f"{label:<12} {cpu:>6.2f} {cpu / base:>8.2f} {cpu / rest_cpu:>7.2f} {m([float(r[3]) for r in rs]):>6.1f} {m([float(r[4]) for r in rs]):>10.2f} {m([float(r[5]) for r in rs]):>7.0f} {m([float(r[6]) for r in rs]):>8.0f}  {rs[-1][7]}")
+for phase in phases:
+    rs = [r for r in data if r[0] == "game" and r[1] == phase]
+    if rs: row(phase, rs, plain_cpu)
+ps_rows = [r for r in data if r[0] == "plain" and r[1] == "sound"]
+gs_rows = [r for r in data if r[0] == "game" and r[1] == "sound"]
+if ps_rows and gs_rows:
+    sound_cpu = m([float(r[2]) for r in ps_rows])
+    print("sound on (x plain = against the plain window with its audio device open):")
+    row("plain+audio", ps_rows, plain_cpu)
+    row("game, sound", gs_rows, sound_cpu)
 ps, gs = m(start["plain"]), m(start["game"])
-game_hwm = max(float(r[6]) for r in data if r[0] == "game")
+game_hwm = max(float(r[6]) for r in data if r[0] == "game" and r[1] != "sound")
 print(f"\nstart-up to the first frame: game {gs:.0f} ms, plain {ps:.0f} ms, ratio {gs / ps:.2f}")
-print(f"peak memory: game {game_hwm:.0f} MB (highest phase), plain {plain_hwm:.0f} MB, ratio {game_hwm / plain_hwm:.2f}")
+print(f"peak memory: game {game_hwm:.0f} MB (highest muted phase), plain {plain_hwm:.0f} MB, ratio {game_hwm / plain_hwm:.2f}")
+if gs_rows: print(f"peak memory with sound: game {max(float(r[6]) for r in gs_rows):.0f} MB")
 EOF

@@ -65,9 +65,9 @@ public sealed class BlurPass : IDisposable
         }
         """;
 
-    readonly Shader shader;
-    readonly bool usable;
-    readonly int texelLoc, directionLoc, sigmaLoc;
+    Shader shader;
+    bool usable, compiled;
+    int texelLoc, directionLoc, sigmaLoc;
     RenderTexture2D capture, across, blurred;
     int width, height;
     (long frame, int detail) heldLook;
@@ -75,10 +75,16 @@ public sealed class BlurPass : IDisposable
     bool holding;
     const double RefreshSeconds = 0.1;
 
-    public bool Usable => usable;
-
-    public BlurPass()
+    public bool Usable
     {
+        get { Compile(); return usable; }
+    }
+
+    // Compiled when the offer first opens: most runs never show it, and it is on the way to the first frame.
+    void Compile()
+    {
+        if (compiled) return;
+        compiled = true;
         shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         usable = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
         if (!usable) return;
