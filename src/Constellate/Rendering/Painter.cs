@@ -5,7 +5,7 @@ using RColor = Raylib_cs.Color;
 namespace Constellate.Desktop.Rendering;
 
 /// <summary>
-/// Immediate-mode triangles in window pixels through rlgl, with per-vertex colours and one texture. Edges that
+/// Immediate-mode triangles in window pixels through rlgl, with per-vertex colours. Edges that
 /// matter (discs, rings, lines) get a one-pixel feather that fades to transparent, so they stay
 /// smooth even where the driver gives no multisampling.
 /// </summary>
@@ -21,34 +21,33 @@ public sealed class Painter
 
     public static RColor Transparent(RColor c) => new(c.R, c.G, c.B, (byte)0);
 
-    uint atlas;
-    float whiteU, whiteV;
-
-    /// <summary>
-    /// Every shape is drawn as textured triangles from one texture: plain ones sample its white
-    /// texel. rlgl starts a new draw call whenever the mode or the texture changes, and each draw
-    /// call costs a software GL driver more than the triangles in it.
-    /// </summary>
-    public void UseAtlas(uint texture, (float u, float v) white)
-    {
-        atlas = texture;
-        (whiteU, whiteV) = white;
-    }
-
-    // The mode first: a change of mode resets rlgl's texture to its default, the texture then sticks.
-    void Begin(int vertices)
+    // rlgl starts a new draw call with its white texture whenever the mode changes, and keeps the
+    // texture only when the mode stays; so untextured work is always triangles and textured work
+    // always quads, the way Raylib's own texture drawing does it.
+    static void Begin(int vertices)
     {
         Rlgl.CheckRenderBatchLimit(vertices);
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(atlas);
+    }
+
+    static void BeginTextured(int vertices, uint texture)
+    {
+        Rlgl.CheckRenderBatchLimit(vertices);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
     }
 
     static void End() => Rlgl.End();
 
-    void V(Vector2 p, RColor c)
+    static void EndTextured()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void V(Vector2 p, RColor c)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(whiteU, whiteV);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
@@ -75,30 +74,25 @@ public sealed class Painter
         End();
     }
 
-    /// <summary>A quad a-b-c-d of the atlas image in the range u0..u1, its corners (u0,0) (u1,0) (u1,1) (u0,1).</summary>
-    public void TexturedQuad((float u0, float u1) image, Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor color)
+    /// <summary>A textured quad a-b-c-d mapped to the texture's corners (0,0) (1,0) (1,1) (0,1).</summary>
+    public void TexturedQuad(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor color)
     {
-        var (u0, u1) = image;
-        Begin(6);
-        VT(a, u0, 0, color); VT(d, u0, 1, color); VT(c, u1, 1, color);
-        VT(a, u0, 0, color); VT(c, u1, 1, color); VT(b, u1, 0, color);
-        End();
+        BeginTextured(4, texture);
+        VT(a, 0, 0, color); VT(d, 0, 1, color); VT(c, 1, 1, color); VT(b, 1, 0, color);
+        EndTextured();
     }
 
-    /// <summary>Many squares of one atlas image at once (particles): centre, half size and colour each.</summary>
-    public void TexturedSquares((float u0, float u1) image, ReadOnlySpan<(Vector2 centre, float half, RColor color)> squares)
+    /// <summary>Many textured squares at once (particles): centre, half size and colour each.</summary>
+    public void TexturedSquares(uint texture, ReadOnlySpan<(Vector2 centre, float half, RColor color)> squares)
     {
         if (squares.Length == 0) return;
-        var (u0, u1) = image;
-        Begin(6 * squares.Length);
+        BeginTextured(4 * squares.Length, texture);
         foreach (var (p, h, c) in squares)
         {
-            var tl = p + new Vector2(-h, -h); var bl = p + new Vector2(-h, h);
-            var br = p + new Vector2(h, h); var tr = p + new Vector2(h, -h);
-            VT(tl, u0, 0, c); VT(bl, u0, 1, c); VT(br, u1, 1, c);
-            VT(tl, u0, 0, c); VT(br, u1, 1, c); VT(tr, u1, 0, c);
+            VT(p + new Vector2(-h, -h), 0, 0, c); VT(p + new Vector2(-h, h), 0, 1, c);
+            VT(p + new Vector2(h, h), 1, 1, c); VT(p + new Vector2(h, -h), 1, 0, c);
         }
-        End();
+        EndTextured();
     }
 
     /// <summary>

@@ -24,7 +24,6 @@ public sealed class Renderer : IDisposable
 
     public Renderer()
     {
-        painter.UseAtlas(textures.Atlas.Id, textures.White);
         sprites = new SpriteDrawer(painter, textures);
         texts = new TextDrawer(fonts);
     }
@@ -129,7 +128,7 @@ public sealed class Renderer : IDisposable
             if (c.A == 0 || p.Size <= 0) continue;
             particleScratch[n++] = (view.ToWindow(p.Position), p.Size * view.Scale, c);
         }
-        painter.TexturedSquares(textures.Dot, particleScratch.AsSpan(0, n));
+        painter.TexturedSquares(textures.Dot.Id, particleScratch.AsSpan(0, n));
     }
 
     readonly List<DrawItem> drawItems = new();

@@ -49,7 +49,7 @@ public sealed class SpriteDrawer
                 painter.Fan(W(0, 0), pts, color, feather: true);
                 break;
             case SpriteShape.Glow:
-                painter.TexturedQuad(textures.Glow, W(-hw, hh), W(hw, hh), W(hw, -hh), W(-hw, -hh), color);
+                painter.TexturedQuad(textures.Glow.Id, W(-hw, hh), W(hw, hh), W(hw, -hh), W(-hw, -hh), color);
                 break;
             case SpriteShape.Ring:
             {
