@@ -26,7 +26,7 @@ public static class FastSolver
         // Identity is by grid position. Two nodes on one position change what every set means, so
         // that case goes to the copy search; otherwise each instance knows its own index for the walk.
         // One pass over the nodes: they are scattered in memory, and reading them is most of the cost.
-        var keys = GC.AllocateUninitializedArray<int>(n);
+        var keys = Scratch.Get(ref Scratch.keys, n);
         int low = int.MaxValue, high = int.MinValue;
         for (int i = 0; i < n; i++)
         {
@@ -35,7 +35,7 @@ public static class FastSolver
             int key = keys[i] = node.GetHashCode();
             low = Math.Min(low, key); high = Math.Max(high, key);
         }
-        if (SharesAPosition(keys, low, high)) return CopySearch(level);
+        if (SharesAPosition(keys, n, low, high)) return CopySearch(level);
 
         Dictionary<Node, int> byPosition = null;
         int IndexOf(Node x)
@@ -50,10 +50,11 @@ public static class FastSolver
         // The target graph in one flat array (node i's partners at start[i] .. start[i + 1]), sorted
         // per node, and whether each of those links is drawn; links that are no target link are strays.
         // Rows are filled in node order, so they grow as they are read instead of being counted first.
-        var start = GC.AllocateUninitializedArray<int>(n + 1);
+        var start = Scratch.Get(ref Scratch.start, n + 1);
         start[0] = 0;
-        var flat = GC.AllocateUninitializedArray<int>(Math.Max(16, 4 * n));
-        var linked = new bool[flat.Length];
+        var flat = Scratch.Get(ref Scratch.flat, Math.Max(16, 4 * n));
+        var linked = Scratch.Get(ref Scratch.linked, flat.Length);
+        Array.Clear(linked);
         List<(int a, int b)> strays = null;
         bool selfListed = false;
         for (int i = 0; i < n; i++)
@@ -65,6 +66,7 @@ public static class FastSolver
                 int size = Math.Max(2 * flat.Length, from + targets.Count);
                 Array.Resize(ref flat, size);
                 Array.Resize(ref linked, size);
+                (Scratch.flat, Scratch.linked) = (flat, linked);
             }
             foreach (var p in targets)
             {
@@ -101,8 +103,8 @@ public static class FastSolver
         if (forward != backward) return null;
 
         var taps = strays == null
-            ? TapSetSolver.Solve(start, flat, linked)
-            : WithStrays(Split(start, flat), Split(start, linked), Sorted(strays));
+            ? TapSetSolver.Solve(start, flat, linked, n)
+            : WithStrays(Split(start[..(n + 1)], flat), Split(start[..(n + 1)], linked), Sorted(strays));
         if (taps == null) return null;
         var answer = new List<Node>(taps.Length);
         foreach (var t in taps) answer.Add(level[t]);
@@ -130,15 +132,17 @@ public static class FastSolver
     /// Whether two keys are equal. Grid positions are small, so their keys usually fit a bitmap some
     /// bits per node wide; only boards with far-flung positions pay for a hash set.
     /// </summary>
-    static bool SharesAPosition(int[] keys, int low, int high)
+    static bool SharesAPosition(int[] keys, int n, int low, int high)
     {
         long range = (long)high - low + 1;
-        if (range <= 256L * keys.Length + 65536)
+        if (range <= 256L * n + 65536)
         {
-            var seen = new ulong[(range + 63) / 64];
-            foreach (var key in keys)
+            int words = (int)((range + 63) / 64);
+            var seen = Scratch.Get(ref Scratch.bits, words);
+            Array.Clear(seen, 0, words);
+            for (int i = 0; i < n; i++)
             {
-                long bit = (long)key - low;
+                long bit = (long)keys[i] - low;
                 ulong mask = 1UL << (int)(bit & 63);
                 ref ulong word = ref seen[bit >> 6];
                 if ((word & mask) != 0) return true;
@@ -146,9 +150,27 @@ public static class FastSolver
             }
             return false;
         }
-        var set = new HashSet<int>(keys.Length);
-        foreach (var key in keys) if (!set.Add(key)) return true;
+        var set = new HashSet<int>(n);
+        for (int i = 0; i < n; i++) if (!set.Add(keys[i])) return true;
         return false;
+    }
+
+    /// <summary>
+    /// The walk's working arrays, kept per thread for the next call: a board of a hundred thousand
+    /// nodes would otherwise put megabytes on the large-object heap at every answer, and the full
+    /// collections that follow cost more than the answer.
+    /// </summary>
+    static class Scratch
+    {
+        [ThreadStatic] public static int[] keys, start, flat;
+        [ThreadStatic] public static bool[] linked;
+        [ThreadStatic] public static ulong[] bits;
+
+        public static T[] Get<T>(ref T[] slot, int size)
+        {
+            if (slot == null || slot.Length < size) slot = GC.AllocateUninitializedArray<T>(size);
+            return slot;
+        }
     }
 
     static T[][] Split<T>(int[] start, T[] flat)
