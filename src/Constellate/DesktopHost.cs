@@ -12,12 +12,15 @@ namespace Constellate.Desktop;
 /// The game in a window. Each frame: the scene steps by the real time that passed (at most 0.1 s,
 /// so a stall does not fast-forward the game), then it is drawn; the time left until the next
 /// frame is spent sleeping in short naps and polling input, so that a click shorter than a frame
-/// is still seen as a press and a release.
+/// is still seen as a press and a release. Frames are due on a fixed grid of the frame period, so
+/// a nap that oversleeps delays one frame and not all that follow. A window that is minimised or
+/// has lost the focus is drawn at most UnattendedFrameRate times a second.
 /// </summary>
 public sealed class DesktopHost
 {
     const float MaxFrameTime = 0.1f;
     const int InputNapMs = 2;
+    const int UnattendedFrameRate = 10;
 
     readonly Scene scene;
     readonly QuitSignal quit;
@@ -58,7 +61,9 @@ public sealed class DesktopHost
 
         using var quit = new QuitSignal();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No MSAA: the painter feathers every edge itself, and multisampling on a software GL driver
+        // costs more than the rest of a resting frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Size.Width, options.Size.Height, "Constellate");
         if (!Raylib.IsWindowReady()) { log.WriteLine(DisplayCheck.Message); CloseTrace(traceWriter); return 1; }
 
@@ -134,13 +139,15 @@ public sealed class DesktopHost
 
     void Run(Renderer renderer)
     {
+        using var frames = FrameLog.Open();
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, due = 0;
         bool announced = false;
         while (!ShouldQuit)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            scene.HasFocus = WindowAttended();
+            bool attended = WindowAttended();
+            scene.HasFocus = attended;
             scene.Step((float)Math.Min(MaxFrameTime, frameStart - last));
             last = frameStart;
 
@@ -148,6 +155,7 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             renderer.Draw(scene, view);
             Raylib.EndDrawing();
+            frames?.Frame();
             SampleInput();
 
             if (!announced)
@@ -156,10 +164,19 @@ public sealed class DesktopHost
                 scene.Trace.Write("ready", ("width", Raylib.GetScreenWidth()), ("height", Raylib.GetScreenHeight()));
             }
 
-            double next = frameStart + 1.0 / Math.Max(1, scene.TargetFrameRate);
-            while (clock.Elapsed.TotalSeconds < next && !ShouldQuit)
+            int rate = Math.Max(1, scene.TargetFrameRate);
+            if (!attended) rate = Math.Min(rate, UnattendedFrameRate);
+            double period = 1.0 / rate;
+            due += period;
+            // After a stall (or a change of rate) the grid starts again from now instead of catching up.
+            if (due < frameStart || due > frameStart + 1.5 * period) due = frameStart + period;
+            while (!ShouldQuit)
             {
-                Thread.Sleep(InputNapMs);
+                double left = due - clock.Elapsed.TotalSeconds;
+                // Naps are whole milliseconds and may run over: the last one stops short of the frame.
+                int nap = (int)Math.Min(InputNapMs, left * 1000 - 0.5);
+                if (nap < 1) break;
+                Thread.Sleep(nap);
                 Raylib.PollInputEvents();
                 SampleInput();
             }
