@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
+using Constellate.Content.Audio;
 using Constellate.Desktop.Audio;
 using Constellate.Desktop.Rendering;
 using Constellate.Platform;
@@ -65,9 +66,11 @@ public sealed class DesktopHost
         // costs more than the rest of a resting frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Size.Width, options.Size.Height, "Constellate");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady()) { log.WriteLine(DisplayCheck.Message); CloseTrace(traceWriter); return 1; }
 
         RaylibAudioBackend? audio = null;
+        DeferredAudioBackend? silent = null;
         Renderer? renderer = null;
         PreferenceStore? progress = null;
         try
@@ -79,11 +82,26 @@ public sealed class DesktopHost
             else if (!options.SizeGiven) FitToMonitor(options.Size);
 
             audio = AudioSetup.Open(options.Mute, log);
+            Scene? running = null;
+            if (audio == null)
+            {
+                // Muted at start: the device stays shut until the player turns the sound on. Without a
+                // device at all the game stays silent, keeping nothing of what it would have played.
+                bool mayOpen = options.Mute;
+                silent = new DeferredAudioBackend(() =>
+                {
+                    if (!mayOpen) return null;
+                    var device = AudioSetup.Open(false, log);
+                    if (device != null) SoundBank.PrepareInBackground();
+                    return device;
+                }, () => running?.Time ?? 0, listenerVolume: options.Mute ? 0 : 1);
+            }
             var trace = traceWriter == null ? null : new TraceLog(traceWriter, log);
             // Until the window's view exists, a place is reported as it stands in the world.
             DesktopHost? host = null;
             if (trace != null) options.AfterBuild.Add((s, built) => TraceReporter.Attach(s, built, p => host?.ToWindow(p) ?? p));
-            var (scene, _) = GameSetup.Create(options, audio, trace, log);
+            var (scene, _) = GameSetup.Create(options, (IAudioBackend?)audio ?? silent, trace, log);
+            running = scene;
             // A save (two fsyncs) must not stall a frame on a slow disk; the writes finish before the game exits.
             progress = scene.Preferences;
             progress.Background = true;
@@ -96,7 +114,7 @@ public sealed class DesktopHost
         {
             progress?.Flush();
             renderer?.Dispose();
-            AudioSetup.Close(audio);
+            AudioSetup.Close(audio ?? silent?.Device as RaylibAudioBackend);
             Raylib.CloseWindow();
             CloseTrace(traceWriter);
         }

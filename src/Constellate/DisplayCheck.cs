@@ -26,13 +26,34 @@ public static class DisplayCheck
         env ??= Environment.GetEnvironmentVariable;
         var display = env("DISPLAY");
         if (string.IsNullOrEmpty(display)) return string.IsNullOrEmpty(env("WAYLAND_DISPLAY")) ? Message : WaylandOnly;
-        var why = (open ?? (name => X11.TryConnect(name, env)))(display);
+        open ??= name => X11.TryConnect(name, env);
+        var why = open(display);
+        // An X server resets when its last client leaves, and for a moment drops whoever comes then:
+        // that is a server to wait for, not a missing one.
+        for (int tries = 0; why is X11.Dropped or X11.Closed && tries < 10; tries++)
+        {
+            Thread.Sleep(200);
+            why = open(display);
+        }
         return why == null ? null : $"constellate: cannot open the display {MessageText.Quote(display)} ({why}); a graphical display is needed to play";
+    }
+
+    /// <summary>
+    /// Lets go of the connection the check made. It is held until the window is open: were it the
+    /// server's last client, closing it would reset the server just as the window library connects.
+    /// </summary>
+    public static void Release()
+    {
+        X11.Held?.Dispose();
+        X11.Held = null;
     }
 
     static class X11
     {
         const int TimeoutMs = 5000;
+        public const string Dropped = "the X server did not answer";
+        public const string Closed = "the X server closed the connection";
+        public static Socket? Held;
 
         public static string? TryConnect(string display, Func<string, string?> env)
         {
@@ -45,10 +66,11 @@ public static class DisplayCheck
             if (number.Length == 0 || number.Length > 6 || !number.All(char.IsAsciiDigit)) return "not a display name: no display number after ':'";
             if (host.StartsWith('/')) return null; // a launchd-style socket path: leave it to the window library
 
-            using var socket = host is "" or "unix"
+            var socket = host is "" or "unix"
                 ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
                 : new Socket(SocketType.Stream, ProtocolType.Tcp);
             socket.SendTimeout = socket.ReceiveTimeout = TimeoutMs;
+            bool kept = false;
             try
             {
                 if (host is "" or "unix")
@@ -60,11 +82,12 @@ public static class DisplayCheck
                 else
                 {
                     var connect = socket.ConnectAsync(host, 6000 + int.Parse(number));
-                    if (!connect.Wait(TimeoutMs)) return "no X server answered there";
+                    if (!connect.Wait(TimeoutMs)) { socket.Dispose(); return "no X server answered there"; }
                 }
             }
             catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
             {
+                socket.Dispose();
                 return "no X server answered there";
             }
 
@@ -72,8 +95,8 @@ public static class DisplayCheck
             {
                 socket.Send(Setup(Cookie(env, host, number)));
                 var head = new byte[8];
-                if (!ReadFully(socket, head)) return "the X server closed the connection";
-                if (head[0] == 1) return null;
+                if (!ReadFully(socket, head)) return Closed;
+                if (head[0] == 1) { kept = true; Release(); Held = socket; return null; }
                 if (head[0] == 2) return "the X server asks for an authentication the game cannot give";
                 var reason = new byte[head[1]];
                 ReadFully(socket, reason);
@@ -82,7 +105,11 @@ public static class DisplayCheck
             }
             catch (SocketException)
             {
-                return "the X server did not answer";
+                return Dropped;
+            }
+            finally
+            {
+                if (!kept) socket.Dispose();
             }
         }
 

@@ -10,7 +10,9 @@ namespace Constellate.Tests;
 public sealed class ClassWideCollectionTests
 {
     static readonly Regex BuildsAScene = new(
-        @"\b(PlayFixture\s*\.\s*\w+\s*\(|new\s+PlayFixture\b|GameSetup\s*\.\s*Create\b|HudRig\s*\.|GuidanceRig\s*\.|CompletionSetUp\s*\.|ClassWideState\s*\.|:\s*(CompletionScenario|ClassWideTests)\b)");
+        @"\b(PlayFixture\s*\.\s*\w+\s*\(|new\s+PlayFixture\b|GameSetup\s*\.\s*Create\b|HudRig\s*\.|GuidanceRig\s*\.|CompletionSetUp\s*\.|ClassWideState\s*\.|:\s*(CompletionScenario|ClassWideTests)\b" +
+        // or writes one of the game's class-wide fields itself
+        @"|\b(Game|GameWonController|LevelManager|AdManager|StartBar|ScreenRes|Audio)\s*\.\s*\w+\s*(=[^=>]|\.(Add|Clear|Remove)\w*\s*\())");
 
     [Fact]
     public void Every_test_file_that_builds_a_scene_runs_its_tests_in_the_class_wide_collection()
