@@ -22,6 +22,8 @@ public sealed class DesktopHost
     readonly Scene scene;
     readonly QuitSignal quit;
     readonly PointerInput pointer;
+    readonly GamepadInput gamepad;
+    readonly RaylibGamepad pad = new();
     ViewTransform view;
 
     DesktopHost(Scene scene, QuitSignal quit)
@@ -29,6 +31,7 @@ public sealed class DesktopHost
         this.scene = scene;
         this.quit = quit;
         pointer = new PointerInput(scene);
+        gamepad = new GamepadInput(scene);
     }
 
     Vector2 ToWindow(Vector2 world) => view.ToWindow(world);
@@ -168,5 +171,6 @@ public sealed class DesktopHost
         var at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         pointer.Sample(down, at, Raylib.GetMouseWheelMove(), view);
         KeyboardInput.Drain(scene);
+        gamepad.Sample(pad);
     }
 }

@@ -6,7 +6,7 @@ namespace Constellate.Desktop;
 /// <summary>Raylib's key presses, as the game's keys. Unmapped keys are ignored.</summary>
 public static class KeyboardInput
 {
-    public static Key? Map(KeyboardKey k) => k switch
+    public static Key? Map(KeyboardKey k, bool shift = false, bool ctrl = false) => k switch
     {
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
         KeyboardKey.Space => Key.Space,
@@ -20,6 +20,9 @@ public static class KeyboardInput
         KeyboardKey.Down => Key.Down,
         KeyboardKey.Left => Key.Left,
         KeyboardKey.Right => Key.Right,
+        KeyboardKey.Tab => shift ? Key.ShiftTab : Key.Tab,
+        KeyboardKey.U => Key.Undo,
+        KeyboardKey.Z when ctrl => Key.Undo,
         _ => null,
     };
 
@@ -27,6 +30,11 @@ public static class KeyboardInput
     public static void Drain(Scene scene)
     {
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (Map((KeyboardKey)k) is { } key) scene.QueueKey(key);
+        {
+            // The modifiers as they stand now: a queued press and its Shift or Ctrl come in the same poll.
+            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+            if (Map((KeyboardKey)k, shift, ctrl) is { } key) scene.QueueKey(key);
+        }
     }
 }
