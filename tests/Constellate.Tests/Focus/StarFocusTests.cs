@@ -246,4 +246,23 @@ public sealed class StarFocusTests
         r.Keys("Space");
         Assert.Equal(1, r.Moves);
     }
+
+    [Fact]
+    public void The_tutorial_level_is_played_by_keys_alone_from_its_first_star_to_the_next_level()
+    {
+        var f = new PlayFixture(tutorialDone: false, setUp: CompletionSetUp.Sounds);
+        var focus = f.Built.Focus.Focus;
+        f.WaitReady();
+        f.Host.Step();
+        Assert.Same(f.Nodes[0], focus.focused);   // the left star reads first
+        f.Scene.QueueKey(Key.Space);
+        f.Host.Step();
+        Assert.True(Solver.test(), "Space did not link the two stars");
+        Assert.True(f.Host.AdvanceUntil(() => f.Parts().NextButton.GetComponent<TapArea>()!.Enabled, 8), "the buttons never came up");
+        f.Scene.QueueKey(Key.Enter);
+        f.Host.Step();
+        f.WaitForLevelChange();
+        f.WaitReady();
+        Assert.Equal(1, Game.levelNumber);
+    }
 }
