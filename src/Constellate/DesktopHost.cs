@@ -22,6 +22,7 @@ public sealed class DesktopHost
     readonly Scene scene;
     readonly QuitSignal quit;
     readonly PointerInput pointer;
+    readonly KeyboardInput keyboard = new();
     readonly GamepadInput gamepad;
     readonly RaylibGamepad pad = new();
     ViewTransform view;
@@ -170,7 +171,7 @@ public sealed class DesktopHost
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
         var at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         pointer.Sample(down, at, Raylib.GetMouseWheelMove(), view);
-        KeyboardInput.Drain(scene);
+        keyboard.Drain(scene);
         gamepad.Sample(pad);
     }
 }

@@ -3,9 +3,15 @@ using Raylib_cs;
 
 namespace Constellate.Desktop;
 
-/// <summary>Raylib's key presses, as the game's keys. Unmapped keys are ignored.</summary>
-public static class KeyboardInput
+/// <summary>
+/// Raylib's key presses, as the game's keys. Unmapped keys are ignored. Shift and Ctrl count for a key
+/// when they were down at its poll or were pressed earlier in the same queue, or at the poll before
+/// and still held then: a quick Ctrl+Z can be pressed and let go between two polls.
+/// </summary>
+public sealed class KeyboardInput
 {
+    bool shiftHeld, ctrlHeld;
+
     public static Key? Map(KeyboardKey k, bool shift = false, bool ctrl = false) => k switch
     {
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
@@ -27,14 +33,28 @@ public static class KeyboardInput
     };
 
     /// <summary>Hands every key pressed since the last poll to the scene (Raylib queues them, so none is lost).</summary>
-    public static void Drain(Scene scene)
+    public void Drain(Scene scene)
     {
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        var pressed = new List<KeyboardKey>();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
+        foreach (var key in Read(pressed, k => Raylib.IsKeyDown(k))) scene.QueueKey(key);
+    }
+
+    /// <summary>One poll's queue of presses, in order, with the keys down at that poll.</summary>
+    public List<Key> Read(IReadOnlyList<KeyboardKey> pressed, Func<KeyboardKey, bool> isDown)
+    {
+        bool shiftDown = isDown(KeyboardKey.LeftShift) || isDown(KeyboardKey.RightShift);
+        bool ctrlDown = isDown(KeyboardKey.LeftControl) || isDown(KeyboardKey.RightControl);
+        bool shift = shiftHeld || shiftDown, ctrl = ctrlHeld || ctrlDown;
+        var keys = new List<Key>();
+        foreach (var k in pressed)
         {
-            // The modifiers as they stand now: a queued press and its Shift or Ctrl come in the same poll.
-            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-            bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-            if (Map((KeyboardKey)k, shift, ctrl) is { } key) scene.QueueKey(key);
+            if (k is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = true;
+            else if (k is KeyboardKey.LeftControl or KeyboardKey.RightControl) ctrl = true;
+            else if (Map(k, shift, ctrl) is { } key) keys.Add(key);
         }
+        shiftHeld = shiftDown;
+        ctrlHeld = ctrlDown;
+        return keys;
     }
 }

@@ -84,6 +84,15 @@ for key in Down Right Right; do
     game_key "$key"
     trace_wait_new focus "$count" 5 >/dev/null
 done
+# Shift+Tab goes back to where Tab came from
+before="$(focus_node)"
+count="$(trace_count focus)"
+game_key Tab
+trace_wait_new focus "$count" 5 >/dev/null
+count="$(trace_count focus)"
+game_key shift+Tab
+back="$(json_get "$(trace_wait_new focus "$count" 5)" 'd["node"]')"
+[ "$back" = "$before" ] || e2e_fail "Shift+Tab went to star $back, not back to star $before"
 sleep 0.8
 shot="$(game_screenshot keyboard-ring-dense)"
 image_not_flat "$shot"

@@ -31,6 +31,33 @@ public sealed class GamepadAndKeysTests
     public void The_keyboard_maps_Tab_Shift_Tab_U_and_Ctrl_Z(KeyboardKey pressed, bool shift, bool ctrl, Key? expected) =>
         Assert.Equal(expected, KeyboardInput.Map(pressed, shift, ctrl));
 
+    public static TheoryData<string, string> Polls => new()
+    {
+        // polls as "pressed keys / keys down", one per '|'; the game's keys read from them
+        { "LeftControl Z / ", "Undo" },                         // Ctrl pressed and let go with Z between two polls
+        { "Z / LeftControl", "Undo" },
+        { "Z / ", "" },
+        { "LeftControl / LeftControl | Z / ", "Undo" },       // Ctrl let go with Z, held at the poll before
+        { "LeftControl / LeftControl | Z / | Z / ", "Undo" }, // and the next Z is a plain one
+        { "Tab / RightShift | Tab / | Tab / ", "ShiftTab ShiftTab Tab" }, // polls are 2 ms apart: no one lets go and presses that fast
+        { "LeftShift Tab U / ", "ShiftTab Undo" },
+    };
+
+    [Theory, MemberData(nameof(Polls))]
+    public void Shift_and_Ctrl_count_when_pressed_in_the_same_poll_or_held_at_the_one_before(string polls, string expected)
+    {
+        var keyboard = new KeyboardInput();
+        var read = new List<Key>();
+        foreach (var poll in polls.Split('|'))
+        {
+            var parts = poll.Split('/');
+            KeyboardKey[] Keys(string s) => s.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Enum.Parse<KeyboardKey>).ToArray();
+            var down = Keys(parts[1]).ToHashSet();
+            read.AddRange(keyboard.Read(Keys(parts[0]), down.Contains));
+        }
+        Assert.Equal(expected, string.Join(" ", read));
+    }
+
     /// <summary>Holds the buttons for one sample and one frame, then lets go for another.</summary>
     static void Press(FocusRig r, GamepadInput input, FakePad pad, params PadButton[] buttons)
     {
