@@ -26,6 +26,9 @@ public sealed class DesktopHost
     readonly Scene scene;
     readonly QuitSignal quit;
     readonly PointerInput pointer;
+    readonly KeyboardInput keyboard = new();
+    readonly GamepadInput gamepad;
+    readonly RaylibGamepad pad = new();
     ViewTransform view;
 
     DesktopHost(Scene scene, QuitSignal quit)
@@ -33,6 +36,7 @@ public sealed class DesktopHost
         this.scene = scene;
         this.quit = quit;
         pointer = new PointerInput(scene);
+        gamepad = new GamepadInput(scene);
     }
 
     Vector2 ToWindow(Vector2 world) => view.ToWindow(world);
@@ -215,6 +219,7 @@ public sealed class DesktopHost
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
         var at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         pointer.Sample(down, at, Raylib.GetMouseWheelMove(), view);
-        KeyboardInput.Drain(scene);
+        keyboard.Drain(scene);
+        gamepad.Sample(pad);
     }
 }

@@ -18,7 +18,7 @@ public sealed class Scene
     readonly List<Component> pendingStarts = new();
     readonly List<SceneObject> pendingDestroy = new();
     readonly Queue<Vector2> pendingTaps = new();
-    readonly Queue<Key> pendingKeys = new();
+    readonly Queue<(Key key, bool mayQuit)> pendingKeys = new();
     long serial, registrations;
     double physicsAccumulator;
 
@@ -288,13 +288,19 @@ public sealed class Scene
     public void QueueTap(Vector2 worldPoint) => pendingTaps.Enqueue(worldPoint);
 
     /// <summary>Queues a key press; it is delivered with the taps at the start of the next frame.</summary>
-    public void QueueKey(Key key) => pendingKeys.Enqueue(key);
+    public void QueueKey(Key key) => pendingKeys.Enqueue((key, true));
 
-    void DeliverKey(Key key)
+    /// <summary>
+    /// Queues a key that must never quit the game when nobody takes it: a gamepad's back button closes
+    /// what Escape closes, but a player who leans on it should not lose the game.
+    /// </summary>
+    public void QueueKey(Key key, bool quitIfUnused) => pendingKeys.Enqueue((key, quitIfUnused));
+
+    void DeliverKey(Key key, bool mayQuit)
     {
         foreach (var l in FindAll<IKeyListener>().ToArray())
             if (((Component)l).Enabled && ((Component)l).Obj.ActiveInHierarchy && l.OnKey(key)) return;
-        if (key == Key.Escape) QuitRequested = true;
+        if (key == Key.Escape && mayQuit) QuitRequested = true;
     }
 
     /// <summary>The topmost enabled tap area under a world point, or null.</summary>
@@ -331,13 +337,19 @@ public sealed class Scene
     /// </summary>
     public bool Press(SceneObject button)
     {
+        if (!CanPress(button)) return false;
+        DeliverTapTo(button);
+        return true;
+    }
+
+    /// <summary>Whether <see cref="Press"/> would reach the object now (a key may ask before it acts).</summary>
+    public bool CanPress(SceneObject? button)
+    {
         if (!SceneObject.Alive(button) || !button.ActiveInHierarchy) return false;
         var area = button.GetComponent<TapArea>();
         if (area == null || !area.Enabled) return false;
         var centre = area.WorldCentre;
-        if (!OnCanvas(centre) || HitTest(centre) != area) return false;
-        DeliverTapTo(button);
-        return true;
+        return OnCanvas(centre) && HitTest(centre) == area;
     }
 
     /// <summary>Whether a world point lies inside the canvas the player sees.</summary>
@@ -364,7 +376,7 @@ public sealed class Scene
         if (startsAdded) RunPendingStarts(null);
 
         while (pendingTaps.Count > 0) DeliverTap(pendingTaps.Dequeue());
-        while (pendingKeys.Count > 0) DeliverKey(pendingKeys.Dequeue());
+        while (pendingKeys.Count > 0) { var (k, q) = pendingKeys.Dequeue(); DeliverKey(k, q); }
 
         physicsAccumulator += dt;
         SnapshotActive();

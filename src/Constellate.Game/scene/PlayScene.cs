@@ -31,6 +31,7 @@ public static class PlayScene
         public CompletionScene.Built Completion = null!;
         public GuidanceScene.Built Guidance = null!;
         public MapScene.Built Map = null!;
+        public FocusScene.Built Focus = null!;
     }
 
     public static Built Build(Scene scene)
@@ -99,6 +100,8 @@ public static class PlayScene
         // The tip's offer asks the advertising service; the local one is ready when no other was given.
         if (scene.Ads is NeverReadyAdService) scene.Ads = new SimulatedAdService(scene);
         b.Completion.Wire(b.Game);
+        // Last of all: the board's keys go to the stars only when no other part wanted them.
+        b.Focus = FocusScene.Build(scene);
         return b;
     }
 }

@@ -11,6 +11,8 @@ public static class DrawOrder
 
     // the board: lines under their nodes, a node's halo under its core, the win sparks over it
     public const int Line = 10, NodeHalo = 12, NodeCore = 20, NodeColour = 21, NodeHighlight = 22, NodeSparks = 30;
+    // the keyboard's focus ring round a star, over the tip's highlight
+    public const int NodeFocus = 23;
 
     // the top bar over the board; the tip button beside its digits
     public const int TopBar = 28, TopBarEdge = 29, HudCaption = 31, HudValue = 32, TipButton = 33;
