@@ -20,6 +20,8 @@ public static class KeyboardInput
         KeyboardKey.Down => Key.Down,
         KeyboardKey.Left => Key.Left,
         KeyboardKey.Right => Key.Right,
+        KeyboardKey.Home => Key.Home,
+        KeyboardKey.End => Key.End,
         _ => null,
     };
 

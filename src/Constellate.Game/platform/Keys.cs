@@ -1,7 +1,7 @@
 namespace Constellate.Platform;
 
 /// <summary>The keys the game listens to; the desktop host maps its keyboard onto these.</summary>
-public enum Key { Enter, Space, N, R, M, H, Escape, Up, Down, Left, Right, L }
+public enum Key { Enter, Space, N, R, M, H, Escape, Up, Down, Left, Right, L, Home, End }
 
 /// <summary>
 /// Opt in to key presses. Keys are delivered with the taps at the start of the frame to enabled

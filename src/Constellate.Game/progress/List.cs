@@ -69,6 +69,7 @@ public sealed class List : Component, ITappable, IKeyListener
         }
         soundCollider?.SetActive(true);
         traceMarkers("map-open");
+        traceMap();
     }
 
     public IEnumerable<Wait> listOffAnim()
@@ -107,19 +108,31 @@ public sealed class List : Component, ITappable, IKeyListener
         game.playSong();
     }
 
-    /// <summary>Tells whoever watches which markers are in sight and where.</summary>
-    public void traceMarkers(string evt)
+    /// <summary>Tells whoever watches how each marker in sight reads: its state, its best stars, its place.</summary>
+    public void traceMap()
     {
         if (!Scene.Watched) return;
+        var shown = inSight().Select(MapKeys.seen).ToList();
+        Scene.Signal(new MapShown(Game.levelNumber, MapProgress.won(gridLayout), gridLayout.nodes.Count, MapProgress.starsSum(gridLayout), shown));
+    }
+
+    IEnumerable<NewNode> inSight()
+    {
         var view = gridLayout.scrollView;
-        var shown = new List<(int, Vector2)>();
         foreach (var n in gridLayout.nodes)
         {
             if (n.Obj.LocalScale.X <= 0) continue;
             var area = n.GetComponent<TapArea>();
             if (area == null || (view != null && !view.Contains(area.WorldCentre))) continue;
-            shown.Add((n.number, area.WorldCentre));
+            yield return n;
         }
+    }
+
+    /// <summary>Tells whoever watches which markers are in sight and where.</summary>
+    public void traceMarkers(string evt)
+    {
+        if (!Scene.Watched) return;
+        var shown = inSight().Select(n => (n.number, n.GetComponent<TapArea>()!.WorldCentre)).ToList();
         Scene.Signal(new MarkersShown(evt, Game.levelNumber, shown));
     }
 }

@@ -1,0 +1,31 @@
+using Constellate.Platform;
+
+namespace Constellate.Progress;
+
+/// <summary>
+/// Keeps the sliding play screen and the map apart in time: opening, the top bar and the board fade
+/// out before the map fades in over them; closing, they come back only once the map has faded, so
+/// neither is ever seen across the other. Writes only while a change is under way.
+/// </summary>
+public sealed class PanelFades : Component, IUpdatable
+{
+    public List List = null!;
+    public SceneObject? TopBar, Board;
+    /// <summary>How long the play screen takes to fade out on opening, and to fade back in on closing.</summary>
+    public float Out = 0.15f, Back = 0.25f;
+    /// <summary>When, after closing began, the play screen starts to come back (the map has faded by then).</summary>
+    public float BackAfter = 0.3f;
+
+    bool open;
+    float since = float.PositiveInfinity;
+
+    public void OnUpdate()
+    {
+        if (List.listOn != open) { open = List.listOn; since = 0; }
+        else since += Scene.DeltaTime;
+        if (since > BackAfter + Back + 0.1f) return;
+        float a = open ? 1 - Math.Clamp(since / Out, 0, 1) : Math.Clamp((since - BackAfter) / Back, 0, 1);
+        if (SceneObject.Alive(TopBar)) TopBar.Opacity = a;
+        if (SceneObject.Alive(Board)) Board.Opacity = a;
+    }
+}
