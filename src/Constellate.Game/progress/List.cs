@@ -16,6 +16,8 @@ public sealed class List : Component, ITappable, IKeyListener
     public Game game = null!;
     public bool listOn;
     public NewGridLayout gridLayout = null!;
+    /// <summary>The open map's own keys (selection, Enter on a marker), asked before the board's are held back.</summary>
+    public MapKeys? keys;
 
     const int Steps = 60;
     const float Approach = 0.1f;
@@ -41,6 +43,7 @@ public sealed class List : Component, ITappable, IKeyListener
     public bool OnKey(Key key)
     {
         if (!listOn) return key == Key.L && Scene.Press(Obj);
+        if (keys != null && keys.OnKey(key)) return true;
         switch (key)
         {
             case Key.Escape or Key.L: OnTap(); return true;

@@ -7,9 +7,9 @@ namespace Constellate.Progress;
 /// The open map from the keyboard: a selection walks the path (Up and Left towards level 1, Down and
 /// Right onwards) with the view following it, Home goes to level 1 and End to the next playable level,
 /// and Enter or Space answers as a tap on the selected marker would. Only while the map is open; the
-/// keys that close the map stay with the list button.
+/// list button, which holds the open map's keys, asks here first and keeps the keys that close it.
 /// </summary>
-public sealed class MapKeys : Component, IKeyListener
+public sealed class MapKeys : Component
 {
     public List List = null!;
     public NewGridLayout Layout = null!;
@@ -27,6 +27,7 @@ public sealed class MapKeys : Component, IKeyListener
         Showing = false;
     }
 
+    /// <summary>Whether the key was the map's.</summary>
     public bool OnKey(Key key)
     {
         if (!List.listOn || !Layout.Obj.ActiveInHierarchy || Layout.nodes.Count == 0) return false;

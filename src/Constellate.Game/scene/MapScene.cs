@@ -110,8 +110,9 @@ public static class MapScene
         var count = new SceneObject(scene, "MapCount", b.Body) { LocalPosition = new Vector3(0, rowY - 18, 0) };
         b.Count = count.AddComponent(new TextLabel { Text = "", Size = 14, Color = Ink.WithAlpha(0.8f), Bold = true, Order = DrawOrder.MapTitle });
 
-        // The line that says why a locked level did not open, on a dark pill low in the view.
-        var noticeObj = new SceneObject(scene, "MapNotice", b.Body) { LocalPosition = new Vector3(0, -size.Y / 2 + SmallRes.X * LayoutScale + 70, 0) };
+        // The line that says why a locked level did not open, on a dark pill over the view's bottom band,
+        // where markers are shrunk anyway (the view ends 14 units above the canvas's bottom edge).
+        var noticeObj = new SceneObject(scene, "MapNotice", b.Body) { LocalPosition = new Vector3(0, -size.Y / 2 + 14 + 62, 0) };
         noticeObj.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(300, 44), CornerRadius = 0.5f, Tint = new Color(0.16f, 0.1f, 0.3f, 0.96f), Order = DrawOrder.MapNotice });
         var noticeRim = new SceneObject(scene, "MapNoticeRim", noticeObj);
         noticeRim.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(304, 48), CornerRadius = 0.5f, Tint = Gold.WithAlpha(0.6f), Order = DrawOrder.MapNotice - 1 });
@@ -126,7 +127,8 @@ public static class MapScene
         follower.List = b.List;
         b.Keys = b.View.AddComponent(new MapKeys { List = b.List, Layout = b.Layout, View = b.ScrollView });
         follower.Keys = b.Keys;
-        b.Panel.AddComponent(new PanelFades { List = b.List, TopBar = hud?.TopBar?.Obj, Board = lineParent });
+        b.List.keys = b.Keys;
+        b.Panel.AddComponent(new PanelFades { List = b.List, TopBar = hud?.TopBar?.Obj, Board = lineParent, Keep = b.ListButton });
         b.List.topBar = hud?.TopBar?.Obj;
         b.List.graph = lineParent;
         b.List.stayOnList = b.ListButton;
@@ -151,7 +153,10 @@ public static class MapScene
         b.List = button.AddComponent(new List());
     }
 
-    /// <summary>"ListOn" fades the panel in and lights the button while the map is open.</summary>
+    /// <summary>
+    /// "ListOn" fades the panel in and lights the button while the map is open. The panel waits for the
+    /// play screen to fade out first (PanelFades), and on closing is gone before it comes back.
+    /// </summary>
     static void BuildPanelAnimation(Built b)
     {
         var anim = b.Animator = b.List.animator = b.Panel.AddComponent(new Animator());
@@ -161,11 +166,11 @@ public static class MapScene
         var dark = new Color(0.12f, 0.09f, 0.28f, 1);
         var hidden = anim.AddState("Hidden", new Clip(0).Add(new Track(b.Panel, TrackProperty.Opacity).Key(0, 0)), isDefault: true);
         var open = anim.AddState("Open", new Clip(0.45f)
-            .Add(new Track(b.Panel, TrackProperty.Opacity) { Easing = Ease.OutCubic }.Key(0, 0).Key(0.45f, 1))
+            .Add(new Track(b.Panel, TrackProperty.Opacity) { Easing = Ease.OutCubic }.Key(0, 0).Key(0.12f, 0).Key(0.45f, 1))
             .Add(Tint(back, ButtonBack, lit, 0.3f))
             .Add(Tint(icon, Ink, dark, 0.3f)));
         var closed = anim.AddState("Closed", new Clip(0.5f)
-            .Add(new Track(b.Panel, TrackProperty.Opacity) { Easing = Ease.InOutSine }.Key(0, 1).Key(0.5f, 0))
+            .Add(new Track(b.Panel, TrackProperty.Opacity) { Easing = Ease.InOutSine }.Key(0, 1).Key(0.3f, 0))
             .Add(Tint(back, lit, ButtonBack, 0.3f))
             .Add(Tint(icon, dark, Ink, 0.3f)));
         var shield = new PanelSwitch(b.Shield, b.ScrollView);
@@ -238,14 +243,16 @@ public static class MapScene
         lockIcon.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = "lock", Size = new Vector2(DiscSize * 0.3f, DiscSize * 0.3f), Thickness = 0.12f, Tint = new Color(0.78f, 0.75f, 0.95f, 0.9f), Order = DrawOrder.MapMarkerLock });
         lockBadge.SetActive(false);
 
-        // A won level: its best score as five small star slots in an arc under the disc, the earned ones gold.
-        var stars = new SceneObject(scene, "Stars", root);
+        // A won level: its best score as five small star slots on a dark pill under the disc, the earned
+        // ones gold; the pill keeps them readable where the path runs beneath.
+        var stars = new SceneObject(scene, "Stars", root) { LocalPosition = new Vector3(0, -r * 1.3f, 0) };
+        float pitch = DiscSize * 0.31f, star = DiscSize * 0.3f;
+        stars.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(pitch * 5 + star * 0.4f, star * 1.3f), CornerRadius = 0.5f, Tint = new Color(0.07f, 0.05f, 0.19f, 0.94f), Order = DrawOrder.MapMarkerStars - 1 });
         var sprites = new SpriteRenderer[StarRating.Slots];
         for (int i = 0; i < sprites.Length; i++)
         {
-            float k = i - (sprites.Length - 1) / 2f;
-            var star = new SceneObject(scene, "Star", stars) { LocalPosition = new Vector3(k * DiscSize * 0.27f, -r * 1.32f + MathF.Abs(k) * DiscSize * 0.07f, 0) };
-            sprites[i] = star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(DiscSize * 0.27f, DiscSize * 0.27f), Tint = StarOff, Order = DrawOrder.MapMarkerStars });
+            var slot = new SceneObject(scene, "Star", stars) { LocalPosition = new Vector3((i - (sprites.Length - 1) / 2f) * pitch, 0, 0) };
+            sprites[i] = slot.AddComponent(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(star, star), Tint = StarOff, Order = DrawOrder.MapMarkerStars });
         }
         stars.SetActive(false);
 
@@ -262,5 +269,5 @@ public static class MapScene
         return root;
     }
 
-    static readonly Color NextGlow = new(0.8f, 0.82f, 1f, 0.55f), StarOff = new(0.55f, 0.52f, 0.8f, 0.45f);
+    static readonly Color NextGlow = new(0.8f, 0.82f, 1f, 0.55f), StarOff = new(0.5f, 0.47f, 0.75f, 0.55f);
 }
