@@ -165,8 +165,8 @@ public static class MapScene
         var lit = new Color(0.98f, 0.84f, 0.5f, 0.95f);
         var dark = new Color(0.12f, 0.09f, 0.28f, 1);
         var hidden = anim.AddState("Hidden", new Clip(0).Add(new Track(b.Panel, TrackProperty.Opacity).Key(0, 0)), isDefault: true);
-        var open = anim.AddState("Open", new Clip(0.45f)
-            .Add(new Track(b.Panel, TrackProperty.Opacity) { Easing = Ease.OutCubic }.Key(0, 0).Key(0.12f, 0).Key(0.45f, 1))
+        var open = anim.AddState("Open", new Clip(0.5f)
+            .Add(new Track(b.Panel, TrackProperty.Opacity) { Easing = Ease.OutCubic }.Key(0, 0).Key(0.16f, 0).Key(0.5f, 1))
             .Add(Tint(back, ButtonBack, lit, 0.3f))
             .Add(Tint(icon, Ink, dark, 0.3f)));
         var closed = anim.AddState("Closed", new Clip(0.5f)
