@@ -35,12 +35,13 @@ public sealed class DesktopHost
 
     public static int Play(GameOptions options, TextWriter log)
     {
-        if (DisplayCheck.Missing()) { log.WriteLine(DisplayCheck.Message); return 1; }
+        var noDisplay = DisplayCheck.Problem();
+        if (noDisplay != null) { log.WriteLine(noDisplay); return 1; }
         options.DataDir ??= DataDirectory.Resolve(null);
         try { Directory.CreateDirectory(options.DataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.WriteLine($"constellate: cannot use the data folder {options.DataDir}: {e.Message}");
+            log.WriteLine($"constellate: cannot use the data folder {MessageText.Clean(options.DataDir)}: {MessageText.Clean(e.Message)}");
             return 1;
         }
 
@@ -48,9 +49,9 @@ public sealed class DesktopHost
         if (options.TracePath != null)
         {
             try { traceWriter = new StreamWriter(options.TracePath, false, new UTF8Encoding(false)) { AutoFlush = true }; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                log.WriteLine($"constellate: cannot write the trace file {options.TracePath}: {e.Message}");
+                log.WriteLine($"constellate: cannot write the trace file {MessageText.Clean(options.TracePath)}: {MessageText.Clean(e.Message)}");
                 return 1;
             }
         }
@@ -59,10 +60,11 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Size.Width, options.Size.Height, "Constellate");
-        if (!Raylib.IsWindowReady()) { log.WriteLine(DisplayCheck.Message); traceWriter?.Dispose(); return 1; }
+        if (!Raylib.IsWindowReady()) { log.WriteLine(DisplayCheck.Message); CloseTrace(traceWriter); return 1; }
 
         RaylibAudioBackend? audio = null;
         Renderer? renderer = null;
+        PreferenceStore? progress = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -72,11 +74,14 @@ public sealed class DesktopHost
             else if (!options.SizeGiven) FitToMonitor(options.Size);
 
             audio = AudioSetup.Open(options.Mute, log);
-            var trace = traceWriter == null ? null : new TraceLog(traceWriter);
+            var trace = traceWriter == null ? null : new TraceLog(traceWriter, log);
             // Until the window's view exists, a place is reported as it stands in the world.
             DesktopHost? host = null;
             if (trace != null) options.AfterBuild.Add((s, built) => TraceReporter.Attach(s, built, p => host?.ToWindow(p) ?? p));
             var (scene, _) = GameSetup.Create(options, audio, trace, log);
+            // A save (two fsyncs) must not stall a frame on a slow disk; the writes finish before the game exits.
+            progress = scene.Preferences;
+            progress.Background = true;
             renderer = new Renderer();
             host = new DesktopHost(scene, quit);
             host.Run(renderer);
@@ -84,11 +89,19 @@ public sealed class DesktopHost
         }
         finally
         {
+            progress?.Flush();
             renderer?.Dispose();
             AudioSetup.Close(audio);
             Raylib.CloseWindow();
-            traceWriter?.Dispose();
+            CloseTrace(traceWriter);
         }
+    }
+
+    /// <summary>A trace that could not be written was reported when it failed; closing it must not fail again.</summary>
+    static void CloseTrace(StreamWriter? writer)
+    {
+        try { writer?.Dispose(); }
+        catch (IOException) { }
     }
 
     /// <summary>The default portrait window can be taller than a laptop screen: shrink it, keeping its shape.</summary>

@@ -93,7 +93,7 @@ public static class FastSolver
 
         var taps = strays.Count == 0
             ? TapSetSolver.Solve(start, flat, linked)
-            : WithStrays(Split(start, flat), Split(start, linked), strays);
+            : StraySolver.Solve(Split(start, flat), Split(start, linked), strays).Taps;
         return taps?.Select(i => level[i]).ToList();
     }
 
@@ -116,72 +116,6 @@ public static class FastSolver
         var rows = new T[start.Length - 1][];
         for (int i = 0; i < rows.Length; i++) rows[i] = flat[start[i]..start[i + 1]];
         return rows;
-    }
-
-    /// <summary>
-    /// Each component has two candidate tap sets; stray links couple components (one end must be
-    /// tapped). Try the components' choices that matter, smallest total first, then the search's order.
-    /// </summary>
-    static int[] WithStrays(int[][] partners, bool[][] linked, List<(int a, int b)> strays)
-    {
-        var baseTaps = TapSetSolver.Solve(partners, linked);
-        if (baseTaps == null) return null;
-        int n = partners.Length;
-        var comp = Components(partners);
-        var tapped = new bool[n];
-        foreach (var t in baseTaps) tapped[t] = true;
-
-        // The components a stray touches are the ones whose choice matters; the rest keep their best.
-        var involved = strays.SelectMany(s => new[] { comp[s.a], comp[s.b] }).Distinct().OrderBy(c => c).ToArray();
-        if (involved.Length > 16) return null;
-        var size = new int[n];
-        var tappedIn = new int[n];
-        for (int i = 0; i < n; i++) { size[comp[i]]++; if (tapped[i]) tappedIn[comp[i]]++; }
-
-        int[] best = null; int bestCount = int.MaxValue;
-        for (long mask = 0; mask < 1L << involved.Length; mask++)
-        {
-            var t = (bool[])tapped.Clone();
-            int count = baseTaps.Length;
-            for (int k = 0; k < involved.Length; k++)
-            {
-                if ((mask >> k & 1) == 0) continue;
-                int c = involved[k];
-                count += size[c] - 2 * tappedIn[c];
-                for (int i = 0; i < n; i++) if (comp[i] == c) t[i] = !t[i];
-            }
-            if (count > bestCount) continue;
-            if (!strays.All(s => t[s.a] || t[s.b])) continue;
-            var cand = Enumerable.Range(0, n).Where(i => t[i]).ToArray();
-            if (count < bestCount || PreferredBySearch(cand, best, n))
-            { best = cand; bestCount = count; }
-        }
-        return best;
-    }
-
-    /// <summary>The search prefers, at the first node where two answers differ, the one leaving it untapped.</summary>
-    static bool PreferredBySearch(int[] a, int[] b, int n)
-    {
-        var ta = new bool[n]; foreach (var i in a) ta[i] = true;
-        var tb = new bool[n]; foreach (var i in b) tb[i] = true;
-        for (int i = 0; i < n; i++) if (ta[i] != tb[i]) return !ta[i];
-        return false;
-    }
-
-    static int[] Components(int[][] partners)
-    {
-        int n = partners.Length;
-        var comp = new int[n]; Array.Fill(comp, -1);
-        var stack = new Stack<int>();
-        for (int r = 0; r < n; r++)
-        {
-            if (comp[r] >= 0) continue;
-            comp[r] = r; stack.Push(r);
-            while (stack.Count > 0)
-                foreach (var v in partners[stack.Pop()])
-                    if (comp[v] < 0) { comp[v] = r; stack.Push(v); }
-        }
-        return comp;
     }
 
     /// <summary>The exhaustive search on detached copies of the nodes, mapped back to the board's nodes.</summary>
