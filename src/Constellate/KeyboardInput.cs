@@ -29,6 +29,8 @@ public sealed class KeyboardInput
         KeyboardKey.Tab => shift ? Key.ShiftTab : Key.Tab,
         KeyboardKey.U => Key.Undo,
         KeyboardKey.Z when ctrl => Key.Undo,
+        KeyboardKey.Home => Key.Home,
+        KeyboardKey.End => Key.End,
         _ => null,
     };
 

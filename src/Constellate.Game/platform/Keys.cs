@@ -6,6 +6,8 @@ public enum Key
     Enter, Space, N, R, M, H, Escape, Up, Down, Left, Right, L,
     // the star focus: Tab and Shift+Tab step through the stars; Undo is U or Ctrl+Z
     Tab, ShiftTab, Undo,
+    // the map: first level, next playable level
+    Home, End,
 }
 
 /// <summary>

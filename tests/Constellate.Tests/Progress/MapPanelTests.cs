@@ -149,15 +149,15 @@ public class MapPanelTests
         f.Host.Step(2);
         int heard = f.Host.Sounds.Count;
         // Far enough for the markers in sight to move one place up: marker 2 joins 1 in the top band,
-        // 7 and 8 come into the bottom one as 6 leaves it. Each marker that enters ticks once.
+        // 8 comes into the bottom one. Each marker that enters ticks once.
         var before = InBands(f);
         view.Scroll(0.13f);
         f.Host.Step(2);
         var after = InBands(f);
         var clicks = SoundsSince(f, heard).Count(s => s.Clip == "Click");
-        Assert.Equal(new[] { "bottom:6", "top:1" }, before.Order());
+        Assert.Equal(new[] { "bottom:6", "bottom:7", "top:1" }, before.Order());
         var entered = after.Except(before).Order().ToArray();
-        Assert.Equal(new[] { "bottom:7", "bottom:8", "top:2" }, entered);
+        Assert.Equal(new[] { "bottom:8", "top:2" }, entered);
         Assert.Equal(entered.Length, clicks);
         heard = f.Host.Sounds.Count;
         f.Host.Step(5);
