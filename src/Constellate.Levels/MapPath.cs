@@ -4,7 +4,7 @@ using System.Text;
 namespace Constellate.Content.Generation;
 
 /// <summary>
-/// The level map's path: a meander down the scroll area, swinging across the middle of the map,
+/// The level map's path: a meander down the scroll area, swinging from one side of the map to the other,
 /// with the markers spaced evenly along the path itself (not along its height), so the walk from
 /// one level to the next is always the same length.
 /// </summary>
@@ -12,12 +12,15 @@ public static class MapPath
 {
     const double Top = 2.5, Bottom = 197.5;
 
-    /// <summary>The centre line: a serpentine whose swing breathes slowly over the length of the map.</summary>
+    /// <summary>
+    /// The centre line: a serpentine that crosses the whole width within a screen's height, its swing
+    /// breathing slowly over the length of the map; a marker's centre stays a marker's width from the sides.
+    /// </summary>
     static double X(double y)
     {
         double width = MapLayout.GridSize.X;
-        double swing = 2.4 + 0.5 * Math.Sin(2 * Math.PI * y / 130.0);
-        return width / 2 + swing * Math.Sin(2 * Math.PI * (y - Top) / 26.0);
+        double swing = 3.2 + 0.3 * Math.Sin(2 * Math.PI * y / 130.0);
+        return width / 2 + swing * Math.Sin(2 * Math.PI * (y - Top) / 18.0);
     }
 
     /// <summary>Map coordinates of the markers of levels 1 to count, level 1 at the top.</summary>

@@ -14,7 +14,7 @@ public static class GameSetup
         if (options.DataDir != null)
         {
             Directory.CreateDirectory(options.DataDir);
-            scene.Preferences = new PreferenceStore(options.PreferencePath, log);
+            scene.Preferences = new PreferenceStore(options.PreferencePath, log, Constellate.Progress.ProgressKeys.IsKnown);
         }
         foreach (var hook in options.BeforeBuild) hook(scene);
         var built = PlayScene.Build(scene);

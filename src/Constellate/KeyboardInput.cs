@@ -3,10 +3,16 @@ using Raylib_cs;
 
 namespace Constellate.Desktop;
 
-/// <summary>Raylib's key presses, as the game's keys. Unmapped keys are ignored.</summary>
-public static class KeyboardInput
+/// <summary>
+/// Raylib's key presses, as the game's keys. Unmapped keys are ignored. Shift and Ctrl count for a key
+/// when they were down at its poll or were pressed earlier in the same queue, or at the poll before
+/// and still held then: a quick Ctrl+Z can be pressed and let go between two polls.
+/// </summary>
+public sealed class KeyboardInput
 {
-    public static Key? Map(KeyboardKey k) => k switch
+    bool shiftHeld, ctrlHeld;
+
+    public static Key? Map(KeyboardKey k, bool shift = false, bool ctrl = false) => k switch
     {
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
         KeyboardKey.Space => Key.Space,
@@ -20,13 +26,37 @@ public static class KeyboardInput
         KeyboardKey.Down => Key.Down,
         KeyboardKey.Left => Key.Left,
         KeyboardKey.Right => Key.Right,
+        KeyboardKey.Tab => shift ? Key.ShiftTab : Key.Tab,
+        KeyboardKey.U => Key.Undo,
+        KeyboardKey.Z when ctrl => Key.Undo,
+        KeyboardKey.Home => Key.Home,
+        KeyboardKey.End => Key.End,
         _ => null,
     };
 
     /// <summary>Hands every key pressed since the last poll to the scene (Raylib queues them, so none is lost).</summary>
-    public static void Drain(Scene scene)
+    public void Drain(Scene scene)
     {
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (Map((KeyboardKey)k) is { } key) scene.QueueKey(key);
+        var pressed = new List<KeyboardKey>();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
+        foreach (var key in Read(pressed, k => Raylib.IsKeyDown(k))) scene.QueueKey(key);
+    }
+
+    /// <summary>One poll's queue of presses, in order, with the keys down at that poll.</summary>
+    public List<Key> Read(IReadOnlyList<KeyboardKey> pressed, Func<KeyboardKey, bool> isDown)
+    {
+        bool shiftDown = isDown(KeyboardKey.LeftShift) || isDown(KeyboardKey.RightShift);
+        bool ctrlDown = isDown(KeyboardKey.LeftControl) || isDown(KeyboardKey.RightControl);
+        bool shift = shiftHeld || shiftDown, ctrl = ctrlHeld || ctrlDown;
+        var keys = new List<Key>();
+        foreach (var k in pressed)
+        {
+            if (k is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = true;
+            else if (k is KeyboardKey.LeftControl or KeyboardKey.RightControl) ctrl = true;
+            else if (Map(k, shift, ctrl) is { } key) keys.Add(key);
+        }
+        shiftHeld = shiftDown;
+        ctrlHeld = ctrlDown;
+        return keys;
     }
 }

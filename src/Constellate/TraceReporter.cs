@@ -56,10 +56,33 @@ public sealed class TraceReporter
                 }).ToList();
                 scene.Trace.Write(m.Name, ("level", m.Level), ("markers", markers));
                 break;
+            case MapShown m:
+                scene.Trace.Write("map", ("level", m.Level), ("won", m.Won), ("levels", m.Levels), ("stars", m.Stars),
+                    ("markers", m.Markers.Select(Marker).ToList()));
+                break;
+            case SelectionMoved s:
+                scene.Trace.Write("selection", ("level", s.Marker.Level), ("state", MapProgress.name(s.Marker.State)), ("stars", s.Marker.Stars),
+                    ("x", Round(s.Marker.At).X), ("y", Round(s.Marker.At).Y));
+                break;
+            case MarkerRefused r:
+                scene.Trace.Write("map-locked", ("level", r.Level), ("message", r.Line));
+                break;
             case ButtonsArmed a:
                 scene.Trace.Write("buttons", ("next", Pixels(a.Next)), ("retry", Pixels(a.Retry)));
                 break;
         }
+    }
+
+    Dictionary<string, object> Marker(MarkerSeen k)
+    {
+        var px = Round(k.At);
+        return new Dictionary<string, object> { ["level"] = k.Level, ["state"] = MapProgress.name(k.State), ["stars"] = k.Stars, ["x"] = px.X, ["y"] = px.Y };
+    }
+
+    Vector2 Round(Vector2 world)
+    {
+        var p = toWindow(world);
+        return new Vector2(MathF.Round(p.X, 1), MathF.Round(p.Y, 1));
     }
 
     object Pixels(Vector2 at)

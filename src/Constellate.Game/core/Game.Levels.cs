@@ -154,6 +154,7 @@ public sealed partial class Game
 
     public void reset()
     {
+        Focus.StarFocus.of(Scene)?.onBoardRestored();
         scoreBoard?.reset();
         timer?.reset();
         stars?.reset();

@@ -30,6 +30,7 @@ public sealed class OnNodeClick : Component, ITappable
         if (Scene.Trace.Active)
             Scene.Trace.Write("tap", ("node", Game.nodes.FindIndex(n => ReferenceEquals(n, node)) + 1), ("counted", isActive));
         if (!isActive) return;
+        Focus.StarFocus.of(Scene)?.onTapped(node!);
         node!.disconnectAll();
         counter?.next();
         if (Node.isPretty)

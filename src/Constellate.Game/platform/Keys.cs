@@ -1,7 +1,14 @@
 namespace Constellate.Platform;
 
 /// <summary>The keys the game listens to; the desktop host maps its keyboard onto these.</summary>
-public enum Key { Enter, Space, N, R, M, H, Escape, Up, Down, Left, Right, L }
+public enum Key
+{
+    Enter, Space, N, R, M, H, Escape, Up, Down, Left, Right, L,
+    // the star focus: Tab and Shift+Tab step through the stars; Undo is U or Ctrl+Z
+    Tab, ShiftTab, Undo,
+    // the map: first level, next playable level
+    Home, End,
+}
 
 /// <summary>
 /// Opt in to key presses. Keys are delivered with the taps at the start of the frame to enabled

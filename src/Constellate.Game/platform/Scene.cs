@@ -18,7 +18,7 @@ public sealed class Scene
     readonly List<Component> pendingStarts = new();
     readonly List<SceneObject> pendingDestroy = new();
     readonly Queue<Vector2> pendingTaps = new();
-    readonly Queue<Key> pendingKeys = new();
+    readonly Queue<(Key key, bool mayQuit)> pendingKeys = new();
     long serial, registrations;
     double physicsAccumulator;
 
@@ -173,9 +173,14 @@ public sealed class Scene
     List<Component> ActiveComponentsRaw<T>() where T : class
     {
         phaseScratch.Clear();
-        foreach (var o in active)
-            if (o.Exists)
-                foreach (var c in o.Components) if (c is T) phaseScratch.Add(c);
+        // Index loops: a foreach over the read-only component list boxes an enumerator per object.
+        for (int k = 0; k < active.Count; k++)
+        {
+            var o = active[k];
+            if (!o.Exists) continue;
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++) if (components[i] is T) phaseScratch.Add(components[i]);
+        }
         return phaseScratch;
     }
 
@@ -190,12 +195,6 @@ public sealed class Scene
         foreach (var c in ActiveComponentsRaw<TriggerBox>()) triggerBoxes.Add((TriggerBox)c);
         if (triggerBoxes.Count == 0) return;
         foreach (var c in ActiveComponentsRaw<TapArea>()) tapAreas.Add((TapArea)c);
-    }
-
-    IEnumerable<T> ActiveComponents<T>() where T : class
-    {
-        var list = ActiveComponentsRaw<T>();
-        for (int i = 0; i < list.Count; i++) yield return (T)(object)list[i];
     }
 
     // ---- starts ----
@@ -294,13 +293,19 @@ public sealed class Scene
     public void QueueTap(Vector2 worldPoint) => pendingTaps.Enqueue(worldPoint);
 
     /// <summary>Queues a key press; it is delivered with the taps at the start of the next frame.</summary>
-    public void QueueKey(Key key) => pendingKeys.Enqueue(key);
+    public void QueueKey(Key key) => pendingKeys.Enqueue((key, true));
 
-    void DeliverKey(Key key)
+    /// <summary>
+    /// Queues a key that must never quit the game when nobody takes it: a gamepad's back button closes
+    /// what Escape closes, but a player who leans on it should not lose the game.
+    /// </summary>
+    public void QueueKey(Key key, bool quitIfUnused) => pendingKeys.Enqueue((key, quitIfUnused));
+
+    void DeliverKey(Key key, bool mayQuit)
     {
         foreach (var l in FindAll<IKeyListener>().ToArray())
             if (((Component)l).Enabled && ((Component)l).Obj.ActiveInHierarchy && l.OnKey(key)) return;
-        if (key == Key.Escape) QuitRequested = true;
+        if (key == Key.Escape && mayQuit) QuitRequested = true;
     }
 
     /// <summary>The topmost enabled tap area under a world point, or null.</summary>
@@ -337,13 +342,19 @@ public sealed class Scene
     /// </summary>
     public bool Press(SceneObject button)
     {
+        if (!CanPress(button)) return false;
+        DeliverTapTo(button);
+        return true;
+    }
+
+    /// <summary>Whether <see cref="Press"/> would reach the object now (a key may ask before it acts).</summary>
+    public bool CanPress(SceneObject? button)
+    {
         if (!SceneObject.Alive(button) || !button.ActiveInHierarchy) return false;
         var area = button.GetComponent<TapArea>();
         if (area == null || !area.Enabled) return false;
         var centre = area.WorldCentre;
-        if (!OnCanvas(centre) || HitTest(centre) != area) return false;
-        DeliverTapTo(button);
-        return true;
+        return OnCanvas(centre) && HitTest(centre) == area;
     }
 
     /// <summary>Whether a world point lies inside the canvas the player sees.</summary>
@@ -370,7 +381,7 @@ public sealed class Scene
         if (startsAdded) RunPendingStarts(null);
 
         while (pendingTaps.Count > 0) DeliverTap(pendingTaps.Dequeue());
-        while (pendingKeys.Count > 0) DeliverKey(pendingKeys.Dequeue());
+        while (pendingKeys.Count > 0) { var (k, q) = pendingKeys.Dequeue(); DeliverKey(k, q); }
 
         physicsAccumulator += dt;
         SnapshotActive();
@@ -383,13 +394,19 @@ public sealed class Scene
             foreach (var box in triggerBoxes) box.PhysicsStep(tapAreas);
         }
 
-        foreach (var u in ActiveComponents<IUpdatable>())
-            if (((Component)u).Enabled && ((Component)u).Obj.ActiveInHierarchy) u.OnUpdate();
+        var updatables = ActiveComponentsRaw<IUpdatable>();
+        for (int i = 0; i < updatables.Count; i++)
+        {
+            var u = updatables[i];
+            if (u.Enabled && u.Obj.ActiveInHierarchy) ((IUpdatable)u).OnUpdate();
+        }
 
         Sequences.ResumeFrame();
 
-        foreach (var a in ActiveComponents<Animator>()) if (a.Enabled) a.Advance(dt);
-        foreach (var p in ActiveComponents<ParticleEffect>()) p.Simulate(dt);
+        var animators = ActiveComponentsRaw<Animator>();
+        for (int i = 0; i < animators.Count; i++) if (animators[i].Enabled) ((Animator)animators[i]).Advance(dt);
+        var effects = ActiveComponentsRaw<ParticleEffect>();
+        for (int i = 0; i < effects.Count; i++) ((ParticleEffect)effects[i]).Simulate(dt);
 
         ApplyDestructions();
         Audio.Update();

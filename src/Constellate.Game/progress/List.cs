@@ -16,6 +16,8 @@ public sealed class List : Component, ITappable, IKeyListener
     public Game game = null!;
     public bool listOn;
     public NewGridLayout gridLayout = null!;
+    /// <summary>The open map's own keys (selection, Enter on a marker), asked before the board's are held back.</summary>
+    public MapKeys? keys;
 
     const int Steps = 60;
     const float Approach = 0.1f;
@@ -41,6 +43,7 @@ public sealed class List : Component, ITappable, IKeyListener
     public bool OnKey(Key key)
     {
         if (!listOn) return key == Key.L && Scene.Press(Obj);
+        if (keys != null && keys.OnKey(key)) return true;
         switch (key)
         {
             case Key.Escape or Key.L: OnTap(); return true;
@@ -69,6 +72,7 @@ public sealed class List : Component, ITappable, IKeyListener
         }
         soundCollider?.SetActive(true);
         traceMarkers("map-open");
+        traceMap();
     }
 
     public IEnumerable<Wait> listOffAnim()
@@ -107,19 +111,31 @@ public sealed class List : Component, ITappable, IKeyListener
         game.playSong();
     }
 
-    /// <summary>Tells whoever watches which markers are in sight and where.</summary>
-    public void traceMarkers(string evt)
+    /// <summary>Tells whoever watches how each marker in sight reads: its state, its best stars, its place.</summary>
+    public void traceMap()
     {
         if (!Scene.Watched) return;
+        var shown = inSight().Select(MapKeys.seen).ToList();
+        Scene.Signal(new MapShown(Game.levelNumber, MapProgress.won(gridLayout), gridLayout.nodes.Count, MapProgress.starsSum(gridLayout), shown));
+    }
+
+    IEnumerable<NewNode> inSight()
+    {
         var view = gridLayout.scrollView;
-        var shown = new List<(int, Vector2)>();
         foreach (var n in gridLayout.nodes)
         {
             if (n.Obj.LocalScale.X <= 0) continue;
             var area = n.GetComponent<TapArea>();
             if (area == null || (view != null && !view.Contains(area.WorldCentre))) continue;
-            shown.Add((n.number, area.WorldCentre));
+            yield return n;
         }
+    }
+
+    /// <summary>Tells whoever watches which markers are in sight and where.</summary>
+    public void traceMarkers(string evt)
+    {
+        if (!Scene.Watched) return;
+        var shown = inSight().Select(n => (n.number, n.GetComponent<TapArea>()!.WorldCentre)).ToList();
         Scene.Signal(new MarkersShown(evt, Game.levelNumber, shown));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Constellate.Content;
 using Constellate.Core;
+using Constellate.Hud;
 using Constellate.Platform;
 using Constellate.Screen;
 
@@ -8,12 +9,13 @@ namespace Constellate.Progress;
 
 /// <summary>
 /// Each time the map is shown it opens at the current level; the edges shrink at once, the backdrop
-/// fits the view the positioner chose, and the count of won levels is brought up to date. The window
+/// fits the view the positioner chose, and the count of won levels and stars is brought up to date. The window
 /// tests are told where the markers in sight are whenever the map comes to rest.
 /// </summary>
 public sealed class MapFollower : Component, IUpdatable
 {
     public List? List;
+    public MapKeys? Keys;
     public NewGridLayout Layout = null!;
     public ScrollView View = null!;
     public TextLabel? Count;
@@ -34,11 +36,13 @@ public sealed class MapFollower : Component, IUpdatable
         bool active = Layout.Obj.ActiveInHierarchy;
         if (active && !shown)
         {
+            // The next level to play, or (with every level won) the one being played.
             var current = Layout.nodes.FirstOrDefault(n => n.Obj.ChildCount > 4 && n.Obj.GetChild(4).ActiveSelf);
-            float y = current?.Obj.LocalPosition.Y ?? 0;
+            var next = MapProgress.nextPlayable(Layout) is int k ? Layout.nodes[k - 1] : current;
+            float y = next?.Obj.LocalPosition.Y ?? 0;
             View.ScrollTo(-y - View.TopOffset);
-            int won = LevelManager.levels.Take(Layout.nodes.Count).Count(f => f > 0);
-            if (Count != null) Count.Text = $"{won} of {Layout.nodes.Count} won";
+            Keys?.begin(next?.number ?? 1);
+            if (Count != null) Count.Text = $"{MapProgress.won(Layout)} of {Layout.nodes.Count} won · {MapProgress.starsSum(Layout)} of {Layout.nodes.Count * StarRating.Slots} stars";
             settle.Reset();
         }
         shown = active;

@@ -24,6 +24,8 @@ public sealed class NewGridLayout : Component
     public ScrollView? scrollView;
     /// <summary>Draw order of the path segments, so that the map sits above whatever it covers.</summary>
     public int lineOrder;
+    /// <summary>Where the map says why a locked level did not open.</summary>
+    public MapNotice? notice;
 
     public override void OnStart()
     {
@@ -115,7 +117,7 @@ public sealed class NewGridLayout : Component
         }
     }
 
-    /// <summary>Shrinks markers and cuts back path segments inside the bands along the visible area's top and bottom edges.</summary>
+    /// <summary>Shrinks markers, and narrows the path's ends with them, inside the bands along the visible area's top and bottom edges.</summary>
     public void sizeNodes()
     {
         if (!Obj.ActiveInHierarchy || scrollView == null) return;
@@ -125,12 +127,7 @@ public sealed class NewGridLayout : Component
 
         foreach (var n in nodes)
         {
-            float y = n.Obj.LocalPosition.Y + oy;
-            float f;
-            if (y >= half - band) f = (half - y) / band;
-            else if (y > band - half) f = 1;
-            else f = (y + half) / band;
-            f = Math.Clamp(f, 0f, 1f);
+            float f = edgeShare(n.Obj.LocalPosition.Y + oy, half, band);
             n.Obj.LocalScale = new Vector3(2 * f, 2 * f, 0.02f * f);
         }
 
@@ -150,19 +147,24 @@ public sealed class NewGridLayout : Component
             else r = 1;
             r = Math.Clamp(r, 0f, 1f);
 
-            // The end inside a band is drawn back towards the other end, so a segment leaves the view
-            // the way its marker does, whichever way the levels run on the map.
-            if (half - band < yU && yU <= half) cutBack(line, o, upper, r);
-            else if (-half <= yL && yL < band - half) cutBack(line, o, lower, r);
-            else { line.SetPosition(0, o[0]); line.SetPosition(1, o[1]); }
+            // Each end keeps meeting its marker and narrows as the marker shrinks, so the path runs into
+            // the shrunk markers at the view's edges instead of stopping short of them.
+            line.SetPosition(0, o[0]);
+            line.SetPosition(1, o[1]);
+            line.StartWidth = 2 * edgeShare(o[0].Y + oy, half, band);
+            line.EndWidth = 2 * edgeShare(o[1].Y + oy, half, band);
             line.Obj.SetActive(r != 0);
         }
     }
 
-    static void cutBack(LineStrip line, Vector3[] o, int end, float r)
+    /// <summary>The share of its full size that a marker at view height y keeps in the edge bands.</summary>
+    static float edgeShare(float y, float half, float band)
     {
-        var keep = o[1 - end];
-        line.SetPosition(end, keep + (o[end] - keep) * r);
+        float f;
+        if (y >= half - band) f = (half - y) / band;
+        else if (y > band - half) f = 1;
+        else f = (y + half) / band;
+        return Math.Clamp(f, 0f, 1f);
     }
 
     /// <summary>

@@ -63,7 +63,17 @@ public sealed class NewNode : Component, ITappable
         else if (!(LevelManager.levels[n - 2] > 0))
         {
             GetComponent<SoundPlayer>()?.PlayOneShot(Scene.Resources.LoadClip("Forbidden"));
+            refused(n);
         }
+    }
+
+    /// <summary>The sound alone would leave the player guessing: the marker shakes and the map says what opens it.</summary>
+    void refused(int n)
+    {
+        GetComponent<MarkerLook>()?.shake();
+        string line = $"Win level {n - 1} first";
+        grid.notice?.show(line);
+        Scene.Signal(new MarkerRefused(n, line));
     }
 
     public void playSound() => GetComponent<SoundPlayer>()?.Play();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Constellate.Content;
 using Constellate.Core;
+using Constellate.Hud;
 using Constellate.Platform;
 using Constellate.Progress;
 using Constellate.Screen;
@@ -28,6 +29,8 @@ public static class MapScene
         public TapArea Shield = null!;
         public PlaceColliders EdgeBoxes = null!;
         public TextLabel Count = null!;
+        public MapNotice Notice = null!;
+        public MapKeys Keys = null!;
 
         /// <summary>The game exists only after the map (it marks the current level on the built map).</summary>
         public void Wire(Game game) => List.game = game;
@@ -58,6 +61,9 @@ public static class MapScene
         b.Panel = new SceneObject(scene, "MapPanel", canvas) { Opacity = 0 };
         b.Body = new SceneObject(scene, "MapBody", b.Panel) { LocalPosition = new Vector3(0, -0.2f * (int)size.Y, 0) };
         b.Shield = b.Body.AddComponent(new TapArea { Size = size * 2, Layer = TapLayer.MapShield, Enabled = false });
+        // Whatever the panel covers (the end-of-game texts, the star bar) stays behind it, not through it.
+        var veil = new SceneObject(scene, "MapVeil", b.Body);
+        veil.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = size * 1.6f, Tint = new Color(0.03f, 0.025f, 0.1f, 0.9f), Order = DrawOrder.MapVeil });
 
         var frame = new SceneObject(scene, "MapFrame", b.Body)
         {
@@ -74,7 +80,7 @@ public static class MapScene
         b.View.AddComponent(new ScrollViewPositioner { smallRes = SmallRes, bigRes = BigRes, StartOrder = PlayScene.Orders.LevelMap - 5 });
 
         var backdrop = new SceneObject(scene, "MapBackdrop", b.View);
-        var back = backdrop.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.045f, 0.035f, 0.13f, 0.8f), Order = DrawOrder.MapBackdrop });
+        var back = backdrop.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.045f, 0.035f, 0.13f, 0.97f), Order = DrawOrder.MapBackdrop });
         var rim = new SceneObject(scene, "MapRim", backdrop);
         var rimSprite = rim.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.62f, 0.55f, 1f, 0.35f), Material = accent, Order = DrawOrder.MapBackdrop - 1 });
 
@@ -102,12 +108,27 @@ public static class MapScene
         var title = new SceneObject(scene, "MapTitle", b.Body) { LocalPosition = new Vector3(0, rowY + 10, 0) };
         title.AddComponent(new TextLabel { Text = "LEVELS", Size = 24, Color = Ink, Bold = true, Order = DrawOrder.MapTitle });
         var count = new SceneObject(scene, "MapCount", b.Body) { LocalPosition = new Vector3(0, rowY - 18, 0) };
-        b.Count = count.AddComponent(new TextLabel { Text = "", Size = 13, Color = Ink.WithAlpha(0.6f), Bold = true, Order = DrawOrder.MapTitle });
+        b.Count = count.AddComponent(new TextLabel { Text = "", Size = 14, Color = Ink.WithAlpha(0.8f), Bold = true, Order = DrawOrder.MapTitle });
+
+        // The line that says why a locked level did not open, on a dark pill over the view's bottom band,
+        // where markers are shrunk anyway (the view ends 14 units above the canvas's bottom edge).
+        var noticeObj = new SceneObject(scene, "MapNotice", b.Body) { LocalPosition = new Vector3(0, -size.Y / 2 + 14 + 62, 0) };
+        noticeObj.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(300, 44), CornerRadius = 0.5f, Tint = new Color(0.16f, 0.1f, 0.3f, 0.96f), Order = DrawOrder.MapNotice });
+        var noticeRim = new SceneObject(scene, "MapNoticeRim", noticeObj);
+        noticeRim.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(304, 48), CornerRadius = 0.5f, Tint = Gold.WithAlpha(0.6f), Order = DrawOrder.MapNotice - 1 });
+        var noticeText = new SceneObject(scene, "MapNoticeText", noticeObj) { LocalPosition = new Vector3(0, 1, 0) };
+        var noticeLabel = noticeText.AddComponent(new TextLabel { Text = "", Size = 18, Color = Ink, Bold = true, Order = DrawOrder.MapNotice + 1 });
+        b.Notice = noticeObj.AddComponent(new MapNotice { Text = noticeLabel });
+        b.Layout.notice = b.Notice;
 
         var follower = b.View.AddComponent(new MapFollower { Layout = b.Layout, View = b.ScrollView, Count = b.Count, Backdrop = back, Rim = rimSprite });
 
         BuildListButton(scene, hud?.ListButtonPlace ?? canvas, b);
         follower.List = b.List;
+        b.Keys = b.View.AddComponent(new MapKeys { List = b.List, Layout = b.Layout, View = b.ScrollView });
+        follower.Keys = b.Keys;
+        b.List.keys = b.Keys;
+        b.Panel.AddComponent(new PanelFades { List = b.List, TopBar = hud?.TopBar?.Obj, Board = lineParent, Keep = b.ListButton });
         b.List.topBar = hud?.TopBar?.Obj;
         b.List.graph = lineParent;
         b.List.stayOnList = b.ListButton;
@@ -131,7 +152,10 @@ public static class MapScene
         b.List = button.AddComponent(new List());
     }
 
-    /// <summary>"ListOn" fades the panel in and lights the button while the map is open.</summary>
+    /// <summary>
+    /// "ListOn" fades the panel in and lights the button while the map is open. The panel waits for the
+    /// play screen to fade out first (PanelFades), and on closing is gone before it comes back.
+    /// </summary>
     static void BuildPanelAnimation(Built b)
     {
         var anim = b.Animator = b.List.animator = b.Panel.AddComponent(new Animator());
@@ -140,12 +164,12 @@ public static class MapScene
         var lit = new Color(0.98f, 0.84f, 0.5f, 0.95f);
         var dark = new Color(0.12f, 0.09f, 0.28f, 1);
         var hidden = anim.AddState("Hidden", new Clip(0).Add(new Track(b.Panel, TrackProperty.Opacity).Key(0, 0)), isDefault: true);
-        var open = anim.AddState("Open", new Clip(0.45f)
-            .Add(new Track(b.Panel, TrackProperty.Opacity) { Easing = Ease.OutCubic }.Key(0, 0).Key(0.45f, 1))
+        var open = anim.AddState("Open", new Clip(0.5f)
+            .Add(new Track(b.Panel, TrackProperty.Opacity) { Easing = Ease.OutCubic }.Key(0, 0).Key(0.16f, 0).Key(0.5f, 1))
             .Add(Tint(back, ButtonFace.Face, lit, 0.3f))
             .Add(Tint(icon, Ink, dark, 0.3f)));
         var closed = anim.AddState("Closed", new Clip(0.5f)
-            .Add(new Track(b.Panel, TrackProperty.Opacity) { Easing = Ease.InOutSine }.Key(0, 1).Key(0.5f, 0))
+            .Add(new Track(b.Panel, TrackProperty.Opacity) { Easing = Ease.InOutSine }.Key(0, 1).Key(0.3f, 0))
             .Add(Tint(back, lit, ButtonFace.Face, 0.3f))
             .Add(Tint(icon, dark, Ink, 0.3f)));
         var shield = new PanelSwitch(b.Shield, b.ScrollView);
@@ -199,6 +223,50 @@ public static class MapScene
             .Add(new Track(current, TrackProperty.Scale) { Easing = Ease.InOutSine }.Key(0, 1, 1, 1).Key(0.9f, 1.12f, 1.12f, 1).Key(1.8f, 1, 1, 1))
             .Add(new Track(current, TrackProperty.Opacity) { Easing = Ease.InOutSine }.Key(0, 1).Key(0.9f, 0.65f).Key(1.8f, 1)), isDefault: true);
         current.SetActive(false);
+
+        // The next playable level: a bright rim and a soft halo breathing round it.
+        var next = new SceneObject(scene, "Next", root);
+        next.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(DiscSize * 2.3f, DiscSize * 2.3f), Tint = NextGlow, Order = DrawOrder.MapNextGlow });
+        var nextRing = new SceneObject(scene, "NextRing", next);
+        nextRing.AddComponent(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(DiscSize * 1.16f, DiscSize * 1.16f), Thickness = 0.1f, Tint = Ink, Order = DrawOrder.MapCurrentRing });
+        var glowPulse = next.AddComponent(new Animator());
+        glowPulse.AddState("Breathe", new Clip(1.6f, loop: true)
+            .Add(new Track(next, TrackProperty.Scale) { Easing = Ease.InOutSine }.Key(0, 0.92f, 0.92f, 1).Key(0.8f, 1.1f, 1.1f, 1).Key(1.6f, 0.92f, 0.92f, 1))
+            .Add(new Track(next, TrackProperty.Opacity) { Easing = Ease.InOutSine }.Key(0, 0.55f).Key(0.8f, 1).Key(1.6f, 0.55f)), isDefault: true);
+        next.SetActive(false);
+
+        // A locked level: a small lock on a dark badge at the disc's lower right.
+        var lockBadge = new SceneObject(scene, "Lock", root) { LocalPosition = new Vector3(r * 0.72f, -r * 0.72f, 0) };
+        lockBadge.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(DiscSize * 0.46f, DiscSize * 0.46f), Tint = new Color(0.1f, 0.08f, 0.24f, 1), Order = DrawOrder.MapMarkerLock });
+        var lockIcon = new SceneObject(scene, "LockIcon", lockBadge);
+        lockIcon.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = "lock", Size = new Vector2(DiscSize * 0.3f, DiscSize * 0.3f), Thickness = 0.12f, Tint = new Color(0.78f, 0.75f, 0.95f, 0.9f), Order = DrawOrder.MapMarkerLock });
+        lockBadge.SetActive(false);
+
+        // A won level: its best score as five small star slots on a dark pill under the disc, the earned
+        // ones gold; the pill keeps them readable where the path runs beneath.
+        var stars = new SceneObject(scene, "Stars", root) { LocalPosition = new Vector3(0, -r * 1.3f, 0) };
+        float pitch = DiscSize * 0.31f, star = DiscSize * 0.3f;
+        stars.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(pitch * 5 + star * 0.4f, star * 1.3f), CornerRadius = 0.5f, Tint = new Color(0.07f, 0.05f, 0.19f, 0.94f), Order = DrawOrder.MapMarkerStars - 1 });
+        var sprites = new SpriteRenderer[StarRating.Slots];
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            var slot = new SceneObject(scene, "Star", stars) { LocalPosition = new Vector3((i - (sprites.Length - 1) / 2f) * pitch, 0, 0) };
+            sprites[i] = slot.AddComponent(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(star, star), Tint = StarOff, Order = DrawOrder.MapMarkerStars });
+        }
+        stars.SetActive(false);
+
+        // The keyboard's selection: a bright ring a little outside everything else.
+        var selected = new SceneObject(scene, "Selected", root);
+        selected.AddComponent(new SpriteRenderer { Shape = SpriteShape.Ring, Size = new Vector2(DiscSize * 1.75f, DiscSize * 1.75f), Thickness = 0.05f, Tint = new Color(0.6f, 0.95f, 1f, 1), Order = DrawOrder.MapSelection });
+        selected.SetActive(false);
+
+        root.AddComponent(new MarkerLook
+        {
+            Node = root.GetComponent<NewNode>()!, Number = number, Rim = rim, Next = next, Lock = lockBadge, Stars = stars, Selected = selected,
+            StarSprites = sprites, StarOn = Gold, StarOff = StarOff,
+        });
         return root;
     }
+
+    static readonly Color NextGlow = new(0.8f, 0.82f, 1f, 0.55f), StarOff = new(0.5f, 0.47f, 0.75f, 0.55f);
 }

@@ -11,6 +11,8 @@ public static class DrawOrder
 
     // the board: lines under their nodes, a node's halo under its core, the win sparks over it
     public const int Line = 10, NodeHalo = 12, NodeCore = 20, NodeColour = 21, NodeHighlight = 22, NodeSparks = 30;
+    // the keyboard's focus ring round a star, over the tip's highlight
+    public const int NodeFocus = 23;
 
     // the top bar over the board; the tip button beside its digits
     public const int TopBar = 28, TopBarEdge = 29, HudCaption = 31, HudValue = 32, TipButton = 33;
@@ -25,8 +27,10 @@ public static class DrawOrder
     public const int ButtonPanel = 900, EndText = 950;
 
     // the level map: above the board, the hints and the celebration panel
-    public const int MapBackdrop = 1200, MapPathHalo = 1204, MapPath = 1205, MapCurrentGlow = 1207, MapMarkerRim = 1208,
-        MapMarkerDisc = 1210, MapMarkerFill = 1211, MapCurrentRing = 1212, MapMarkerNumber = 1214, MapTitle = 1215, MapButton = 1300;
+    public const int MapVeil = 1190, MapBackdrop = 1200, MapNextGlow = 1206, MapMarkerStars = 1213, MapMarkerLock = 1213, MapSelection = 1213,
+        MapNotice = 1220, MapPathHalo = 1204, MapPath = 1205, MapCurrentGlow = 1207, MapMarkerRim = 1208,
+        MapMarkerDisc = 1210, MapMarkerFill = 1211, MapCurrentRing = 1212, MapMarkerNumber = 1214,
+        MapTitle = 1215, MapButton = 1300;
 
     // the tip offer's blur and card, over all of it
     public const int Blur = 2000, Card = 2010;

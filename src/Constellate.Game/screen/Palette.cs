@@ -17,4 +17,6 @@ public static class Palette
     public static readonly Color DimBulb = new(0.5f, 0.5f, 0.68f, 0.75f);
     /// <summary>The sound switch's speaker.</summary>
     public static readonly Color Speaker = new(0.9f, 0.9f, 1f, 0.95f);
+    /// <summary>The keyboard's focus ring: moonlight blue, apart from the tip's gold.</summary>
+    public static readonly Color Focus = new(0.62f, 0.84f, 1f, 0.95f);
 }

@@ -32,12 +32,20 @@ public sealed class IconDrawer
             case "speaker": Speaker(width, color, waves: true); break;
             case "speaker-off": SpeakerOff(width, color); break;
             case "next": Next(color); break;
+            case "lock": Lock(width, color); break;
             default:
                 // An unknown name still shows something where the button is.
                 Line(width, color, (-0.3f, 0.3f), (0.3f, -0.3f));
                 Line(width, color, (-0.3f, -0.3f), (0.3f, 0.3f));
                 break;
         }
+    }
+
+    /// <summary>A padlock: a filled body under a round shackle.</summary>
+    void Lock(float width, RColor c)
+    {
+        Line(width, c, (-0.2f, 0f), (-0.2f, 0.18f), (-0.14f, 0.31f), (0f, 0.37f), (0.14f, 0.31f), (0.2f, 0.18f), (0.2f, 0f));
+        Filled(c, (0f, -0.17f), (-0.32f, 0.04f), (0.32f, 0.04f), (0.32f, -0.4f), (-0.32f, -0.4f));
     }
 
     // Spans, not arrays: the icons are drawn every frame.

@@ -19,6 +19,9 @@ public sealed class Renderer : IDisposable
     readonly SpriteDrawer sprites;
     readonly TextDrawer texts;
     readonly BlurPass blur = new();
+    readonly SkyCache sky = new();
+    readonly Action<DrawItem> drawItem;
+    ViewTransform currentView;
     (Vector2 centre, float half, Raylib_cs.Color color)[] particleScratch = new (Vector2, float, Raylib_cs.Color)[256];
     (int x, int y, int w, int h) currentClip;
 
@@ -26,16 +29,24 @@ public sealed class Renderer : IDisposable
     {
         sprites = new SpriteDrawer(painter, textures);
         texts = new TextDrawer(fonts);
+        drawItem = item => Draw(item, currentView);
     }
 
     public void Draw(Scene scene, ViewTransform view)
     {
+        currentView = view;
         var items = DrawList.Collect(scene, drawItems);
         int split = BlurPass.Find(items, out float size);
-        bool blurred = split >= 0 && blur.BeginCapture();
-        DrawRange(items, 0, blurred ? split : items.Count, view);
-        if (!blurred) return;
-        blur.EndCaptureAndDraw(size * view.Scale, ToPixels(view.CanvasRect), Bars);
+        if (split < 0 || !blur.Usable) { DrawRange(items, 0, items.Count, view); return; }
+        // What lies under the offer is blurred once and kept while it looks the same.
+        float sigma = size * view.Scale;
+        var look = BlurPass.Look(items, split, sigma, view);
+        if (!blur.Holds(look) && blur.BeginCapture())
+        {
+            DrawRange(items, 0, split, view);
+            blur.EndCapture(sigma, look);
+        }
+        blur.DrawBlurred(ToPixels(view.CanvasRect), Bars);
         DrawRange(items, split, items.Count, view, clear: false);
     }
 
@@ -46,19 +57,27 @@ public sealed class Renderer : IDisposable
         var canvas = ToPixels(view.CanvasRect);
         currentClip = canvas;
         Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
+        bool skyKept = from == 0 && sky.Draw(items, to, view, drawItem);
         for (int i = from; i < to; i++)
         {
             var item = items[i];
-            SetClip(item.Clip == null ? canvas : Intersect(canvas, ClipPixels(item.Clip.Value, view)));
-            switch (item.Renderable)
-            {
-                case SpriteRenderer s: sprites.Draw(s, item.World, item.Opacity, view); break;
-                case LineStrip l: DrawLine(l, item.Opacity, view); break;
-                case TextLabel t: texts.Draw(t, item.World, item.Opacity, view); break;
-                case ParticleEffect p: DrawParticles(p, item.Opacity, view); break;
-            }
+            if (skyKept && SkyCache.Kept(item)) continue;
+            Draw(item, view);
         }
         Raylib.EndScissorMode();
+    }
+
+    void Draw(in DrawItem item, ViewTransform view)
+    {
+        var canvas = ToPixels(view.CanvasRect);
+        SetClip(item.Clip == null ? canvas : Intersect(canvas, ClipPixels(item.Clip.Value, view)));
+        switch (item.Renderable)
+        {
+            case SpriteRenderer s: sprites.Draw(s, item.World, item.Opacity, view); break;
+            case LineStrip l: DrawLine(l, item.Opacity, view); break;
+            case TextLabel t: texts.Draw(t, item.World, item.Opacity, view); break;
+            case ParticleEffect p: DrawParticles(p, item.Opacity, view); break;
+        }
     }
 
     void SetClip((int x, int y, int w, int h) clip)
@@ -130,6 +149,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         blur.Dispose();
+        sky.Dispose();
         textures.Dispose();
         fonts.Dispose();
     }

@@ -190,17 +190,20 @@ public class MapLayoutTests
         Assert.Equal(new Vector3(scale, scale, scale / 100), node.Obj.LocalScale, new Vector3Comparer(1e-5f));
     }
 
-    // Map y 75 is layout y 425 (in the top band), 175 is 325; −50 and −10 lie above the view.
+    // Map y 75 is layout y 425 (in the top band, half size), 175 is 325; −50 and −10 lie above the view.
+    // A segment keeps both ends on its markers and narrows each end as its marker shrinks, so the path
+    // still meets a marker shrunk by an edge band.
     [Theory]
-    [InlineData(175f, 75f, 325f, 375f, true)]    // climbing: the upper end is point 1 and draws back to the middle
-    [InlineData(75f, 175f, 375f, 325f, true)]    // descending: the upper end is point 0 and draws back the same way
-    [InlineData(-50f, -10f, 550f, 510f, false)]  // wholly above: hidden, its ends restored
-    public void Segments_are_cut_back_from_their_end_inside_a_band(float y0, float y1, float p0, float p1, bool active)
+    [InlineData(175f, 75f, 2f, 1f, true)]     // climbing: the upper end is point 1
+    [InlineData(75f, 175f, 1f, 2f, true)]     // descending: the upper end is point 0
+    [InlineData(-50f, -10f, 0f, 0f, false)]   // wholly above: hidden
+    public void Segments_keep_their_ends_and_narrow_with_their_markers_inside_a_band(float y0, float y1, float w0, float w1, bool active)
     {
         var map = Bare(new Vector2(1000, 1000), new Vector2(1000, 1000));
         var line = map.drawLine(500, y0, 500, y1, false, false);
         map.sizeNodes();
-        Assert.Equal((p0, p1), (line.GetPosition(0).Y, line.GetPosition(1).Y));
+        Assert.Equal((500 - y0, 500 - y1), (line.GetPosition(0).Y, line.GetPosition(1).Y));
+        Assert.Equal((w0, w1), (line.StartWidth, line.EndWidth));
         Assert.Equal(active, line.Obj.ActiveSelf);
     }
 

@@ -1,0 +1,32 @@
+using Constellate.Platform;
+
+namespace Constellate.Progress;
+
+/// <summary>A line on the map that says, for a moment, why a level did not open.</summary>
+public sealed class MapNotice : Component
+{
+    public TextLabel Text = null!;
+    public float Hold = 1.6f, Fade = 0.4f;
+    Sequence? running;
+
+    public override void OnStart() => Obj.Opacity = 0;
+
+    public void show(string line)
+    {
+        Text.Text = line;
+        running?.Stop();
+        running = StartSequence(showEnum());
+    }
+
+    IEnumerable<Wait> showEnum()
+    {
+        Obj.Opacity = 1;
+        yield return Wait.Seconds(Hold);
+        for (float t = 0; t < Fade; t += Scene.DeltaTime)
+        {
+            Obj.Opacity = 1 - t / Fade;
+            yield return Wait.Frame;
+        }
+        Obj.Opacity = 0;
+    }
+}
