@@ -144,9 +144,10 @@ image_not_flat "$end3"
 # the readouts of the last level are gone from the top bar; the map button is still there and opens the map
 n="$(differ_px "$end1" "$end3" 360x70+60+10)"
 e2e_log "top bar between 0.5 s and 3 s: $n pixels changed"
-top="$(convert "$end3" -crop 300x60+70+20 +repage -colorspace Gray -format '%[fx:maxima]' info:)"
-e2e_log "brightest pixel where the readouts were: $top"
-awk -v t="$top" 'BEGIN { exit !(t < 0.6) }' || e2e_fail "the last level's readouts are still on the top bar"
+# the readouts are near-white ink; the bursts that may cross there are in the theme's saturated colours
+top="$(convert "$end3" -crop 300x60+70+20 +repage -fx 'r > 0.8 && g > 0.8 && b > 0.8 ? 1 : 0' -format '%[fx:round(mean*w*h)]' info:)"
+e2e_log "near-white pixels where the readouts were: $top"
+[ "$top" -lt 40 ] || e2e_fail "the last level's readouts are still on the top bar"
 maps="$(trace_count map-open)"
 game_key l
 trace_wait_new map-open "$maps" 5 >/dev/null
