@@ -140,10 +140,9 @@ sleep 0.5
 end1="$(game_screenshot screens-end-0.5s)"
 sleep 2.5
 end3="$(game_screenshot screens-end-3s)"
+image_not_flat "$end1"
 image_not_flat "$end3"
 # the readouts of the last level are gone from the top bar; the map button is still there and opens the map
-n="$(differ_px "$end1" "$end3" 360x70+60+10)"
-e2e_log "top bar between 0.5 s and 3 s: $n pixels changed"
 # the readouts are near-white ink; the bursts that may cross there are in the theme's saturated colours
 top="$(convert "$end3" -crop 300x60+70+20 +repage -fx 'r > 0.8 && g > 0.8 && b > 0.8 ? 1 : 0' -format '%[fx:round(mean*w*h)]' info:)"
 e2e_log "near-white pixels where the readouts were: $top"

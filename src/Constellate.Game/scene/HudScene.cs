@@ -228,9 +228,9 @@ public static class HudScene
             slot.AddComponent(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(StarSize - 0.02f, StarSize - 0.02f), Tint = new Color(0.07f, 0.06f, 0.2f, 0.92f), Order = DrawOrder.StarSlot });
         }
 
-        // The bar's place is what the slide moves; its clip ends at that place, so it uncovers the gold up to it.
+        // The bar's place is what the slide moves; its clip follows it, uncovering the gold star by star.
         var bar = new SceneObject(scene, "StarBar", window) { LocalPosition = StartBar.startPos };
-        bar.AddComponent(new ClipRect { Centre = new Vector2(-windowWidth, 0), Size = new Vector2(windowWidth * 2, 1.6f) });
+        var reveal = bar.AddComponent(new ClipRect { Centre = new Vector2(-windowWidth, 0), Size = new Vector2(windowWidth * 2, 1.6f) });
         var golds = new SceneObject[StarCount];
         for (int i = 0; i < StarCount; i++)
         {
@@ -238,7 +238,7 @@ public static class HudScene
             star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(1.5f, 1.5f), Tint = gold.WithAlpha(0.35f), Order = DrawOrder.StarGlow });
             star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(StarSize, StarSize), Tint = gold, Order = DrawOrder.Star });
         }
-        bar.AddComponent(new StarFill { Gold = golds, SlotX = slotX, Slots = slots });
+        bar.AddComponent(new StarFill { Gold = golds, SlotX = slotX, Slots = slots, Clip = reveal, StarWidth = StarSize });
         bar.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("StarBar") });
 
         var burstObj = new SceneObject(scene, "StartBurst", area) { LocalPosition = new Vector3(windowMid, BarY, 0) };

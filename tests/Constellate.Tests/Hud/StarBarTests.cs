@@ -1,4 +1,5 @@
 using System.Numerics;
+using Constellate.Hud;
 using Constellate.Platform;
 
 namespace Constellate.Tests.Hud;
@@ -37,11 +38,14 @@ public class StarBarTests
         Assert.Equal(burst ? 1 : 0, rig.Hud.StarBurst.PlayCount);
     }
 
-    // The bar's x against how much of each of the five slots is gold (score 0.85 puts it at −4.475).
+    // The bar's x against how much of each of the five slots is gold: each fifth of the slide fills
+    // one star, as the map reads a score (0.85 puts the bar at −4.475, 0.82 at −4.67).
     [Theory]
+    [InlineData(-10.9f, new[] { 0f, 0, 0, 0, 0 })]
     [InlineData(-10f, new[] { 0f, 0, 0, 0, 0 })]
     [InlineData(-6.75f, new[] { 1f, 1, 0.5f, 0, 0 })]
-    [InlineData(-4.475f, new[] { 1f, 1, 1, 1, 0.19f })]
+    [InlineData(-4.475f, new[] { 1f, 1, 1, 1, 0.25f })]
+    [InlineData(-4.67f, new[] { 1f, 1, 1, 1, 0.1f })]
     [InlineData(-3.5f, new[] { 1f, 1, 1, 1, 1 })]
     public void The_gold_fills_the_five_slots_from_the_left_and_stays_inside_them(float x, float[] filled)
     {
@@ -63,7 +67,8 @@ public class StarBarTests
             var clip = gold[k].Clip!.Value;
             float left = gold[k].World.Translation.X - half;
             float shown = Math.Clamp((clip.max.X - left) / (2 * half), 0, 1);
-            Assert.Equal(filled[k], shown, 1);
+            Assert.Equal(filled[k], shown, 2);
+            Assert.Equal(StarRating.whole((x + 10) / 6.5f), filled.Count(v => v >= 1));
         }
     }
 
