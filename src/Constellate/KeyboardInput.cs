@@ -23,10 +23,14 @@ public static class KeyboardInput
         _ => null,
     };
 
-    /// <summary>Hands every key pressed since the last poll to the scene (Raylib queues them, so none is lost).</summary>
-    public static void Drain(Scene scene)
+    /// <summary>
+    /// Hands every key pressed since the last poll to the scene (Raylib queues them, so none is lost);
+    /// the keys the game does not know go to the window's own handler, if there is one.
+    /// </summary>
+    public static void Drain(Scene scene, Action<KeyboardKey>? windowKey = null)
     {
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (Map((KeyboardKey)k) is { } key) scene.QueueKey(key);
+            else windowKey?.Invoke((KeyboardKey)k);
     }
 }

@@ -10,7 +10,7 @@
 # e2e_under_xvfb "$0" "$@": re-runs the calling test inside its own virtual screen unless it already is.
 e2e_under_xvfb() {
     [ -n "${E2E_UNDER_XVFB:-}" ] && return 0
-    exec env E2E_UNDER_XVFB=1 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$@"
+    exec env E2E_UNDER_XVFB=1 xvfb-run -a -s "-screen 0 ${E2E_SCREEN:-1280x1024x24}" bash "$@"
 }
 
 # game_launch [options...]: build, silent audio device, start, and wait for the first frame.

@@ -6,7 +6,8 @@ namespace Constellate.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of the scene in DrawList order: clears the window, keeps drawing inside the
-/// letterboxed canvas (and inside scroll views' clip rectangles), and hands each renderable to the
+/// canvas fitted into the window (and inside scroll views' clip rectangles; the sky alone reaches the
+/// window's edges), and hands each renderable to the
 /// drawer for its kind. Textures and fonts are made once, when the renderer is created.
 /// </summary>
 public sealed class Renderer : IDisposable
@@ -28,6 +29,9 @@ public sealed class Renderer : IDisposable
         texts = new TextDrawer(fonts);
     }
 
+    /// <summary>Width of a one-line text in font heights, as this renderer draws it.</summary>
+    public float TextWidth(string text, bool bold) => texts.WidthOf(text, bold);
+
     public void Draw(Scene scene, ViewTransform view)
     {
         var items = DrawList.Collect(scene, drawItems);
@@ -44,12 +48,15 @@ public sealed class Renderer : IDisposable
         if (clear) Raylib.ClearBackground(Bars);
         Rlgl.DisableBackfaceCulling();
         var canvas = ToPixels(view.CanvasRect);
+        // The sky goes on past the canvas to the window's edges; everything else stays on the canvas.
+        var window = ToPixels((0, 0, view.Window.X, view.Window.Y));
         currentClip = canvas;
         Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
         for (int i = from; i < to; i++)
         {
             var item = items[i];
-            SetClip(item.Clip == null ? canvas : Intersect(canvas, ClipPixels(item.Clip.Value, view)));
+            var bounds = item.Order <= Screen.DrawOrder.SkyAccents ? window : canvas;
+            SetClip(item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view)));
             switch (item.Renderable)
             {
                 case SpriteRenderer s: sprites.Draw(s, item.World, item.Opacity, view); break;
