@@ -44,11 +44,14 @@ public static class ScreenLayout
         var starBar = scene.Find("StarBarArea");
         if (starBar != null)
         {
+            // The stars keep their share of the height, wherever they sit inside their area.
             var at = starBar.LocalPosition;
+            var window = scene.Find("StarBarWindow")?.GetComponent<ClipRect>();
+            float inner = window == null ? 0 : window.Centre.Y * starBar.LocalScale.Y;
             Add(canvas, starBar, new Positioner
             {
-                position = new Vector3(at.X, 0, 1), scale = new Vector3(starBar.LocalScale.X, starBar.LocalScale.Y, 1) * DrawnScale.X,
-                percent = new Vector3(50, 50 + 100 * at.Y / DrawnHeight, 0),
+                position = new Vector3(at.X, -inner, 1), scale = new Vector3(starBar.LocalScale.X, starBar.LocalScale.Y, 1) * DrawnScale.X,
+                percent = new Vector3(50, 50 + 100 * (at.Y + inner) / DrawnHeight, 0),
             });
         }
         Add(canvas, completion.Panel, new Positioner { position = new Vector3(0, 0, 1), scale = DrawnScale, percent = new Vector3(50, 25, 0) });
