@@ -145,41 +145,57 @@ public class CelebrationTests : CompletionScenario
         Assert.Equal(1f, skyAccent.EffectiveColor.B / skyAccent.Tint.B);
     }
 
-    [Fact]
-    public void The_end_of_game_texts_come_one_second_apart_and_the_next_load_hides_them()
+    // Past the hundredth level: the three end texts, told as steps.
+
+    static (PlayFixture f, TextLabel[] texts) AtTheEnd()
     {
         var f = CompletionSetUp.Play(frame: 0.01f);
-        var t = f.Parts().EndTexts;
-        bool[] Shown() => t.Select(x => x.Obj.ActiveSelf).ToArray();
         Game.levelNumber = 101;
         f.Game.resetGraph();
-        Assert.Equal(new[] { true, false, false }, Shown());
-        f.Host.Advance(0.98);
-        Assert.Equal(new[] { true, false, false }, Shown());
-        f.Host.Advance(0.04);
-        Assert.Equal(new[] { true, true, false }, Shown());
-        f.Host.Advance(0.96);
-        Assert.Equal(new[] { true, true, false }, Shown());
-        f.Host.Advance(0.04);
-        Assert.Equal(new[] { true, true, true }, Shown());
+        return (f, f.Parts().EndTexts);
+    }
 
+    static bool[] Shown(TextLabel[] t) => t.Select(x => x.Obj.ActiveSelf).ToArray();
+
+    [Fact]
+    public void The_end_of_game_texts_come_one_second_apart()
+    {
+        var (f, t) = AtTheEnd();
+        Assert.Equal(new[] { true, false, false }, Shown(t));
+        f.Host.Advance(0.98);
+        Assert.Equal(new[] { true, false, false }, Shown(t));
+        f.Host.Advance(0.04);
+        Assert.Equal(new[] { true, true, false }, Shown(t));
+        f.Host.Advance(0.96);
+        Assert.Equal(new[] { true, true, false }, Shown(t));
+        f.Host.Advance(0.04);
+        Assert.Equal(new[] { true, true, true }, Shown(t));
+    }
+
+    [Fact]
+    public void The_next_load_hides_the_end_of_game_texts()
+    {
+        var (f, t) = AtTheEnd();
+        f.Host.Advance(2.1);
         Game.levelNumber = 1;
         f.Game.resetGraph();
-        Assert.Equal(new[] { false, false, false }, Shown());
+        Assert.Equal(new[] { false, false, false }, Shown(t));
         Assert.False(GameWonAnimation.isOn);
+    }
 
-        // leaving the end within its first two seconds: the texts still to come stay away
-        Game.levelNumber = 101;
-        f.Game.resetGraph();
+    [Fact]
+    public void Leaving_the_end_within_its_first_two_seconds_keeps_the_texts_still_to_come_away()
+    {
+        var (f, t) = AtTheEnd();
         f.Host.Advance(0.5);
         Game.levelNumber = 1;
         f.Game.resetGraph();
         f.Host.Advance(3);
-        Assert.Equal(new[] { false, false, false }, Shown());
+        Assert.Equal(new[] { false, false, false }, Shown(t));
     }
 
     [Fact]
-    public void A_won_level_and_next_load_level_2_through_the_level_change_and_tell_the_trace_where_the_buttons_are()
+    public void A_won_level_tells_the_trace_where_its_buttons_are()
     {
         var log = new StringWriter();
         var f = CompletionSetUp.Play();
@@ -196,12 +212,28 @@ public class CelebrationTests : CompletionScenario
             Assert.Equal(480 - centre.Y, buttons.GetProperty(key).GetProperty("y").GetSingle(), 1);
         }
         Assert.True(LevelManager.levels[0] > 0);
+    }
 
+    [Fact]
+    public void Next_on_a_won_level_counts_one_press_and_goes_to_level_2()
+    {
+        var f = CompletionSetUp.Play();
+        var c = f.Parts();
+        f.WinAndWaitForButtons();
         f.Host.Tap(c.NextButton);
         f.Host.Tap(c.NextButton);                    // a second press while the level changes does nothing
         Assert.Equal(2, Game.levelNumber);
         Assert.Equal("NextLevel", c.BackgroundAnim.Current!.Name);
-        Assert.Contains(f.Host.Sounds, s => s.Clip == "ButtonNext");
+        Assert.Single(f.Host.Sounds, s => s.Clip == "ButtonNext");
+    }
+
+    [Fact]
+    public void Level_2_loads_through_the_level_change_and_its_board_arrives_in_place()
+    {
+        var f = CompletionSetUp.Play();
+        var c = f.Parts();
+        f.WinAndWaitForButtons();
+        f.Host.Tap(c.NextButton);
         f.WaitForLevelChange();
         Assert.Equal("2", f.Built.LevelLabel.Text);
         f.WaitReady();
@@ -248,7 +280,7 @@ public class CelebrationTests : CompletionScenario
     }
 
     [Fact]
-    public void Keys_press_the_buttons_that_are_up_and_leave_Esc_to_quit()
+    public void During_play_the_keys_press_reset_but_there_is_no_next_and_Esc_is_left_to_quit()
     {
         var f = CompletionSetUp.Play();
         var c = f.Parts();
@@ -260,8 +292,13 @@ public class CelebrationTests : CompletionScenario
         Assert.Equal(0, f.Game.scoreBoard.getScore());
         Assert.Contains(("reset", true), c.ResetAnim.History);
         Assert.False(keys.PressEscape());
+    }
 
-        f.Host.Step(2);
+    [Fact]
+    public void At_the_buttons_N_goes_on_once_and_Esc_quits()
+    {
+        var f = CompletionSetUp.Play();
+        var keys = f.Parts().Keys;
         f.WinAndWaitForButtons();
         f.Scene.QueueKey(Key.N);
         f.Scene.QueueKey(Key.Enter);                         // the second press finds the buttons gone
@@ -271,9 +308,16 @@ public class CelebrationTests : CompletionScenario
         f.Scene.QueueKey(Key.Escape);
         f.Host.Step();
         Assert.True(f.Scene.QuitRequested);
+    }
 
+    [Fact]
+    public void A_reset_button_switched_off_does_not_answer_its_key()
+    {
+        var f = CompletionSetUp.Play();
+        var c = f.Parts();
+        f.WaitReady();
         c.ResetButton.GetComponent<TapArea>()!.Enabled = false;   // as the tutorial leaves it
-        Assert.False(keys.PressReset());
+        Assert.False(c.Keys.PressReset());
     }
 
     [Fact]

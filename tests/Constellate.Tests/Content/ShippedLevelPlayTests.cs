@@ -15,7 +15,9 @@ public class ShippedLevelPlayTests
         var f = new PlayFixture();
         Game.levelNumber = level;
         f.Game.resetGraph();
+        double loaded = f.Scene.Time;
         f.WaitReady();
+        float readTime = (float)(f.Scene.Time - loaded);
         foreach (int k in answer)
         {
             Assert.False(Solver.test());
@@ -23,8 +25,16 @@ public class ShippedLevelPlayTests
             f.TapNode(k + 1);
         }
         Assert.True(Solver.test(), $"level {level} is not won by its answer");
-        Assert.Equal(answer.Length, f.Game.scoreBoard.getScore());
+        int moves = f.Game.scoreBoard.getScore(), seconds = f.Game.timer.getTime();
+        Assert.Equal(answer.Length, moves);
+        // The timer saw the quick player's time (its seconds tick on the counting sequence's own beat,
+        // which a board rebuild does not restart, so one more may have ticked), and moves² × seconds
+        // is within the target itself: the 1 is earned on every level, not only granted by the clamp.
+        int quick = LevelChecks.QuickSeconds(answer.Length, readTime);
+        Assert.InRange(seconds, quick, quick + 1);
+        Assert.True((long)moves * moves * seconds <= Game.targetScore, $"level {level}: {moves}² × {seconds} s is over the target {Game.targetScore}");
         Assert.Equal(1f, f.Game.getScore());
+        Assert.Equal(1f, Constellate.Progress.LevelManager.levels[level - 1]);
         Assert.Equal("", f.Faults.ToString());
     }
 }

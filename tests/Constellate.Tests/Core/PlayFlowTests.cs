@@ -41,13 +41,16 @@ public class PlayFlowTests
     [Fact]
     public void A_tap_before_the_nodes_are_tappable_only_clicks()
     {
-        var f = PlayFixture.WithLevel(PlayFixture.Row3);
+        var f = new PlayFixture(new() { ["lvl1"] = PlayFixture.Row3 },
+            setUp: s => s.Resources.RegisterClip("Click", () => new AudioClip("Click", 8000, new float[80])));
         f.Host.Step();
-        var clicks = f.Host.Sounds.Count(s => s.Player == "Node");
+        Assert.False(f.Tappable);
+        int heard = f.Host.Sounds.Count;
         f.TapNode(1);
         Assert.Equal(0, f.Game.scoreBoard.getScore());
         Assert.Empty(f.Nodes[0].connections);
-        Assert.Equal(clicks + (f.Nodes[0].GetComponent<SoundPlayer>()!.Clip == null ? 0 : 1), f.Host.Sounds.Count(s => s.Player == "Node"));
+        // the click, and nothing else: no line grows or shrinks
+        Assert.Equal(new[] { ("Click", "Node") }, f.Host.Sounds.Skip(heard).Select(s => (s.Clip, s.Player)));
     }
 
     public static TheoryData<string, string?, int> Faults => new()

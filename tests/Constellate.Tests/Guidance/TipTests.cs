@@ -143,6 +143,7 @@ public class TipTests
         Assert.Equal(1 - MathF.Pow(0.7f, 14), p.spriteRenderer.Tint.A, 4);
         Assert.Equal(1 - MathF.Pow(0.7f, 15), label.Color.A, 4);
         Assert.InRange(card.LocalScale.X, 0.099f, 0.1f);
+        float opened = card.LocalScale.X;
 
         var close = p.StartSequence(p.deactivateEnum());
         Assert.Equal(8f, r.G.BlurMaterial.GetFloat("_Size"));
@@ -152,6 +153,7 @@ public class TipTests
         Assert.Equal(0f, r.G.BlurMaterial.GetFloat("_Size"));
         Assert.Equal(0f, p.spriteRenderer.Tint.A);
         Assert.False(p.Obj.ActiveSelf);
-        Assert.InRange(card.LocalScale.X, 0.1f, 0.12f);
+        // from where it opened, 14 approaches of 30 % towards 0.12
+        Assert.Equal(0.12f - (0.12f - opened) * MathF.Pow(0.7f, 14), card.LocalScale.X, 5);
     }
 }

@@ -7,8 +7,19 @@ namespace Constellate.Tests.Guidance;
 [Collection(ClassWideCollection.Name)]
 public class TutorialTests
 {
+    // A fresh start plays level 0, told as steps: what the board holds at once, the buttons that are
+    // off, the second star and the glide apart, and the winning tap.
+
+    /// <summary>A fresh data folder, stepped until level 0's two stars can be tapped.</summary>
+    static GuidanceRig Level0Ready()
+    {
+        var r = GuidanceRig.Fresh(frame: 0.02f);
+        Assert.True(r.Host.AdvanceUntil(() => r.F.Tappable && r.F.Nodes.Count == 2, 2), "level 0 never became tappable");
+        return r;
+    }
+
     [Fact]
-    public void A_fresh_start_plays_level_0_two_stars_glide_apart_with_the_buttons_off_and_one_tap_wins()
+    public void A_fresh_start_opens_level_0_with_one_star_in_the_middle_of_a_4_by_4_board()
     {
         using var r = GuidanceRig.Fresh(frame: 0.02f);
         var f = r.F;
@@ -17,8 +28,12 @@ public class TutorialTests
         Assert.Single(f.Nodes);
         Assert.Equal(new System.Numerics.Vector2(2, 2), f.Nodes[0].gridPosition);
         Assert.Equal(new System.Numerics.Vector2(4, 4), f.Game.grid.gridSize);
+    }
 
-        // The three buttons ignore taps, and so does the keyboard's way to the tip.
+    [Fact]
+    public void On_level_0_the_three_buttons_and_the_way_to_the_tip_ignore_the_player()
+    {
+        using var r = GuidanceRig.Fresh(frame: 0.02f);
         r.Host.Tap(r.List);
         r.Host.Tap(r.ResetButton);
         r.Host.Tap(r.G.TipButton);
@@ -26,7 +41,13 @@ public class TutorialTests
         Assert.False(r.Tip.askForTip());
         Assert.False(r.PopUp.Obj.ActiveSelf);
         Assert.True(r.Tip.isTip);
+    }
 
+    [Fact]
+    public void The_second_star_comes_after_half_a_second_and_the_two_glide_apart_on_one_row()
+    {
+        using var r = GuidanceRig.Fresh(frame: 0.02f);
+        var f = r.F;
         r.Host.Advance(0.45 - r.Scene.Time);
         Assert.Single(f.Nodes);
         r.Host.Advance(0.1);
@@ -43,12 +64,17 @@ public class TutorialTests
         var a = f.Nodes[0].getPosition(); var b = f.Nodes[1].getPosition();
         Assert.Equal(a.Y, b.Y, 3);
         Assert.Equal((3.4406f - 0.5636f) * 350 * Game.deltaWidth / 4, b.X - a.X, 0);
+    }
 
+    [Fact]
+    public void One_tap_wins_level_0_and_its_hint_leaves_through_its_exit()
+    {
+        using var r = Level0Ready();
+        var f = r.F;
         f.TapNode(2);
         Assert.True(Solver.test());
         Assert.True(f.Nodes[0].isConnectedTo(f.Nodes[1]));
         Assert.Equal(1, LevelManager.levelsSoFar);
-        // The win puts the hint away through its exit animation.
         Assert.True(r.Host.AdvanceUntil(() => !r.G.Hints[0].Obj.ActiveSelf, 2));
         Assert.False(r.G.Hints[0].GetBool("Exit"));
     }
@@ -86,35 +112,76 @@ public class TutorialTests
         Assert.True(r.G.Hints[0].Obj.ActiveSelf);
     }
 
+    // Levels 1 and 2 and their hints, as steps: each shows on time, a win puts it away, and a
+    // replay brings it back from the start of its fade-in.
+
+    /// <summary>Level 2 loaded once level 1 was won, with the moment it was loaded.</summary>
+    static (GuidanceRig r, double loaded) OnLevel2()
+    {
+        var r = GuidanceRig.OnLevel(PlayFixture.Row3);
+        r.Scene.Resources.RegisterText("lvl2", PlayFixture.Row3);
+        r.F.WaitReady();
+        r.F.TapNode(3);
+        Assert.True(r.Host.AdvanceUntil(() => !r.G.Hints[1].Obj.ActiveSelf, 2), "level 1's hint stayed up after the win");
+        Game.levelNumber = 2;
+        r.F.Game.resetGraph();
+        return (r, r.Scene.Time);
+    }
+
+    /// <summary>The group the pointer to the tip (hint 3) comes up with.</summary>
+    static SceneObject PointerGroup(GuidanceRig r) => r.G.Hints[3].Obj.Parent!;
+
     [Fact]
-    public void Levels_1_and_2_show_their_hints_on_time_and_a_win_puts_them_away_until_the_level_comes_back()
+    public void Level_1_shows_its_hint_with_the_load_and_a_win_puts_it_away()
     {
         using var r = GuidanceRig.OnLevel(PlayFixture.Row3);
-        r.Scene.Resources.RegisterText("lvl2", PlayFixture.Row3);
         var h = r.G.Hints;
         Assert.True(h[1].Obj.ActiveSelf);                 // with the load, before any frame
         Assert.False(h[2].Obj.ActiveSelf);
         r.F.WaitReady();
         r.F.TapNode(3);
         Assert.True(r.Host.AdvanceUntil(() => !h[1].Obj.ActiveSelf, 2));
+    }
 
-        Game.levelNumber = 2;
-        r.F.Game.resetGraph();
-        var shown = r.Scene.Time;
+    [Fact]
+    public void Level_2_shows_its_hint_at_once_and_the_pointer_to_the_tip_a_second_later_fading_in()
+    {
+        var (r, shown) = OnLevel2();
+        using var _ = r;
+        var h = r.G.Hints;
         Assert.True(h[2].Obj.ActiveSelf);
         Assert.False(h[1].Obj.ActiveSelf);
-        var group = h[3].Obj.Parent!;
+        var group = PointerGroup(r);
         Assert.False(group.ActiveSelf);
         r.Host.AdvanceUntil(() => group.ActiveSelf, 2);
         Assert.Equal(1.0, r.Scene.Time - shown, 1);
         r.Host.Advance(1);
         Assert.Equal(1f, group.Opacity, 2);               // faded in
+    }
 
+    [Fact]
+    public void A_win_on_level_2_puts_both_of_its_hints_away()
+    {
+        var (r, _) = OnLevel2();
+        using var __ = r;
+        var group = PointerGroup(r);
+        r.F.WaitReady();
+        Assert.True(group.ActiveSelf);
+        r.F.TapNode(3);
+        Assert.True(r.Host.AdvanceUntil(() => !r.G.Hints[2].Obj.ActiveSelf && !group.ActiveSelf, 2));
+    }
+
+    [Fact]
+    public void Replaying_level_2_after_a_win_shows_both_hints_again_from_the_start_of_their_fade_in()
+    {
+        var (r, _) = OnLevel2();
+        using var __ = r;
+        var h = r.G.Hints;
+        var group = PointerGroup(r);
         r.F.WaitReady();
         r.F.TapNode(3);
         Assert.True(r.Host.AdvanceUntil(() => !h[2].Obj.ActiveSelf && !group.ActiveSelf, 2));
 
-        // Replaying level 2 shows both again, from the start of their fade-in.
         r.F.Game.resetGraph();
         r.Host.Advance(1.6);
         Assert.True(h[2].Obj.ActiveSelf);

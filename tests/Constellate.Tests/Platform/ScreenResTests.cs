@@ -15,15 +15,20 @@ public class ScreenResTests
     [InlineData(540, 720, 1.0588, 1.4118, 370.59, -42.35)]    // 3 : 4
     public void The_canvas_gives_both_factors_over_510_and_the_board_follows(float w, float h, double dw, double dh, double side, double centreY)
     {
-        var f = new PlayFixture(canvas: new Vector2(w, h));
+        var f = PlayFixture.WithLevel(PlayFixture.Row3, canvas: new Vector2(w, h));
         Assert.Equal((w, h), (ScreenRes.width, ScreenRes.height));
         Assert.Equal(dw, ScreenRes.deltaWidth, 4);
         Assert.Equal(dh, ScreenRes.deltaHeight, 4);
         Assert.Equal(new Vector2(w, h), ScreenRes.resolution);
         // the game's copies, taken when it started
         Assert.Equal((ScreenRes.deltaWidth, ScreenRes.deltaHeight, ScreenRes.resolution), (Game.deltaWidth, Game.deltaHeight, Game.resolution));
-        Assert.Equal(side, 350 * Game.deltaWidth, 2);
-        Assert.Equal(centreY, -30 * ScreenRes.deltaHeight, 2);
-        Assert.NotNull(f.Game);
+        // The row of three sits on the board's middle row (grid y 2 of 4) at x 1, 2 and 3 of 4: a
+        // quarter of the board's side apart, the middle one on the board's centre.
+        f.WaitReady();
+        var at = f.Nodes.Select(n => n.getWorldPosition()).ToArray();
+        Assert.Equal(0, at[1].X, 0.01);
+        Assert.All(at, p => Assert.Equal(centreY, p.Y, 0.01));
+        Assert.Equal(side / 4, at[1].X - at[0].X, 0.01);
+        Assert.Equal(side / 2, at[2].X - at[0].X, 0.01);
     }
 }

@@ -148,14 +148,39 @@ public class MapPanelTests
         Assert.Equal(view.Size.Y * 0.15f, f.Built.Map.EdgeBoxes.collider1.Size.Y, 5);
         f.Host.Step(2);
         int heard = f.Host.Sounds.Count;
-        // Far enough for the markers in sight to move one place up: one enters the bottom band, one the top.
+        // Far enough for the markers in sight to move one place up: marker 2 joins 1 in the top band,
+        // 7 and 8 come into the bottom one as 6 leaves it. Each marker that enters ticks once.
+        var before = InBands(f);
         view.Scroll(0.13f);
         f.Host.Step(2);
+        var after = InBands(f);
         var clicks = SoundsSince(f, heard).Count(s => s.Clip == "Click");
-        Assert.InRange(clicks, 1, 3);
+        Assert.Equal(new[] { "bottom:6", "top:1" }, before.Order());
+        var entered = after.Except(before).Order().ToArray();
+        Assert.Equal(new[] { "bottom:7", "bottom:8", "top:2" }, entered);
+        Assert.Equal(entered.Length, clicks);
         heard = f.Host.Sounds.Count;
         f.Host.Step(5);
         Assert.Empty(SoundsSince(f, heard));
+    }
+
+    /// <summary>Which markers' tap areas lie across which edge band, as "band:level".</summary>
+    static HashSet<string> InBands(PlayFixture f)
+    {
+        var e = f.Built.Map.EdgeBoxes;
+        var set = new HashSet<string>();
+        foreach (var (name, band) in new[] { ("top", e.collider1), ("bottom", e.collider2) })
+        {
+            var (min, max) = band.WorldBounds();
+            foreach (var m in f.Built.Map.Layout.nodes)
+            {
+                var area = m.GetComponent<TapArea>();
+                if (area == null || !m.Obj.ActiveInHierarchy) continue;
+                var (a, b) = area.WorldBounds();
+                if (a.X <= max.X && b.X >= min.X && a.Y <= max.Y && b.Y >= min.Y) set.Add(name + ":" + m.number);
+            }
+        }
+        return set;
     }
 
     // ---- the scroll view's placement ----
