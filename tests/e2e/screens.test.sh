@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The game laid out for the window's shape: at five window sizes level 30 is played by clicks at the
 # traced node centres and won; every reported part of the interface lies on the canvas and clear of
-# the others, and the window's outermost rows and columns show the sky, never black bars.
+# the others, and the window's outermost rows and columns show the sky, never black bars (the tip
+# offer's blurred view included).
 set -euo pipefail
 export E2E_SCREEN="${E2E_SCREEN:-1600x1400x24}"
 . "$(dirname "$0")/lib.sh"
@@ -64,6 +65,12 @@ for size in 540x960 500x1100 720x960 1280x720 270x480; do
     image_not_flat "$shot"
     edges_are_sky "$shot"
     layout_check "$(grep -E '"event":"layout".*"when":"board"' "$GAME_TRACE" | tail -1)" "$ww" "$wh"
+
+    # the tip offer (the second ask for a tip): its veil and blur cover the whole window, the sky around the canvas too
+    game_key h; sleep 0.8; game_key h; sleep 1.5
+    shot="$(game_screenshot "screens-$size-offer")"
+    edges_are_sky "$shot"
+    game_key Escape; sleep 1
 
     play_answer "$board"
     game_wait_trace '"event":"won"' 10 >/dev/null

@@ -31,7 +31,8 @@ public static class Backdrop
             s.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(r, r), Tint = new Color(0.85f, 0.85f, 1f, 0.25f + 0.5f * (float)rnd.NextDouble()), Order = DrawOrder.SkyStars });
             s.AddComponent(new Twinkle { Phase = (float)rnd.NextDouble() * MathF.Tau, Speed = 0.4f + (float)rnd.NextDouble() * 1.2f });
         }
-        bg.AddComponent(new SkyCover { gradient = gradient, starField = field, gradientSize = size * 1.6f, starSpan = size * 1.5f });
+        bg.AddComponent(new ViewCover { sprite = gradient, baseSize = size * 1.6f });
+        bg.AddComponent(new SkyCover { starField = field, starSpan = size * 1.5f });
         return bg;
     }
 }

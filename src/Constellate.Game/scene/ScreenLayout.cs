@@ -7,7 +7,8 @@ namespace Constellate.SceneContent;
 /// <summary>
 /// Which interface elements follow the screen's shape, and how: the top bar's contents hang from the
 /// canvas's top edge, the star bar, the button panel and the tip offer keep their share of the height,
-/// the message and the fireworks keep theirs without being scaled. Each element is also put in its
+/// the message and the fireworks keep theirs without being scaled; the tip offer's veil covers the
+/// whole window. Each element is also put in its
 /// place while the scene is built, so that builders reading a place later (the tutorial's hints point
 /// at the tip button) see the one the positioner will give it.
 /// </summary>
@@ -57,6 +58,9 @@ public static class ScreenLayout
         Add(canvas, completion.Panel, new Positioner { position = new Vector3(0, 0, 1), scale = DrawnScale, percent = new Vector3(50, 25, 0) });
         var offer = scene.Find("TipPopUp");
         if (offer != null) Add(canvas, offer, new Positioner { position = new Vector3(0, 0, 1), scale = DrawnScale, percent = new Vector3(50, 50, 0) });
+        // The offer's veil darkens the whole window, the sky around the canvas too.
+        if (scene.Find("Blur")?.GetComponent<SpriteRenderer>() is { } veil)
+            veil.Obj.AddComponent(new ViewCover { sprite = veil, baseSize = veil.Size });
 
         var message = scene.Find("Message");
         if (message != null) Add(canvas, message, new FireworksPositioner { percent = new Vector3(50, 44, 0) });

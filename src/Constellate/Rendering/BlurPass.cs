@@ -102,8 +102,8 @@ public sealed class BlurPass : IDisposable
         return true;
     }
 
-    /// <summary>Ends the capture and draws it blurred by sigma window pixels, inside the canvas rectangle.</summary>
-    public void EndCaptureAndDraw(float sigma, (int x, int y, int w, int h) canvas, Raylib_cs.Color bars)
+    /// <summary>Ends the capture and draws it blurred by sigma window pixels, inside the given rectangle (the whole window).</summary>
+    public void EndCaptureAndDraw(float sigma, (int x, int y, int w, int h) area, Raylib_cs.Color bars)
     {
         Raylib.EndTextureMode();
 
@@ -112,7 +112,7 @@ public sealed class BlurPass : IDisposable
         Raylib.EndTextureMode();
 
         Raylib.ClearBackground(bars);
-        Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
+        Raylib.BeginScissorMode(area.x, area.y, area.w, area.h);
         Pass(across, new Vector2(0, 1), sigma);
         Raylib.EndScissorMode();
     }

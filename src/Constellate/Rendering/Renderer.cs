@@ -39,7 +39,7 @@ public sealed class Renderer : IDisposable
         bool blurred = split >= 0 && blur.BeginCapture();
         DrawRange(items, 0, blurred ? split : items.Count, view);
         if (!blurred) return;
-        blur.EndCaptureAndDraw(size * view.Scale, ToPixels(view.CanvasRect), Bars);
+        blur.EndCaptureAndDraw(size * view.Scale, ToPixels((0, 0, view.Window.X, view.Window.Y)), Bars);
         DrawRange(items, split, items.Count, view, clear: false);
     }
 
@@ -48,14 +48,14 @@ public sealed class Renderer : IDisposable
         if (clear) Raylib.ClearBackground(Bars);
         Rlgl.DisableBackfaceCulling();
         var canvas = ToPixels(view.CanvasRect);
-        // The sky goes on past the canvas to the window's edges; everything else stays on the canvas.
+        // The sky and the tip offer's veil go on past the canvas to the window's edges; the rest stays on the canvas.
         var window = ToPixels((0, 0, view.Window.X, view.Window.Y));
         currentClip = canvas;
         Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
         for (int i = from; i < to; i++)
         {
             var item = items[i];
-            var bounds = item.Order <= Screen.DrawOrder.SkyAccents ? window : canvas;
+            var bounds = item.Order <= Screen.DrawOrder.SkyAccents || item.Order == Screen.DrawOrder.Blur ? window : canvas;
             SetClip(item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view)));
             switch (item.Renderable)
             {

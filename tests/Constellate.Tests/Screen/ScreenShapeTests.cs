@@ -56,7 +56,7 @@ public class ScreenShapeTests
     [InlineData(540, 960, 540, 960)]      // the window is the canvas
     [InlineData(540, 720, 1280, 720)]     // a landscape window around a 3 : 4 canvas
     [InlineData(540, 1286, 540, 2000)]    // a window taller than the tallest canvas
-    public void The_sky_reaches_past_every_edge_of_the_window(float cw, float ch, float vw, float vh)
+    public void The_sky_and_the_offers_veil_reach_past_every_edge_of_the_window(float cw, float ch, float vw, float vh)
     {
         var f = new PlayFixture(canvas: new Vector2(cw, ch));
         f.Scene.ViewSize = new Vector2(vw, vh);
@@ -67,6 +67,11 @@ public class ScreenShapeTests
         var spread = f.Scene.Find("StarField")!.LocalScale.X;
         Assert.True(1.5f * cw * spread >= vw * 1.05f && 1.5f * ch * spread >= vh * 1.05f, $"spread {spread}");
         Assert.True(spread >= 1);
+        // the tip offer's veil darkens all of it too, once the offer shows
+        var veil = f.Scene.Find("Blur")!.GetComponent<SpriteRenderer>()!;
+        for (var o = veil.Obj; o != null; o = o.Parent) o.SetActive(true);
+        f.Host.Step();
+        Assert.True(veil.Size.X >= vw * 1.05f && veil.Size.Y >= vh * 1.05f, $"veil {veil.Size}");
     }
 
     // ---- the positioners ----
