@@ -74,6 +74,35 @@ public class ScreenShapeTests
         Assert.True(veil.Size.X >= vw * 1.05f && veil.Size.Y >= vh * 1.05f, $"veil {veil.Size}");
     }
 
+    /// <summary>The window tests' overlap checks read these boxes: they must be where the parts are drawn.</summary>
+    [Fact]
+    public void The_trace_lays_out_the_named_parts_in_window_pixels_once_the_board_is_ready()
+    {
+        var log = new StringWriter();
+        var f = new PlayFixture(new() { ["lvl1"] = PlayFixture.Row3 }, canvas: new Vector2(540, 1286));
+        f.Scene.Trace = new TraceLog(log);
+        // a window of twice the canvas's size
+        Constellate.Desktop.TraceReporter.Attach(f.Scene, f.Built, p => new Vector2((p.X + 270) * 2, (643 - p.Y) * 2));
+        Game.levelNumber = 1;
+        f.Game.resetGraph();
+        f.WaitReady();
+
+        var line = log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Single(e => e.GetProperty("event").GetString() == "layout");
+        Assert.Equal("board", line.GetProperty("when").GetString());
+        var canvas = line.GetProperty("canvas");
+        Assert.Equal((0f, 0f, 1080f, 2572f), (canvas.GetProperty("x").GetSingle(), canvas.GetProperty("y").GetSingle(), canvas.GetProperty("w").GetSingle(), canvas.GetProperty("h").GetSingle()));
+        var parts = line.GetProperty("elements").EnumerateArray().ToDictionary(e => e.GetProperty("name").GetString()!);
+        // the tip button's 44-unit face, 48 units under the top edge
+        var tip = parts["TipButton"];
+        Assert.Equal(((130 - 22 + 270) * 2f, (48 - 22) * 2f, 88f, 88f), (tip.GetProperty("x").GetSingle(), tip.GetProperty("y").GetSingle(), tip.GetProperty("w").GetSingle(), tip.GetProperty("h").GetSingle()));
+        Assert.True(tip.GetProperty("shown").GetBoolean());
+        // the board: its nodes, below the top bar's strip
+        var board = parts["Board"]; var strip = parts["TopBarStrip"];
+        Assert.True(board.GetProperty("y").GetSingle() > strip.GetProperty("y").GetSingle() + strip.GetProperty("h").GetSingle());
+        Assert.False(parts["NextButton"].GetProperty("shown").GetBoolean());
+    }
+
     // ---- the positioners ----
 
     static (Scene scene, SceneObject element) CanvasWith(Vector2 size, SceneObject? parent = null)
