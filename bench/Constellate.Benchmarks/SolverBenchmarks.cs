@@ -20,7 +20,7 @@ public class SolverBenchmarks
     public List<Node>? Search() => new Solver(board).solveGraph();
 
     [Benchmark]
-    public List<Node> Fast() => FastSolver.solve(board);
+    public List<Node>? Fast() => FastSolver.solve(board);
 }
 
 /// <summary>The linear solver alone on boards far beyond what a search could visit.</summary>
@@ -29,14 +29,14 @@ public class LargeBoardBenchmarks
 {
     List<Node> board = null!;
 
-    [Params(1_000, 100_000)]
+    [Params(1_000, 100_000, 1_000_000)]
     public int Nodes;
 
     [GlobalSetup]
     public void Setup() => board = Boards.Ladder(Nodes);
 
     [Benchmark]
-    public List<Node> Fast() => FastSolver.solve(board);
+    public List<Node>? Fast() => FastSolver.solve(board);
 }
 
 public static class Boards

@@ -42,8 +42,14 @@ public static class LevelChecks
     /// player's time rounded up with a second to spare. The score divides the target by
     /// moves² × seconds, so k taps landing within S seconds score 1 on every level.
     /// </summary>
-    public static int TargetFor(int k, float readTime) =>
-        k * k * (int)MathF.Ceiling(readTime + k * QuickTapSeconds + TargetSlackSeconds);
+    public static long TargetFor(int k, float readTime) =>
+        (long)k * k * (long)MathF.Ceiling(readTime + k * QuickTapSeconds + TargetSlackSeconds);
+
+    /// <summary>A scale beyond this draws nodes and lines far larger than the board.</summary>
+    public const float MaxScale = 100f;
+
+    /// <summary>Geometry faults reported per level; a broken generator run would otherwise print millions.</summary>
+    public const int MaxGeometryFaults = 100;
 
     /// <summary>The score of the game for a win in moves taps at seconds whole seconds.</summary>
     public static float Score(int level, int target, int moves, int seconds) => Core.Game.score(level, target, moves, seconds);
@@ -60,14 +66,28 @@ public static class LevelChecks
             ReadTime = f.pacingNodes > 0 && f.pacingLines > 0 ? f.ReadTime : float.PositiveInfinity,
         };
         int n = f.nodes.Count;
+        CheckScale(f.nodeScale, "node", r.Faults);
+        CheckScale(f.lineScale, "line", r.Faults);
+        if (f.targetScore <= 0) r.Faults.Add($"the target score must be positive, found {f.targetScore}");
+        bool board = f.gridW >= 1 && f.gridH >= 1;
+        if (!board) r.Faults.Add($"the grid must be at least 1 x 1, found {f.gridW} x {f.gridH}");
         if (n == 0) { r.Faults.Add("no nodes"); return r; }
 
         var at = new Dictionary<(int, int), int>();
+        var identities = new Dictionary<int, int>();
         for (int i = 0; i < n; i++)
         {
             var (x, y) = f.nodes[i];
             if (at.TryGetValue((x, y), out int j)) r.Faults.Add($"shared position: nodes {j + 1} and {i + 1} both stand at ({x}, {y})");
-            else at[(x, y)] = i;
+            else
+            {
+                at[(x, y)] = i;
+                // The game tells nodes apart by an identity made of the position; two positions may share one.
+                int id = SolveTool.Identity(x, y);
+                if (identities.TryGetValue(id, out int k))
+                    r.Faults.Add($"one identity: nodes {k + 1} at ({f.nodes[k].x}, {f.nodes[k].y}) and {i + 1} at ({x}, {y}) are one node to the game");
+                else identities[id] = i;
+            }
             if (x < 0 || y < 0 || x > f.gridW || y > f.gridH)
                 r.Faults.Add($"node {i + 1} at ({x}, {y}) lies off the {f.gridW} x {f.gridH} board");
         }
@@ -93,7 +113,7 @@ public static class LevelChecks
             else if (!drawn.Add(key)) r.Faults.Add($"starting link {p + 1}-{q + 1} is drawn twice");
         }
 
-        CheckGeometry(f, targets, r.Faults);
+        if (board) CheckGeometry(f, targets, r.Faults);
 
         if (!(f.pacingNodes > 0 && f.pacingLines > 0)) r.Faults.Add("pacing must be two positive numbers");
         else if (r.ReadTime >= MaxReadTime) r.Faults.Add($"too slow to read: {r.ReadTime:0.00} s before the nodes can be tapped (limit {MaxReadTime:0} s)");
@@ -113,31 +133,109 @@ public static class LevelChecks
         return r;
     }
 
-    /// <summary>Links that run through (or too near) a node, and links that overlap along one line.</summary>
+    static void CheckScale(float scale, string what, List<string> faults)
+    {
+        if (!float.IsFinite(scale) || scale <= 0 || scale > MaxScale)
+            faults.Add($"the {what} scale must be a number above 0 and at most {MaxScale:0}, found {scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+    }
+
+    /// <summary>
+    /// Links that run through (or too near) a node, and links that overlap along one line. Both look
+    /// only where a fault can be: the grid points next to a link, and the links on one straight line,
+    /// so a board of many thousand nodes is checked in about the time it takes to read it.
+    /// </summary>
     static void CheckGeometry(LevelFile f, HashSet<long> targets, List<string> faults)
     {
         // Board space: cells may be oblong, so measure in fractions of the board and scale the
         // clearance by the finer cell.
-        double sx = 1.0 / Math.Max(1, f.gridW), sy = 1.0 / Math.Max(1, f.gridH);
+        double sx = 1.0 / f.gridW, sy = 1.0 / f.gridH;
         double clearance = NodeClearance * Math.Min(sx, sy);
         var pts = f.nodes.Select(p => (x: p.x * sx, y: p.y * sy)).ToArray();
         var edges = targets.Select(k => (a: (int)(k >> 32), b: (int)(k & 0xffffffff))).OrderBy(e => e.a).ThenBy(e => e.b).ToArray();
+        // Nodes in square buckets of about one node each, so a link meets as many buckets as it is long in nodes.
+        long extent = 1;
+        foreach (var (x, y) in f.nodes) extent = Math.Max(extent, Math.Max(Math.Abs((long)x), Math.Abs((long)y)));
+        double bucket = Math.Max(1, Math.Ceiling(2.0 * extent / Math.Sqrt(f.nodes.Count)));
+        (int, int) BucketOf(double x, double y) => ((int)Math.Floor(x / bucket), (int)Math.Floor(y / bucket));
+        var inBucket = new Dictionary<(int, int), List<int>>();
+        for (int i = 0; i < f.nodes.Count; i++)
+        {
+            var key = BucketOf(f.nodes[i].x, f.nodes[i].y);
+            if (!inBucket.TryGetValue(key, out var list)) inBucket[key] = list = new List<int>(1);
+            list.Add(i);
+        }
+        int budget = MaxGeometryFaults;
 
         foreach (var (a, b) in edges)
-            for (int c = 0; c < pts.Length; c++)
+        {
+            int hit = int.MaxValue;
+            var (p, q) = (f.nodes[a], f.nodes[b]);
+            // A node this near the link lies within NodeClearance grid units of it on both axes, so its
+            // bucket lies within that and one bucket of the link in bucket units.
+            foreach (var cell in CellsNear((p.x / bucket, p.y / bucket), (q.x / bucket, q.y / bucket), NodeClearance / bucket + 1))
             {
-                if (c == a || c == b || f.nodes[c] == f.nodes[a] || f.nodes[c] == f.nodes[b]) continue;
-                if (DistanceToSegment(pts[c], pts[a], pts[b]) < clearance)
+                if (!inBucket.TryGetValue(cell, out var here)) continue;
+                foreach (int c in here)
                 {
-                    faults.Add($"link through a node: link {a + 1}-{b + 1} passes node {c + 1}");
-                    break;
+                    if (c >= hit || c == a || c == b || f.nodes[c] == p || f.nodes[c] == q) continue;
+                    if (DistanceToSegment(pts[c], pts[a], pts[b]) < clearance) hit = c;
                 }
             }
+            if (hit == int.MaxValue) continue;
+            faults.Add($"link through a node: link {a + 1}-{b + 1} passes node {hit + 1}");
+            if (--budget == 0) { faults.Add($"geometry: more faults not listed (first {MaxGeometryFaults} shown)"); return; }
+        }
 
-        for (int i = 0; i < edges.Length; i++)
-            for (int j = i + 1; j < edges.Length; j++)
-                if (Overlap(f.nodes[edges[i].a], f.nodes[edges[i].b], f.nodes[edges[j].a], f.nodes[edges[j].b]))
-                    faults.Add($"links overlap: {edges[i].a + 1}-{edges[i].b + 1} and {edges[j].a + 1}-{edges[j].b + 1} run along one line");
+        // Links on one straight line, each as a span along it; two overlap when their spans share more than a point.
+        var byLine = new Dictionary<(long, long, long), List<(long from, long to, int edge)>>();
+        for (int e = 0; e < edges.Length; e++)
+        {
+            var (p, q) = (f.nodes[edges[e].a], f.nodes[edges[e].b]);
+            long dx = q.x - p.x, dy = q.y - p.y;
+            if (dx == 0 && dy == 0) continue;
+            long g = Gcd(Math.Abs(dx), Math.Abs(dy));
+            dx /= g; dy /= g;
+            if (dx < 0 || dx == 0 && dy < 0) { dx = -dx; dy = -dy; }
+            long offset = dy * p.x - dx * p.y;
+            long s0 = dx * p.x + dy * p.y, s1 = dx * q.x + dy * q.y;
+            if (!byLine.TryGetValue((dx, dy, offset), out var spans)) byLine[(dx, dy, offset)] = spans = new();
+            spans.Add((Math.Min(s0, s1), Math.Max(s0, s1), e));
+        }
+        var pairs = new List<(int, int)>();
+        foreach (var spans in byLine.Values)
+        {
+            if (spans.Count < 2) continue;
+            spans.Sort((u, v) => u.from.CompareTo(v.from));
+            for (int i = 0; i < spans.Count && pairs.Count < MaxGeometryFaults + 1; i++)
+                for (int j = i + 1; j < spans.Count && spans[j].from < spans[i].to && pairs.Count < MaxGeometryFaults + 1; j++)
+                    pairs.Add((Math.Min(spans[i].edge, spans[j].edge), Math.Max(spans[i].edge, spans[j].edge)));
+        }
+        pairs.Sort();
+        foreach (var (i, j) in pairs)
+        {
+            faults.Add($"links overlap: {edges[i].a + 1}-{edges[i].b + 1} and {edges[j].a + 1}-{edges[j].b + 1} run along one line");
+            if (--budget == 0) { faults.Add($"geometry: more faults not listed (first {MaxGeometryFaults} shown)"); return; }
+        }
+    }
+
+    static long Gcd(long a, long b) { while (b != 0) (a, b) = (b, a % b); return a; }
+
+    /// <summary>The integer points within reach, on both axes, of some point of the segment p-q.</summary>
+    static IEnumerable<(int, int)> CellsNear((double x, double y) p, (double x, double y) q, double reach)
+    {
+        bool steep = Math.Abs(q.y - p.y) > Math.Abs(q.x - p.x);
+        // Walk the longer axis; on each step the segment covers a short run of the other.
+        double ax = steep ? p.y : p.x, ay = steep ? p.x : p.y, bx = steep ? q.y : q.x, by = steep ? q.x : q.y;
+        if (ax > bx) { (ax, bx) = (bx, ax); (ay, by) = (by, ay); }
+        double slope = bx == ax ? 0 : (by - ay) / (bx - ax);
+        for (long u = (long)Math.Ceiling(ax - reach); u <= (long)Math.Floor(bx + reach); u++)
+        {
+            double lo = Math.Max(ax, u - reach), hi = Math.Min(bx, u + reach);
+            double v0 = ay + slope * (lo - ax), v1 = ay + slope * (hi - ax);
+            for (long v = (long)Math.Ceiling(Math.Min(v0, v1) - reach); v <= (long)Math.Floor(Math.Max(v0, v1) + reach); v++)
+                if (u >= int.MinValue && u <= int.MaxValue && v >= int.MinValue && v <= int.MaxValue)
+                    yield return steep ? ((int)v, (int)u) : ((int)u, (int)v);
+        }
     }
 
     static double DistanceToSegment((double x, double y) p, (double x, double y) a, (double x, double y) b)
@@ -146,17 +244,5 @@ public static class LevelChecks
         double t = len2 == 0 ? 0 : Math.Clamp(((p.x - a.x) * dx + (p.y - a.y) * dy) / len2, 0, 1);
         double ex = a.x + t * dx - p.x, ey = a.y + t * dy - p.y;
         return Math.Sqrt(ex * ex + ey * ey);
-    }
-
-    /// <summary>Collinear segments sharing more than an end point. Integer coordinates: exact.</summary>
-    static bool Overlap((int x, int y) a, (int x, int y) b, (int x, int y) c, (int x, int y) d)
-    {
-        long dx = b.x - a.x, dy = b.y - a.y;
-        long Cross((int x, int y) p) => dx * (p.y - a.y) - dy * (p.x - a.x);
-        if (Cross(c) != 0 || Cross(d) != 0) return false;
-        // Project on the segment's direction and compare the spans.
-        long Dot((int x, int y) p) => dx * (p.x - a.x) + dy * (p.y - a.y);
-        long s0 = 0, s1 = dx * dx + dy * dy, t0 = Math.Min(Dot(c), Dot(d)), t1 = Math.Max(Dot(c), Dot(d));
-        return Math.Min(s1, t1) - Math.Max(s0, t0) > 0;
     }
 }

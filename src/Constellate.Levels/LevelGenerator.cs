@@ -79,7 +79,7 @@ public static class LevelGenerator
         float lineWait = start.Count == 0 ? 0.25f : Math.Min(0.25f, 1.3f / start.Count);
         float a = CeilTenth(1f / nodeWait), b = CeilTenth(0.5f / lineWait);
         float readTime = n * (1f / a) + start.Count * (0.5f / b);
-        int target = LevelChecks.TargetFor(taps.Length, readTime);
+        int target = (int)LevelChecks.TargetFor(taps.Length, readTime);
         // A node's disc is about 38 canvas units at scale 1 and a cell 370 / w: keep the disc near half
         // a cell, so that neighbours one step apart stay apart and their short link shows.
         float nodeScale = MathF.Round(Math.Clamp(5.6f / w, 0.45f, 1f), 2);

@@ -66,41 +66,46 @@ public static class LevelsTool
     /// </summary>
     public static int Check(string? dir, TextWriter @out, TextWriter err)
     {
-        var inputs = new List<(int level, string name, Func<string?> text)>();
+        // read gives the text, or null with why not (a missing resource, a file that is not a plain level file)
+        var inputs = new List<(int level, string name, Func<(string? text, string? problem)> read)>();
         if (dir == null)
         {
             for (int level = 1; level <= ShippedLevels.Count; level++)
             {
                 string name = ShippedLevels.ResourceName(level);
-                inputs.Add((level, name, () => Resources.EmbeddedText(name)));
+                inputs.Add((level, name, () => (Resources.EmbeddedText(name), "missing")));
             }
         }
         else
         {
-            if (!Directory.Exists(dir)) { err.WriteLine($"{dir}: no such folder"); return 1; }
+            if (!Directory.Exists(dir)) { err.WriteLine($"{MessageText.Clean(dir)}: no such folder"); return 1; }
             var files = Directory.GetFiles(dir, "lvl*.txt")
                 .Select(path => (path, m: Regex.Match(Path.GetFileName(path), @"^lvl(\d+)\.txt$")))
                 .Where(x => x.m.Success)
-                .Select(x => (level: int.Parse(x.m.Groups[1].Value, CultureInfo.InvariantCulture), x.path))
-                .OrderBy(x => x.level).ThenBy(x => x.path, StringComparer.Ordinal).ToList();
-            if (files.Count == 0) { err.WriteLine($"{dir}: no level files (lvl1.txt ...)"); return 1; }
-            foreach (var (level, path) in files) inputs.Add((level, path, () => File.ReadAllText(path)));
+                .Select(x => (ok: int.TryParse(x.m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n), level: n, x.path))
+                .OrderBy(x => x.ok ? x.level : int.MaxValue).ThenBy(x => x.path, StringComparer.Ordinal).ToList();
+            if (files.Count == 0) { err.WriteLine($"{MessageText.Clean(dir)}: no level files (lvl1.txt ...)"); return 1; }
+            foreach (var (ok, level, path) in files)
+                inputs.Add((ok ? level : 0, path, () => ok
+                    ? (RegularFile.ReadText(path, LevelFile.SizeLimit, out var why), why)
+                    : (null, "the level number is out of range")));
         }
 
         @out.WriteLine($"{"level",5} {"nodes",5} {"links",5} {"taps",4} {"target",6} {"read s",6}  result");
         int failed = 0;
-        foreach (var (level, name, read) in inputs)
+        foreach (var (level, path, read) in inputs)
         {
-            string? text = read();
+            string name = MessageText.Clean(path);
+            var (text, problem) = read();
             if (text == null)
             {
                 failed++;
-                err.WriteLine($"{name}: missing");
-                @out.WriteLine($"{level,5} {"-",5} {"-",5} {"-",4} {"-",6} {"-",6}  missing");
+                err.WriteLine($"{name}: {problem}");
+                @out.WriteLine($"{level,5} {"-",5} {"-",5} {"-",4} {"-",6} {"-",6}  {problem}");
                 continue;
             }
             LevelFile file;
-            try { file = LevelFile.Parse(name, text); }
+            try { file = LevelFile.Parse(path, text); }
             catch (LevelFormatException e)
             {
                 failed++;

@@ -5,7 +5,7 @@ using Constellate.Desktop.Commands;
 
 namespace Constellate.Desktop;
 
-/// <summary>Parses the command line and runs what it asks; a mistake prints usage and exits 2.</summary>
+/// <summary>Parses the command line and runs what it asks; a mistake prints what is wrong, where help is, and exits 2.</summary>
 public static class AppCommandLine
 {
     public const int UsageError = 2;
@@ -26,21 +26,20 @@ public static class AppCommandLine
         var result = root.Parse(args);
         if (result.Errors.Count > 0 && result.Action is ParseErrorAction)
         {
-            foreach (var e in result.Errors) error.WriteLine($"constellate: {e.Message}");
-            error.WriteLine();
-            WriteUsage(root, result, error);
+            foreach (var e in result.Errors) error.WriteLine($"constellate: {Platform.MessageText.Clean(e.Message)}");
+            error.WriteLine($"Try '{HelpCommand(root, result)}' for more information.");
             return UsageError;
         }
         return result.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
     }
 
-    /// <summary>The help of the command the mistake was made in, on the error stream.</summary>
-    static void WriteUsage(RootCommand root, ParseResult result, TextWriter error)
+    /// <summary>The help command of the command the mistake was made in.</summary>
+    static string HelpCommand(RootCommand root, ParseResult result)
     {
-        var path = new List<string>();
+        var path = new List<string> { "constellate" };
         for (SymbolResult? r = result.CommandResult; r is CommandResult c && c.Command != root; r = r.Parent)
-            path.Insert(0, c.Command.Name);
+            path.Insert(1, c.Command.Name);
         path.Add("--help");
-        root.Parse(path).Invoke(new InvocationConfiguration { Output = error, Error = error });
+        return string.Join(' ', path);
     }
 }

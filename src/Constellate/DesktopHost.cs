@@ -12,12 +12,15 @@ namespace Constellate.Desktop;
 /// The game in a window. Each frame: the scene steps by the real time that passed (at most 0.1 s,
 /// so a stall does not fast-forward the game), then it is drawn; the time left until the next
 /// frame is spent sleeping in short naps and polling input, so that a click shorter than a frame
-/// is still seen as a press and a release.
+/// is still seen as a press and a release. Frames are due on a fixed grid of the frame period, so
+/// a nap that oversleeps delays one frame and not all that follow. A window that is minimised or
+/// has lost the focus is drawn at most UnattendedFrameRate times a second.
 /// </summary>
 public sealed class DesktopHost
 {
     const float MaxFrameTime = 0.1f;
     const int InputNapMs = 2;
+    const int UnattendedFrameRate = 10;
 
     Scene scene;
     readonly QuitSignal quit;
@@ -38,12 +41,13 @@ public sealed class DesktopHost
 
     public static int Play(GameOptions options, TextWriter log)
     {
-        if (DisplayCheck.Missing()) { log.WriteLine(DisplayCheck.Message); return 1; }
+        var noDisplay = DisplayCheck.Problem();
+        if (noDisplay != null) { log.WriteLine(noDisplay); return 1; }
         options.DataDir ??= DataDirectory.Resolve(null);
         try { Directory.CreateDirectory(options.DataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.WriteLine($"constellate: cannot use the data folder {options.DataDir}: {e.Message}");
+            log.WriteLine($"constellate: cannot use the data folder {MessageText.Clean(options.DataDir)}: {MessageText.Clean(e.Message)}");
             return 1;
         }
 
@@ -51,21 +55,24 @@ public sealed class DesktopHost
         if (options.TracePath != null)
         {
             try { traceWriter = new StreamWriter(options.TracePath, false, new UTF8Encoding(false)) { AutoFlush = true }; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                log.WriteLine($"constellate: cannot write the trace file {options.TracePath}: {e.Message}");
+                log.WriteLine($"constellate: cannot write the trace file {MessageText.Clean(options.TracePath)}: {MessageText.Clean(e.Message)}");
                 return 1;
             }
         }
 
         using var quit = new QuitSignal();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No MSAA: the painter feathers every edge itself, and multisampling on a software GL driver
+        // costs more than the rest of a resting frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Size.Width, options.Size.Height, "Constellate");
-        if (!Raylib.IsWindowReady()) { log.WriteLine(DisplayCheck.Message); traceWriter?.Dispose(); return 1; }
+        if (!Raylib.IsWindowReady()) { log.WriteLine(DisplayCheck.Message); CloseTrace(traceWriter); return 1; }
 
         RaylibAudioBackend? audio = null;
         Renderer? renderer = null;
+        PreferenceStore? progress = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -76,11 +83,14 @@ public sealed class DesktopHost
             options.CanvasSize = Screen.CanvasShape.For(WindowPixels());
 
             audio = AudioSetup.Open(options.Mute, log);
-            var trace = traceWriter == null ? null : new TraceLog(traceWriter);
+            var trace = traceWriter == null ? null : new TraceLog(traceWriter, log);
             // Until the window's view exists, a place is reported as it stands in the world.
             DesktopHost? host = null;
             if (trace != null) options.AfterBuild.Add((s, built) => TraceReporter.Attach(s, built, p => host?.ToWindow(p) ?? p));
             var (scene, _) = GameSetup.Create(options, audio, trace, log);
+            // A save (two fsyncs) must not stall a frame on a slow disk; the writes finish before the game exits.
+            progress = scene.Preferences;
+            progress.Background = true;
             renderer = new Renderer();
             LayoutReport.TextWidth = renderer.TextWidth;
             host = new DesktopHost(scene, quit, options);
@@ -89,11 +99,19 @@ public sealed class DesktopHost
         }
         finally
         {
+            progress?.Flush();
             renderer?.Dispose();
             AudioSetup.Close(audio);
             Raylib.CloseWindow();
-            traceWriter?.Dispose();
+            CloseTrace(traceWriter);
         }
+    }
+
+    /// <summary>A trace that could not be written was reported when it failed; closing it must not fail again.</summary>
+    static void CloseTrace(StreamWriter? writer)
+    {
+        try { writer?.Dispose(); }
+        catch (IOException) { }
     }
 
     /// <summary>The default portrait window can be taller than a laptop screen: shrink it, keeping its shape.</summary>
@@ -141,13 +159,15 @@ public sealed class DesktopHost
 
     void Run(Renderer renderer)
     {
+        using var frames = FrameLog.Open();
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, due = 0;
         bool announced = false;
         while (!ShouldQuit)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            scene.HasFocus = WindowAttended();
+            bool attended = WindowAttended();
+            scene.HasFocus = attended;
             scene.Step((float)Math.Min(MaxFrameTime, frameStart - last));
             last = frameStart;
             TakeNewShapeAtLevelLoad();
@@ -157,6 +177,7 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             renderer.Draw(scene, view);
             Raylib.EndDrawing();
+            frames?.Frame();
             SampleInput();
 
             if (!announced)
@@ -166,10 +187,19 @@ public sealed class DesktopHost
                     ("canvasWidth", scene.CanvasSize.X), ("canvasHeight", scene.CanvasSize.Y));
             }
 
-            double next = frameStart + 1.0 / Math.Max(1, scene.TargetFrameRate);
-            while (clock.Elapsed.TotalSeconds < next && !ShouldQuit)
+            int rate = Math.Max(1, scene.TargetFrameRate);
+            if (!attended) rate = Math.Min(rate, UnattendedFrameRate);
+            double period = 1.0 / rate;
+            due += period;
+            // After a stall (or a change of rate) the grid starts again from now instead of catching up.
+            if (due < frameStart || due > frameStart + 1.5 * period) due = frameStart + period;
+            while (!ShouldQuit)
             {
-                Thread.Sleep(InputNapMs);
+                double left = due - clock.Elapsed.TotalSeconds;
+                // Naps are whole milliseconds and may run over: the last one stops short of the frame.
+                int nap = (int)Math.Min(InputNapMs, left * 1000 - 0.5);
+                if (nap < 1) break;
+                Thread.Sleep(nap);
                 Raylib.PollInputEvents();
                 SampleInput();
             }

@@ -10,7 +10,7 @@ namespace Constellate.Tests;
 public sealed class ClassWideCollectionTests
 {
     static readonly Regex BuildsAScene = new(
-        @"\b(PlayFixture\s*\.\s*\w+\s*\(|new\s+PlayFixture\b|HudRig\s*\.|GuidanceRig\s*\.|CompletionSetUp\s*\.|ClassWideState\s*\.|:\s*(CompletionScenario|ClassWideTests)\b)");
+        @"\b(PlayFixture\s*\.\s*\w+\s*\(|new\s+PlayFixture\b|GameSetup\s*\.\s*Create\b|HudRig\s*\.|GuidanceRig\s*\.|CompletionSetUp\s*\.|ClassWideState\s*\.|:\s*(CompletionScenario|ClassWideTests)\b)");
 
     [Fact]
     public void Every_test_file_that_builds_a_scene_runs_its_tests_in_the_class_wide_collection()

@@ -18,97 +18,159 @@ public static class FastSolver
     public const int CopySearchLimit = 22;
 
     /// <summary>Nothing when no tap set wins (or the level has no nodes); else the taps in node order.</summary>
-    public static List<Node> solve(List<Node> level)
+    public static List<Node>? solve(List<Node> level)
     {
         int n = level.Count;
         if (n == 0) return null;
 
         // Identity is by grid position. Two nodes on one position change what every set means, so
         // that case goes to the copy search; otherwise each instance knows its own index for the walk.
-        var hashes = new HashSet<int>(n);
-        bool shared = false;
+        // One pass over the nodes: they are scattered in memory, and reading them is most of the cost.
+        var keys = Scratch.Get(ref Scratch.keys, n);
+        int low = int.MaxValue, high = int.MinValue;
         for (int i = 0; i < n; i++)
         {
-            if (!hashes.Add(level[i].GetHashCode())) shared = true;
-            level[i].solverIndex = i;
+            var node = level[i];
+            node.solverIndex = i;
+            int key = keys[i] = node.GetHashCode();
+            low = Math.Min(low, key); high = Math.Max(high, key);
         }
-        if (shared) return CopySearch(level);
-        Dictionary<Node, int> byPosition = null;
-        var byPositionLock = new object();
+        if (SharesAPosition(keys, n, low, high)) return CopySearch(level);
+
+        Dictionary<Node, int>? byPosition = null;
         int IndexOf(Node x)
         {
             int i = x.solverIndex;
             if (i >= 0 && i < n && ReferenceEquals(level[i], x)) return i;
             // another instance on a board node's position (built outside the reader): find it by position
-            lock (byPositionLock)
-            {
-                byPosition ??= level.Select((node, k) => (node, k)).ToDictionary(t => t.node, t => t.k);
-                return byPosition.TryGetValue(x, out i) ? i : -1;
-            }
+            byPosition ??= level.Select((node, k) => (node, k)).ToDictionary(t => t.node, t => t.k);
+            return byPosition.TryGetValue(x, out i) ? i : -1;
         }
 
-        // The target graph in one flat array (node i's partners at start[i] .. start[i + 1]), sorted per node.
-        var start = new int[n + 1];
-        for (int i = 0; i < n; i++) start[i + 1] = start[i] + level[i].allNodes.Count;
-        var flat = new int[start[n]];
-        const int Missing = 1, SelfListed = 2;
-        int trouble = 0;
-        EachNode(n, i =>
+        // The target graph in one flat array (node i's partners at start[i] .. start[i + 1]), sorted
+        // per node, and whether each of those links is drawn; links that are no target link are strays.
+        // Rows are filled in node order, so they grow as they are read instead of being counted first.
+        var start = Scratch.Get(ref Scratch.start, n + 1);
+        start[0] = 0;
+        var flat = Scratch.Get(ref Scratch.flat, Math.Max(16, 4 * n));
+        var linked = Scratch.Get(ref Scratch.linked, flat.Length);
+        Array.Clear(linked);
+        List<(int a, int b)>? strays = null;
+        bool selfListed = false;
+        for (int i = 0; i < n; i++)
         {
-            int k = start[i];
-            foreach (var p in level[i].allNodes)
+            int from = start[i], k = from;
+            var targets = level[i].allNodes;
+            if (from + targets.Count > flat.Length)
+            {
+                int size = Math.Max(2 * flat.Length, from + targets.Count);
+                Array.Resize(ref flat, size);
+                Array.Resize(ref linked, size);
+                (Scratch.flat, Scratch.linked) = (flat, linked);
+            }
+            foreach (var p in targets)
             {
                 int j = IndexOf(p);
-                if (j < 0 || j == i) { Interlocked.Or(ref trouble, j < 0 ? Missing : SelfListed); return; }
-                flat[k++] = j;
+                if (j < 0) return null;                                   // a partner that is not on the board
+                if (j == i) selfListed = true;
+                // Insertion keeps the row sorted: rows are a handful of partners long.
+                int at = k++;
+                while (at > from && flat[at - 1] > j) { flat[at] = flat[at - 1]; at--; }
+                flat[at] = j;
             }
-            Array.Sort(flat, start[i], start[i + 1] - start[i]);
-        });
-        if ((trouble & Missing) != 0) return null;                        // a partner that is not on the board
-        if (trouble != 0) return CopySearch(level);                       // a node that lists itself
-
-        int Slot(int i, int j)
-        {
-            int k = Array.BinarySearch(flat, start[i], start[i + 1] - start[i], j);
-            return k < 0 ? -1 : k;
-        }
-        for (int i = 0; i < n; i++)
-            for (int k = start[i]; k < start[i + 1]; k++)
-                if (Slot(flat[k], i) < 0) return null;                    // asymmetric: never won
-
-        var linked = new bool[flat.Length];
-        var strays = new List<(int a, int b)>();
-        EachNode(n, i =>
-        {
             foreach (var p in level[i].connections)
             {
                 int j = IndexOf(p);
                 if (j < 0) continue;
-                int k = Slot(i, j);
-                if (k >= 0) linked[k] = true;
-                else if (j > i) lock (strays) strays.Add((i, j));
+                int slot = Slot(flat, from, k, j);
+                if (slot >= 0) linked[slot] = true;
+                else if (j > i) (strays ??= new()).Add((i, j));
             }
-        });
-        strays.Sort();
+            start[i + 1] = k;
+        }
+        if (selfListed) return CopySearch(level);                         // a node that lists itself
 
-        var taps = strays.Count == 0
-            ? TapSetSolver.Solve(start, flat, linked)
-            : WithStrays(Split(start, flat), Split(start, linked), strays);
-        return taps?.Select(i => level[i]).ToList();
+        // Symmetric when every link to a later node is listed back and as many links point each way.
+        long forward = 0, backward = 0;
+        for (int i = 0; i < n; i++)
+            for (int k = start[i]; k < start[i + 1]; k++)
+            {
+                int j = flat[k];
+                if (j < i) { backward++; continue; }
+                forward++;
+                if (Slot(flat, start[j], start[j + 1], i) < 0) return null; // asymmetric: never won
+            }
+        if (forward != backward) return null;
+
+        var taps = strays == null
+            ? TapSetSolver.Solve(start, flat, linked, n)
+            : StraySolver.Solve(Split(start[..(n + 1)], flat), Split(start[..(n + 1)], linked), Sorted(strays)).Taps;
+        if (taps == null) return null;
+        var answer = new List<Node>(taps.Length);
+        foreach (var t in taps) answer.Add(level[t]);
+        return answer;
+    }
+
+    static List<(int a, int b)> Sorted(List<(int a, int b)> strays)
+    {
+        strays.Sort();
+        return strays;
+    }
+
+    /// <summary>Where j sits in the sorted row flat[from .. to], or −1.</summary>
+    static int Slot(int[] flat, int from, int to, int j)
+    {
+        for (int k = from; k < to; k++)
+        {
+            if (flat[k] == j) return k;
+            if (flat[k] > j) break;
+        }
+        return -1;
     }
 
     /// <summary>
-    /// Runs the per-node work; boards far larger than any level spread it over the cores (each node
-    /// writes only its own slots, so the passes need no other coordination).
+    /// Whether two keys are equal. Grid positions are small, so their keys usually fit a bitmap some
+    /// bits per node wide; only boards with far-flung positions pay for a hash set.
     /// </summary>
-    static void EachNode(int n, Action<int> work)
+    static bool SharesAPosition(int[] keys, int n, int low, int high)
     {
-        const int Chunk = 8192;
-        if (n < 4 * Chunk) { for (int i = 0; i < n; i++) work(i); return; }
-        Parallel.For(0, (n + Chunk - 1) / Chunk, c =>
+        long range = (long)high - low + 1;
+        if (range <= 256L * n + 65536)
         {
-            for (int i = c * Chunk, end = Math.Min(n, i + Chunk); i < end; i++) work(i);
-        });
+            int words = (int)((range + 63) / 64);
+            var seen = Scratch.Get(ref Scratch.bits, words);
+            Array.Clear(seen, 0, words);
+            for (int i = 0; i < n; i++)
+            {
+                long bit = (long)keys[i] - low;
+                ulong mask = 1UL << (int)(bit & 63);
+                ref ulong word = ref seen[bit >> 6];
+                if ((word & mask) != 0) return true;
+                word |= mask;
+            }
+            return false;
+        }
+        var set = new HashSet<int>(n);
+        for (int i = 0; i < n; i++) if (!set.Add(keys[i])) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The walk's working arrays, kept per thread for the next call: a board of a hundred thousand
+    /// nodes would otherwise put megabytes on the large-object heap at every answer, and the full
+    /// collections that follow cost more than the answer.
+    /// </summary>
+    static class Scratch
+    {
+        [ThreadStatic] public static int[]? keys, start, flat;
+        [ThreadStatic] public static bool[]? linked;
+        [ThreadStatic] public static ulong[]? bits;
+
+        public static T[] Get<T>(ref T[]? slot, int size)
+        {
+            if (slot == null || slot.Length < size) slot = GC.AllocateUninitializedArray<T>(size);
+            return slot;
+        }
     }
 
     static T[][] Split<T>(int[] start, T[] flat)
@@ -118,74 +180,8 @@ public static class FastSolver
         return rows;
     }
 
-    /// <summary>
-    /// Each component has two candidate tap sets; stray links couple components (one end must be
-    /// tapped). Try the components' choices that matter, smallest total first, then the search's order.
-    /// </summary>
-    static int[] WithStrays(int[][] partners, bool[][] linked, List<(int a, int b)> strays)
-    {
-        var baseTaps = TapSetSolver.Solve(partners, linked);
-        if (baseTaps == null) return null;
-        int n = partners.Length;
-        var comp = Components(partners);
-        var tapped = new bool[n];
-        foreach (var t in baseTaps) tapped[t] = true;
-
-        // The components a stray touches are the ones whose choice matters; the rest keep their best.
-        var involved = strays.SelectMany(s => new[] { comp[s.a], comp[s.b] }).Distinct().OrderBy(c => c).ToArray();
-        if (involved.Length > 16) return null;
-        var size = new int[n];
-        var tappedIn = new int[n];
-        for (int i = 0; i < n; i++) { size[comp[i]]++; if (tapped[i]) tappedIn[comp[i]]++; }
-
-        int[] best = null; int bestCount = int.MaxValue;
-        for (long mask = 0; mask < 1L << involved.Length; mask++)
-        {
-            var t = (bool[])tapped.Clone();
-            int count = baseTaps.Length;
-            for (int k = 0; k < involved.Length; k++)
-            {
-                if ((mask >> k & 1) == 0) continue;
-                int c = involved[k];
-                count += size[c] - 2 * tappedIn[c];
-                for (int i = 0; i < n; i++) if (comp[i] == c) t[i] = !t[i];
-            }
-            if (count > bestCount) continue;
-            if (!strays.All(s => t[s.a] || t[s.b])) continue;
-            var cand = Enumerable.Range(0, n).Where(i => t[i]).ToArray();
-            if (count < bestCount || PreferredBySearch(cand, best, n))
-            { best = cand; bestCount = count; }
-        }
-        return best;
-    }
-
-    /// <summary>The search prefers, at the first node where two answers differ, the one leaving it untapped.</summary>
-    static bool PreferredBySearch(int[] a, int[] b, int n)
-    {
-        var ta = new bool[n]; foreach (var i in a) ta[i] = true;
-        var tb = new bool[n]; foreach (var i in b) tb[i] = true;
-        for (int i = 0; i < n; i++) if (ta[i] != tb[i]) return !ta[i];
-        return false;
-    }
-
-    static int[] Components(int[][] partners)
-    {
-        int n = partners.Length;
-        var comp = new int[n]; Array.Fill(comp, -1);
-        var stack = new Stack<int>();
-        for (int r = 0; r < n; r++)
-        {
-            if (comp[r] >= 0) continue;
-            comp[r] = r; stack.Push(r);
-            while (stack.Count > 0)
-                foreach (var v in partners[stack.Pop()])
-                    if (comp[v] < 0) { comp[v] = r; stack.Push(v); }
-        }
-        return comp;
-    }
-
     /// <summary>The exhaustive search on detached copies of the nodes, mapped back to the board's nodes.</summary>
-    static List<Node> CopySearch(List<Node> level)
+    static List<Node>? CopySearch(List<Node> level)
     {
         if (level.Count > CopySearchLimit) return null;
         var copy = new Dictionary<Node, Node>(ReferenceEqualityComparer.Instance);

@@ -3,6 +3,9 @@ namespace Constellate.Core;
 /// <summary>A whole level file read at once with the game's own cursor (tools and checks use this).</summary>
 public sealed class LevelFile
 {
+    /// <summary>Level files are a few KB; the tools refuse a file beyond this as not a level.</summary>
+    public const long SizeLimit = 16 << 20;
+
     public float pacingNodes, pacingLines, nodeScale, lineScale;
     public int targetScore, gridW, gridH;
     public List<(int x, int y)> nodes = new();

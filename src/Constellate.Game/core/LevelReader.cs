@@ -1,4 +1,5 @@
 using System.Globalization;
+using Constellate.Platform;
 
 namespace Constellate.Core;
 
@@ -10,7 +11,7 @@ public sealed class LevelFormatException : Exception
     public string Problem { get; }
 
     public LevelFormatException(string resource, int line, string problem)
-        : base($"{resource}:{line}: {problem}")
+        : base($"{MessageText.Clean(resource)}:{line}: {problem}")
     {
         Resource = resource; Line = line; Problem = problem;
     }
@@ -82,7 +83,7 @@ public sealed class LevelReader
     {
         if (field.Length == 0) throw Fault($"empty field where {name} was expected");
         if (!int.TryParse(field, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
-            throw Fault($"{name} is not a whole number: '{field}'");
+            throw Fault($"{name} is not a whole number: {MessageText.Quote(field)}");
         return v;
     }
 
@@ -91,7 +92,7 @@ public sealed class LevelReader
         if (field.Length == 0) throw Fault($"empty field where {name} was expected");
         if (!float.TryParse(field, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
                 CultureInfo.InvariantCulture, out var v))
-            throw Fault($"{name} is not a number: '{field}'");
+            throw Fault($"{name} is not a number: {MessageText.Quote(field)}");
         return v;
     }
 

@@ -10,6 +10,16 @@ namespace Constellate.Core;
 /// </summary>
 public static class TapSetSolver
 {
+    [ThreadStatic] static sbyte[]? colourScratch;
+    [ThreadStatic] static bool[]? tappedScratch;
+    [ThreadStatic] static int[]? queueScratch;
+
+    static T[] Reuse<T>(ref T[]? slot, int size)
+    {
+        if (slot == null || slot.Length < size) slot = GC.AllocateUninitializedArray<T>(size);
+        return slot;
+    }
+
     public static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     /// <summary>
@@ -59,13 +69,17 @@ public static class TapSetSolver
     /// The walk itself, on the target graph in one flat array: node i's partners are
     /// partners[start[i] .. start[i + 1]], and linked[k] tells whether the link of slot k is drawn.
     /// </summary>
-    public static int[]? Solve(int[] start, int[] partners, bool[] linked)
+    public static int[]? Solve(int[] start, int[] partners, bool[] linked) => Solve(start, partners, linked, start.Length - 1);
+
+    /// <summary>The same for the first n nodes: start may be longer than n + 1 (a reused array).</summary>
+    public static int[]? Solve(int[] start, int[] partners, bool[] linked, int n)
     {
-        int n = start.Length - 1;
-        var colour = new sbyte[n];
-        Array.Fill(colour, (sbyte)-1);
-        var tapped = new bool[n];
-        var queue = new int[n];
+        // Kept per thread for the next call, as the fast solver keeps its own; every entry is
+        // written before it is read.
+        var colour = Reuse(ref colourScratch, n);
+        Array.Fill(colour, (sbyte)-1, 0, n);
+        var tapped = Reuse(ref tappedScratch, n);
+        var queue = Reuse(ref queueScratch, n);
         int count = 0;
 
         for (int root = 0; root < n; root++)

@@ -17,8 +17,9 @@ public static class DrawList
     {
         items.Clear();
         long seq = 0;
-        foreach (var root in scene.Roots)
-            Walk(root, Matrix4x4.Identity, 1f, null, items, ref seq);
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            Walk(roots[i], Matrix4x4.Identity, 1f, null, items, ref seq);
         items.Sort(ByOrder);
         return items;
     }
@@ -29,8 +30,9 @@ public static class DrawList
         if (!o.ActiveSelf || !o.Exists) return;
         var world = o.LocalMatrix * parentWorld;
         float opacity = parentOpacity * o.Opacity;
-        foreach (var c in o.Components)
-            if (c is Renderable r && r.Enabled) items.Add(new DrawItem(r, world, opacity, clip, r.Order, seq++));
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Renderable r && r.Enabled) items.Add(new DrawItem(r, world, opacity, clip, r.Order, seq++));
         var sv = o.GetComponent<ScrollView>();
         var cr = o.GetComponent<ClipRect>();
         var below = cr != null && cr.Enabled ? Intersect(clip, cr.WorldBounds()) : clip;

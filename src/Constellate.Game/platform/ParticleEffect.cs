@@ -40,6 +40,9 @@ public sealed class ParticleEffect : Renderable
     /// <summary>Told just before a burst, so its colours can follow whatever they depend on at that moment.</summary>
     public event Action<ParticleEffect>? Playing;
 
+    // A board's fireworks first burst during the win: their room is made when the board is built.
+    public override void OnStart() => particles.EnsureCapacity(Burst);
+
     public void Play()
     {
         Playing?.Invoke(this);
@@ -54,6 +57,7 @@ public sealed class ParticleEffect : Renderable
     {
         var origin = Obj.WorldPosition;
         var rnd = Scene.Random;
+        particles.EnsureCapacity(particles.Count + count);
         for (int i = 0; i < count; i++)
         {
             float ang = rnd.Next(0, 3600) / 3600f * MathF.Tau;

@@ -176,9 +176,14 @@ public sealed class Scene
     List<Component> ActiveComponentsRaw<T>() where T : class
     {
         phaseScratch.Clear();
-        foreach (var o in active)
-            if (o.Exists)
-                foreach (var c in o.Components) if (c is T) phaseScratch.Add(c);
+        // Index loops: a foreach over the read-only component list boxes an enumerator per object.
+        for (int k = 0; k < active.Count; k++)
+        {
+            var o = active[k];
+            if (!o.Exists) continue;
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++) if (components[i] is T) phaseScratch.Add(components[i]);
+        }
         return phaseScratch;
     }
 
@@ -193,12 +198,6 @@ public sealed class Scene
         foreach (var c in ActiveComponentsRaw<TriggerBox>()) triggerBoxes.Add((TriggerBox)c);
         if (triggerBoxes.Count == 0) return;
         foreach (var c in ActiveComponentsRaw<TapArea>()) tapAreas.Add((TapArea)c);
-    }
-
-    IEnumerable<T> ActiveComponents<T>() where T : class
-    {
-        var list = ActiveComponentsRaw<T>();
-        for (int i = 0; i < list.Count; i++) yield return (T)(object)list[i];
     }
 
     // ---- starts ----
@@ -386,13 +385,19 @@ public sealed class Scene
             foreach (var box in triggerBoxes) box.PhysicsStep(tapAreas);
         }
 
-        foreach (var u in ActiveComponents<IUpdatable>())
-            if (((Component)u).Enabled && ((Component)u).Obj.ActiveInHierarchy) u.OnUpdate();
+        var updatables = ActiveComponentsRaw<IUpdatable>();
+        for (int i = 0; i < updatables.Count; i++)
+        {
+            var u = updatables[i];
+            if (u.Enabled && u.Obj.ActiveInHierarchy) ((IUpdatable)u).OnUpdate();
+        }
 
         Sequences.ResumeFrame();
 
-        foreach (var a in ActiveComponents<Animator>()) if (a.Enabled) a.Advance(dt);
-        foreach (var p in ActiveComponents<ParticleEffect>()) p.Simulate(dt);
+        var animators = ActiveComponentsRaw<Animator>();
+        for (int i = 0; i < animators.Count; i++) if (animators[i].Enabled) ((Animator)animators[i]).Advance(dt);
+        var effects = ActiveComponentsRaw<ParticleEffect>();
+        for (int i = 0; i < effects.Count; i++) ((ParticleEffect)effects[i]).Simulate(dt);
 
         ApplyDestructions();
         Audio.Update();

@@ -11,10 +11,16 @@ namespace Constellate.Platform;
 /// </summary>
 public sealed class TraceLog
 {
-    readonly TextWriter? writer;
+    TextWriter? writer;
+    readonly TextWriter problems;
     readonly Stopwatch clock = Stopwatch.StartNew();
 
-    public TraceLog(TextWriter? writer) { this.writer = writer; }
+    /// <param name="problems">Where one line goes when the trace cannot be written (a full disk): the game then goes on without it.</param>
+    public TraceLog(TextWriter? writer, TextWriter? problems = null)
+    {
+        this.writer = writer;
+        this.problems = problems ?? Console.Error;
+    }
 
     public static readonly TraceLog None = new(null);
 
@@ -37,10 +43,21 @@ public sealed class TraceLog
             }
             w.WriteEndObject();
         }
-        lock (writer)
+        var target = writer;
+        if (target == null) return;
+        lock (target)
         {
-            writer.WriteLine(Encoding.UTF8.GetString(ms.ToArray()));
-            writer.Flush();
+            if (writer == null) return;
+            try
+            {
+                target.WriteLine(Encoding.UTF8.GetString(ms.ToArray()));
+                target.Flush();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                writer = null;
+                problems.WriteLine($"constellate: the trace could not be written ({MessageText.Clean(e.Message, 120)}); going on without it");
+            }
         }
     }
 }

@@ -46,8 +46,9 @@ public sealed class LevelManager : Component
 
     public static void loadLevels()
     {
-        for (int k = 0; k < 100; k++) levels[k] = store.GetFloat(key(k), 0f);
-        levelsSoFar = store.GetInt("levelsSoFar", 0);
+        // A best score lies between 0 and 1 and the win count is never negative; a hand-edited file may say otherwise.
+        for (int k = 0; k < 100; k++) levels[k] = Math.Clamp(store.GetFloat(key(k), 0f), 0f, 1f);
+        levelsSoFar = Math.Max(0, store.GetInt("levelsSoFar", 0));
     }
 
     public static void saveLevels()
@@ -70,7 +71,7 @@ public sealed class LevelManager : Component
             saveLevel(level);
             newGrid?.setLevelCompletion(level, levels[level]);
         }
-        levelsSoFar++;
+        if (levelsSoFar < int.MaxValue) levelsSoFar++;
         store.SetInt("levelsSoFar", levelsSoFar);
         save(("what", "levelsSoFar"), ("levelsSoFar", levelsSoFar));
     }

@@ -25,7 +25,8 @@ public static class AudioScene
     {
         var b = new Built();
         SoundBank.Register(scene.Resources);
-        b.Preparation = SoundBank.PrepareInBackground();
+        // A run without a sound device (or started muted) never needs the samples: no bank is rendered.
+        if (scene.Audio is not RecordingAudioBackend) b.Preparation = SoundBank.PrepareInBackground();
 
         b.AudioObject = new SceneObject(scene, "Audio");
         b.AudioObject.AddComponent(new SoundPlayer());

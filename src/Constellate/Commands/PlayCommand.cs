@@ -10,6 +10,7 @@ public static class PlayCommand
     {
         Description = "Folder that holds your progress (default: $XDG_DATA_HOME/constellate, or ~/.local/share/constellate)",
         HelpName = "DIR",
+        CustomParser = ParseDataDir,
     };
 
     static readonly Option<WindowSize?> Size = new("--size")
@@ -30,6 +31,7 @@ public static class PlayCommand
 
     static readonly Option<int?> Level = new("--level")
     {
+        CustomParser = ParseLevel,
         Description = "Start at level N when it may be played (level 1, a won level, or the one after a won level); skips the tutorial and changes no saved progress",
         HelpName = "N",
     };
@@ -86,6 +88,21 @@ public static class PlayCommand
         foreach (var o in Options) o.Apply(result, options);
         options.DataDir = DataDirectory.Resolve(options.DataDir);
         return options;
+    }
+
+    static string? ParseDataDir(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (string.IsNullOrWhiteSpace(text)) { result.AddError("--data-dir takes a folder name, not an empty one"); return null; }
+        return text;
+    }
+
+    static int? ParseLevel(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n)) return n;
+        result.AddError("--level takes a level number");
+        return null;
     }
 
     static WindowSize? ParseSize(ArgumentResult result)

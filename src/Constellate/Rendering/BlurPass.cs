@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Constellate.Platform;
 using Raylib_cs;
 
@@ -6,9 +7,11 @@ namespace Constellate.Desktop.Rendering;
 
 /// <summary>
 /// The blur behind the tip offer. A sprite whose material carries "_Size" asks for everything drawn
-/// before it to be blurred: the frame up to that sprite goes into a render texture, comes back to
-/// the window through a separable gaussian blur of that many canvas units, and the rest of the
-/// frame (the sprite itself and the card on top) is drawn sharp over it.
+/// before it to be blurred: the frame up to that sprite goes into a render texture, goes through a
+/// separable gaussian blur of that many canvas units, and the rest of the frame (the sprite itself
+/// and the card on top) is drawn sharp over it. The blurred picture is kept and drawn again as long
+/// as what lies below looks the same (see Look): two full-window passes of 25 taps are the dearest
+/// thing in a frame on a software GL driver.
 /// </summary>
 public sealed class BlurPass : IDisposable
 {
@@ -62,14 +65,26 @@ public sealed class BlurPass : IDisposable
         }
         """;
 
-    readonly Shader shader;
-    readonly bool usable;
-    readonly int texelLoc, directionLoc, sigmaLoc;
-    RenderTexture2D capture, across;
+    Shader shader;
+    bool usable, compiled;
+    int texelLoc, directionLoc, sigmaLoc;
+    RenderTexture2D capture, across, blurred;
     int width, height;
+    (long frame, int detail) heldLook;
+    double heldAt;
+    bool holding;
+    const double RefreshSeconds = 0.1;
 
-    public BlurPass()
+    public bool Usable
     {
+        get { Compile(); return usable; }
+    }
+
+    // Compiled when the offer first opens: most runs never show it, and it is on the way to the first frame.
+    void Compile()
+    {
+        if (compiled) return;
+        compiled = true;
         shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         usable = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
         if (!usable) return;
@@ -91,6 +106,61 @@ public sealed class BlurPass : IDisposable
         return -1;
     }
 
+    /// <summary>
+    /// A fingerprint of how the items below the blur look: Frame, what any change must show at once
+    /// (how many items, the blur's width, the window), and Detail: which items, where and how large,
+    /// their texts and line ends, to the window pixel. Colours and opacities are left out: the sky's
+    /// twinkling cannot be told apart once blurred.
+    /// </summary>
+    public static (long frame, int detail) Look(List<DrawItem> items, int count, float sigma, ViewTransform view)
+    {
+        var f = new HashCode();
+        f.Add(count);
+        f.Add(MathF.Round(sigma * 4));
+        f.Add(view.Scale);
+        f.Add(Raylib.GetScreenWidth());
+        f.Add(Raylib.GetScreenHeight());
+        var d = new HashCode();
+        for (int i = 0; i < count; i++) d.Add(ItemLook(items[i], view));
+        return ((long)f.ToHashCode() << 32 | (uint)count, d.ToHashCode());
+    }
+
+    public static int ItemLook(in DrawItem item, ViewTransform view)
+    {
+        var h = new HashCode();
+        var m = item.World;
+        h.Add(RuntimeHelpers.GetHashCode(item.Renderable));
+        h.Add(Pixel(m.M41, view)); h.Add(Pixel(m.M42, view));
+        h.Add(Pixel(m.M11 * 64, view)); h.Add(Pixel(m.M12 * 64, view));
+        h.Add(Pixel(m.M21 * 64, view)); h.Add(Pixel(m.M22 * 64, view));
+        h.Add(item.Opacity > 0.004f);
+        switch (item.Renderable)
+        {
+            case TextLabel t: h.Add(t.Text); break;
+            case LineStrip l:
+                var (a, b) = l.WorldPoints();
+                h.Add(Pixel(a.X, view)); h.Add(Pixel(a.Y, view)); h.Add(Pixel(b.X, view)); h.Add(Pixel(b.Y, view));
+                break;
+            case SpriteRenderer s:
+                h.Add(Pixel(s.Size.X, view)); h.Add(Pixel(s.Size.Y, view));
+                break;
+        }
+        return h.ToHashCode();
+    }
+
+    static int Pixel(float units, ViewTransform view) => (int)MathF.Round(units * view.Scale);
+
+    /// <summary>
+    /// Whether the kept blurred picture will do for this look: it is the same, or only details moved
+    /// (a pulsing highlight, a rolling digit) and it was made less than RefreshSeconds ago. Behind a
+    /// blur such motion reads as well at ten pictures a second as at sixty.
+    /// </summary>
+    public bool Holds((long frame, int detail) look)
+    {
+        if (!holding || look.frame != heldLook.frame || width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) return false;
+        return look.detail == heldLook.detail || Raylib.GetTime() - heldAt < RefreshSeconds;
+    }
+
     /// <summary>Sends what is drawn next into the capture; false when this machine cannot blur.</summary>
     public bool BeginCapture()
     {
@@ -102,29 +172,52 @@ public sealed class BlurPass : IDisposable
         return true;
     }
 
-    /// <summary>Ends the capture and draws it blurred by sigma window pixels, inside the given rectangle (the whole window).</summary>
-    public void EndCaptureAndDraw(float sigma, (int x, int y, int w, int h) area, Raylib_cs.Color bars)
+    /// <summary>
+    /// Ends the capture and blurs it by sigma window pixels; the result is kept for this look. The
+    /// blur runs at half the window's resolution (a blurred picture has no detail to lose) and is
+    /// drawn back stretched, with bilinear filtering.
+    /// </summary>
+    public void EndCapture(float sigma, (long frame, int detail) look)
     {
         Raylib.EndTextureMode();
 
         Raylib.BeginTextureMode(across);
-        Pass(capture, new Vector2(1, 0), sigma);
+        Pass(capture, width, height, new Vector2(1, 0), sigma);
         Raylib.EndTextureMode();
 
+        Raylib.BeginTextureMode(blurred);
+        Pass(across, HalfWidth, HalfHeight, new Vector2(0, 1), sigma / 2);
+        Raylib.EndTextureMode();
+
+        heldLook = look;
+        heldAt = Raylib.GetTime();
+        holding = true;
+    }
+
+    int HalfWidth => Math.Max(1, width / 2);
+    int HalfHeight => Math.Max(1, height / 2);
+
+    /// <summary>Draws the kept blurred picture inside the given rectangle (the whole window), the bars around it.</summary>
+    public void DrawBlurred((int x, int y, int w, int h) area, Raylib_cs.Color bars)
+    {
         Raylib.ClearBackground(bars);
+        if (!holding) return;
         Raylib.BeginScissorMode(area.x, area.y, area.w, area.h);
-        Pass(across, new Vector2(0, 1), sigma);
+        // Render textures are stored bottom-up: a negative height draws them the right way round.
+        Raylib.DrawTexturePro(blurred.Texture, new Rectangle(0, 0, HalfWidth, -HalfHeight),
+            new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndScissorMode();
     }
 
-    void Pass(RenderTexture2D source, Vector2 direction, float sigma)
+    /// <summary>One direction of the blur, from a source of that many pixels onto the whole current target.</summary>
+    void Pass(RenderTexture2D source, int w, int h, Vector2 direction, float sigma)
     {
         Raylib.BeginShaderMode(shader);
-        Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, directionLoc, direction, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, sigmaLoc, sigma, ShaderUniformDataType.Float);
-        // Render textures are stored bottom-up: a negative height draws them the right way round.
-        Raylib.DrawTextureRec(source.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h),
+            new Rectangle(0, 0, HalfWidth, HalfHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
 
@@ -134,7 +227,8 @@ public sealed class BlurPass : IDisposable
         width = w;
         height = h;
         capture = Target(w, h);
-        across = Target(w, h);
+        across = Target(HalfWidth, HalfHeight);
+        blurred = Target(HalfWidth, HalfHeight);
     }
 
     static RenderTexture2D Target(int w, int h)
@@ -147,9 +241,11 @@ public sealed class BlurPass : IDisposable
 
     void Unload()
     {
+        holding = false;
         if (width == 0) return;
         Raylib.UnloadRenderTexture(capture);
         Raylib.UnloadRenderTexture(across);
+        Raylib.UnloadRenderTexture(blurred);
         width = height = 0;
     }
 

@@ -8,7 +8,7 @@ namespace Constellate.Desktop.Rendering;
 /// first, then the usual DejaVu files), loaded large and filtered so that scaling down stays crisp.
 /// Without any font file, Raylib's built-in font stands in.
 /// </summary>
-public sealed class FontLibrary : IDisposable
+public sealed unsafe class FontLibrary : IDisposable
 {
     /// <summary>Glyphs are rasterised at this height and scaled to the size asked for.</summary>
     public const int BaseSize = 80;
@@ -23,10 +23,54 @@ public sealed class FontLibrary : IDisposable
     public FontLibrary()
     {
         var codepoints = Codepoints();
-        var boldFile = Find("sans-serif:bold", "DejaVuSans-Bold.ttf");
-        var regularFile = Find("sans-serif", "DejaVuSans.ttf");
-        Bold = Load(boldFile ?? regularFile, codepoints);
-        Regular = regularFile == null || regularFile == boldFile ? Bold : Load(regularFile, codepoints);
+        // Finding a face starts a process and rasterising one takes longer than the rest of the
+        // start: both faces are found and rasterised side by side, off the main thread; only their
+        // textures are made here, where the GL context is.
+        var bold = Task.Run(() => Rasterise(Find("sans-serif:bold", "DejaVuSans-Bold.ttf"), codepoints));
+        var regular = Task.Run(() => Rasterise(Find("sans-serif", "DejaVuSans.ttf"), codepoints));
+        var (boldFile, boldAtlas) = bold.GetAwaiter().GetResult();
+        var (regularFile, regularAtlas) = regular.GetAwaiter().GetResult();
+        if (boldFile == null) (boldFile, boldAtlas) = (regularFile, regularAtlas);
+        else if (regularFile == boldFile) { Free(regularAtlas); regularAtlas = null; }
+        Bold = Load(boldAtlas);
+        Regular = regularAtlas == null ? Bold : Load(regularAtlas);
+    }
+
+    /// <summary>A face's glyphs and atlas image, made without touching GL (null when there is no usable file).</summary>
+    sealed unsafe class Atlas
+    {
+        public Font Font;
+        public Image Image;
+    }
+
+    static unsafe (string? file, Atlas? atlas) Rasterise(string? file, int[] codepoints)
+    {
+        if (file == null) return (null, null);
+        byte[] data;
+        try { data = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, null); }
+        var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = 4 };
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+            font.Glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, points, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return (null, null);
+        Rectangle* recs = null;
+        var image = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BaseSize, font.GlyphPadding, 0);
+        font.Recs = recs;
+        // As Raylib's own loader leaves them: each glyph's image cut from the atlas.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
+        }
+        return (file, new Atlas { Font = font, Image = image });
+    }
+
+    static void Free(Atlas? atlas)
+    {
+        if (atlas == null) return;
+        Raylib.UnloadImage(atlas.Image);
+        Raylib.UnloadFont(atlas.Font);
     }
 
     static int[] Codepoints()
@@ -72,11 +116,13 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
-    Font Load(string? file, int[] codepoints)
+    Font Load(Atlas? atlas)
     {
-        if (file != null)
+        if (atlas != null)
         {
-            var font = Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length);
+            var font = atlas.Font;
+            font.Texture = Raylib.LoadTextureFromImage(atlas.Image);
+            Raylib.UnloadImage(atlas.Image);
             if (font.Texture.Id != 0 && font.GlyphCount > 0 && font.BaseSize > 0)
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);

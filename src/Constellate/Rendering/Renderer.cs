@@ -6,8 +6,8 @@ namespace Constellate.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of the scene in DrawList order: clears the window, keeps drawing inside the
-/// canvas fitted into the window (and inside scroll views' clip rectangles; the sky alone reaches the
-/// window's edges), and hands each renderable to the
+/// canvas fitted into the window (and inside scroll views' clip rectangles; the sky and the tip
+/// offer's veil alone reach the window's edges), and hands each renderable to the
 /// drawer for its kind. Textures and fonts are made once, when the renderer is created.
 /// </summary>
 public sealed class Renderer : IDisposable
@@ -20,6 +20,9 @@ public sealed class Renderer : IDisposable
     readonly SpriteDrawer sprites;
     readonly TextDrawer texts;
     readonly BlurPass blur = new();
+    readonly SkyCache sky = new();
+    readonly Action<DrawItem> drawItem;
+    ViewTransform currentView;
     (Vector2 centre, float half, Raylib_cs.Color color)[] particleScratch = new (Vector2, float, Raylib_cs.Color)[256];
     (int x, int y, int w, int h) currentClip;
 
@@ -27,6 +30,7 @@ public sealed class Renderer : IDisposable
     {
         sprites = new SpriteDrawer(painter, textures);
         texts = new TextDrawer(fonts);
+        drawItem = item => Draw(item, currentView);
     }
 
     /// <summary>Width of a one-line text in font heights, as this renderer draws it.</summary>
@@ -34,12 +38,19 @@ public sealed class Renderer : IDisposable
 
     public void Draw(Scene scene, ViewTransform view)
     {
+        currentView = view;
         var items = DrawList.Collect(scene, drawItems);
         int split = BlurPass.Find(items, out float size);
-        bool blurred = split >= 0 && blur.BeginCapture();
-        DrawRange(items, 0, blurred ? split : items.Count, view);
-        if (!blurred) return;
-        blur.EndCaptureAndDraw(size * view.Scale, ToPixels((0, 0, view.Window.X, view.Window.Y)), Bars);
+        if (split < 0 || !blur.Usable) { DrawRange(items, 0, items.Count, view); return; }
+        // What lies under the offer is blurred once and kept while it looks the same.
+        float sigma = size * view.Scale;
+        var look = BlurPass.Look(items, split, sigma, view);
+        if (!blur.Holds(look) && blur.BeginCapture())
+        {
+            DrawRange(items, 0, split, view);
+            blur.EndCapture(sigma, look);
+        }
+        blur.DrawBlurred(WindowPixels(view), Bars);
         DrawRange(items, split, items.Count, view, clear: false);
     }
 
@@ -48,24 +59,32 @@ public sealed class Renderer : IDisposable
         if (clear) Raylib.ClearBackground(Bars);
         Rlgl.DisableBackfaceCulling();
         var canvas = ToPixels(view.CanvasRect);
-        // The sky and the tip offer's veil go on past the canvas to the window's edges; the rest stays on the canvas.
-        var window = ToPixels((0, 0, view.Window.X, view.Window.Y));
         currentClip = canvas;
         Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
+        // The kept sky is put back over the whole window, as the sky is drawn.
+        SetClip(WindowPixels(view));
+        bool skyKept = from == 0 && sky.Draw(items, to, view, drawItem);
         for (int i = from; i < to; i++)
         {
             var item = items[i];
-            var bounds = item.Order <= Screen.DrawOrder.SkyAccents || item.Order == Screen.DrawOrder.Blur ? window : canvas;
-            SetClip(item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view)));
-            switch (item.Renderable)
-            {
-                case SpriteRenderer s: sprites.Draw(s, item.World, item.Opacity, view); break;
-                case LineStrip l: DrawLine(l, item.Opacity, view); break;
-                case TextLabel t: texts.Draw(t, item.World, item.Opacity, view); break;
-                case ParticleEffect p: DrawParticles(p, item.Opacity, view); break;
-            }
+            if (skyKept && SkyCache.Kept(item)) continue;
+            Draw(item, view);
         }
         Raylib.EndScissorMode();
+    }
+
+    void Draw(in DrawItem item, ViewTransform view)
+    {
+        // The sky and the tip offer's veil go on past the canvas to the window's edges; the rest stays on the canvas.
+        var bounds = item.Order <= Screen.DrawOrder.SkyAccents || item.Order == Screen.DrawOrder.Blur ? WindowPixels(view) : ToPixels(view.CanvasRect);
+        SetClip(item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view)));
+        switch (item.Renderable)
+        {
+            case SpriteRenderer s: sprites.Draw(s, item.World, item.Opacity, view); break;
+            case LineStrip l: DrawLine(l, item.Opacity, view); break;
+            case TextLabel t: texts.Draw(t, item.World, item.Opacity, view); break;
+            case ParticleEffect p: DrawParticles(p, item.Opacity, view); break;
+        }
     }
 
     void SetClip((int x, int y, int w, int h) clip)
@@ -81,6 +100,8 @@ public sealed class Renderer : IDisposable
         int x1 = (int)MathF.Ceiling(r.x + r.w), y1 = (int)MathF.Ceiling(r.y + r.h);
         return (x0, y0, x1 - x0, y1 - y0);
     }
+
+    static (int x, int y, int w, int h) WindowPixels(ViewTransform view) => ToPixels((0, 0, view.Window.X, view.Window.Y));
 
     static (int x, int y, int w, int h) ClipPixels((Vector2 min, Vector2 max) clip, ViewTransform view)
     {
@@ -137,6 +158,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         blur.Dispose();
+        sky.Dispose();
         textures.Dispose();
         fonts.Dispose();
     }

@@ -43,8 +43,9 @@ public sealed class SoftTextures : IDisposable
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.UpdateTexture(tex, pixels);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Bilinear without mipmaps: a smooth radial ramp has nothing to alias when drawn small, and
+        // trilinear filtering doubles the cost of every glowing pixel on a software GL driver.
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }

@@ -18,11 +18,15 @@ public sealed class SpriteDrawer
     Matrix4x4 world;
     ViewTransform view;
 
+    // Made once: a method group passed as a delegate would be a new one per icon per frame.
+    readonly Func<float, float, Vector2> toWindow;
+
     public SpriteDrawer(Painter painter, SoftTextures textures)
     {
         this.painter = painter;
         this.textures = textures;
         icons = new IconDrawer(painter);
+        toWindow = W;
     }
 
     Vector2 W(float x, float y) => view.ToWindow(Vector2.Transform(new Vector2(x, y), world));
@@ -93,7 +97,7 @@ public sealed class SpriteDrawer
                 break;
             }
             case SpriteShape.Icon:
-                icons.Draw(s.Icon ?? "", s.Size, s.Thickness, color, W);
+                icons.Draw(s.Icon ?? "", s.Size, s.Thickness, color, toWindow);
                 break;
         }
     }

@@ -1,11 +1,12 @@
 using System.Numerics;
+using System.Text;
 using Constellate.Platform;
 using Raylib_cs;
 
 namespace Constellate.Desktop.Rendering;
 
 /// <summary>Draws text labels: scaled and rotated with their object, aligned, wrapped at WrapWidth.</summary>
-public sealed class TextDrawer
+public sealed unsafe class TextDrawer
 {
     const float LineSpacing = 1.15f;
 
@@ -14,6 +15,8 @@ public sealed class TextDrawer
     readonly Dictionary<(uint, string), float> widths = new();
     readonly Dictionary<(uint, string, int), List<string>> wrapped = new();
     readonly List<string> single = new() { "" };
+    // Raylib takes UTF-8; the labels' texts change seldom, so each is encoded once, not at every draw.
+    readonly Dictionary<string, byte[]> utf8 = new();
 
     public TextDrawer(FontLibrary fonts) { this.fonts = fonts; }
 
@@ -42,8 +45,18 @@ public sealed class TextDrawer
             float w = Width(font, line) * px;
             float left = label.Align switch { TextAlign.Left => 0, TextAlign.Right => -w, _ => -w / 2 };
             var origin = new Vector2(-left, -(top + i * lineHeight));
-            Raylib.DrawTextPro(font, line, anchor, origin, rotation, px, 0, color);
+            fixed (byte* text = Utf8(line))
+                Raylib.DrawTextPro(font, (sbyte*)text, anchor, origin, rotation, px, 0, color);
         }
+    }
+
+    byte[] Utf8(string line)
+    {
+        if (utf8.TryGetValue(line, out var bytes)) return bytes;
+        if (utf8.Count > 4096) utf8.Clear();
+        bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+        Encoding.UTF8.GetBytes(line, bytes);
+        return utf8[line] = bytes;
     }
 
     /// <summary>Width of a one-line text in font heights, in the font it is drawn in.</summary>

@@ -37,6 +37,14 @@ public class LevelsCheckTests
     [InlineData("0.5 2\n1 1\n40\n6 6\n3\n3 1\n5 5\n1 5\n2 3\n1 3\n1 2\n1 3\n", ": too slow to read")]
     [InlineData("4 2\n1 1\n4\n6 6\n4\n3 1\n5 5\n1 5\n3 3\n2 3\n1 3\n1 2 4\n3\n1 3\n1 4\n", ": starting link 1-4 is not a target link")]
     [InlineData("4 2\n1 1\n1\n6 6\n3\n3 1\n5 5\n1 5\n2 3\n1 3\n1 2\n1 3\n", ": target too tight")]
+    // levels the reader takes but the board cannot play
+    [InlineData("4 2\n0 1\n4\n6 6\n3\n3 1\n5 5\n1 5\n2 3\n1 3\n1 2\n1 3\n", ": the node scale must be a number above 0 and at most 100, found 0")]
+    [InlineData("4 2\n1 -1\n4\n6 6\n3\n3 1\n5 5\n1 5\n2 3\n1 3\n1 2\n1 3\n", ": the line scale must be a number above 0 and at most 100, found -1")]
+    [InlineData("4 2\n1 NaN\n4\n6 6\n3\n3 1\n5 5\n1 5\n2 3\n1 3\n1 2\n1 3\n", ": the line scale must be a number above 0 and at most 100, found NaN")]
+    [InlineData("4 2\n1e39 1\n4\n6 6\n3\n3 1\n5 5\n1 5\n2 3\n1 3\n1 2\n1 3\n", ": the node scale must be a number above 0 and at most 100, found Infinity")]
+    [InlineData("4 2\n1 1\n4\n0 6\n3\n3 1\n5 5\n1 5\n2 3\n1 3\n1 2\n1 3\n", ": the grid must be at least 1 x 1, found 0 x 6")]
+    [InlineData("4 2\n1 1\n0\n6 6\n3\n3 1\n5 5\n1 5\n2 3\n1 3\n1 2\n1 3\n", ": the target score must be positive, found 0")]
+    [InlineData("4 2\n1 1\n4\n6 6\n3\n0 100000\n5 5\n1 0\n2 3\n1 3\n1 2\n1 3\n", ": one identity: nodes 1 at (0, 100000) and 3 at (1, 0) are one node to the game")]
     public void A_broken_file_fails_the_check_and_names_itself(string text, string expected)
     {
         var dir = Directory.CreateTempSubdirectory("constellate-check-").FullName;
@@ -54,6 +62,59 @@ public class LevelsCheckTests
             Assert.Contains("1 of 2 levels have faults", output);
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public async Task Entries_that_are_not_plain_level_files_get_one_line_each_and_the_check_goes_on()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("constellate-check-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "lvl1.txt"), Good);
+            File.CreateSymbolicLink(Path.Combine(dir, "lvl2.txt"), Path.Combine(dir, "nowhere"));
+            File.Move(HostileFiles.Make(dir, "fifo"), Path.Combine(dir, "lvl3.txt"));
+            File.CreateSymbolicLink(Path.Combine(dir, "lvl4.txt"), "/dev/zero");
+            using (var fs = File.Create(Path.Combine(dir, "lvl5.txt"))) fs.SetLength(17 << 20);
+            File.WriteAllText(Path.Combine(dir, "lvl6.txt"), Good);
+            File.SetUnixFileMode(Path.Combine(dir, "lvl6.txt"), UnixFileMode.None);
+            File.WriteAllText(Path.Combine(dir, "lvl99999999999.txt"), Good);
+            File.WriteAllText(Path.Combine(dir, "lvl7.txt"), Good);
+
+            var (code, output, errors) = await Task.Run(() => Run(dir)).WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.Equal(1, code);
+            string[] expected =
+            [
+                $"{dir}/lvl2.txt: no such file",
+                $"{dir}/lvl3.txt: not a regular file (a FIFO)",
+                $"{dir}/lvl4.txt: not a regular file (a character device)",
+                $"{dir}/lvl5.txt: larger than 16 MB",
+                $"{dir}/lvl99999999999.txt: the level number is out of range",
+            ];
+            var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.Contains("lvl6.txt")).ToArray();
+            Assert.Equal(expected, lines);
+            // as root the unreadable file reads anyway; either way it costs one line at most
+            Assert.True(errors.Split('\n').Count(l => l.Contains("lvl6.txt")) <= 1);
+            Assert.Contains("of 8 levels have faults", output);
+            Assert.DoesNotContain("   at ", errors);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_board_of_a_hundred_thousand_nodes_is_checked_and_its_report_is_right()
+    {
+        // rows of pairs, each pair's link missing: 50,000 smallest taps, one per pair
+        int n = 100_000;
+        var sb = new System.Text.StringBuilder("1000000 1000000\n1 1\n4\n100 1000\n").Append(n).Append('\n');
+        for (int i = 0; i < n; i++) sb.Append(i / 2 % 100).Append(' ').Append(i / 2 / 100 * 2 + i % 2).Append('\n');
+        for (int i = 0; i < n; i++) sb.Append(i % 2 == 0 ? i + 2 : i).Append('\n');
+        var file = Constellate.Core.LevelFile.Parse("big", sb.ToString());
+        var report = LevelChecks.Check(file, 100);
+        Assert.Equal(50_000, report.Smallest);
+        var tight = Assert.Single(report.Faults);
+        Assert.Contains($"needs {LevelChecks.TargetFor(50_000, file.ReadTime)})", tight);
+        Assert.True(LevelChecks.TargetFor(50_000, file.ReadTime) > int.MaxValue);
     }
 
     [Fact]

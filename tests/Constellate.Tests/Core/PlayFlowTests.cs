@@ -242,7 +242,7 @@ public class PlayFlowTests
         const string house = "4 8\n1 1\n200\n4 6\n5\n1 3\n3 3\n1 5\n3 5\n2 1\n2 3 5\n1 4 5\n1 4\n2 3\n1 2\n1 2\n2 4\n";
         var f = PlayFixture.WithLevel(house);
         f.WaitReady();
-        var taps = FastSolver.solve(Game.nodes);
+        var taps = FastSolver.solve(Game.nodes)!;
         Assert.Equal(new[] { f.Nodes[2], f.Nodes[4] }, taps);
         foreach (var t in taps) f.Host.Tap(t.Obj);
         Assert.True(Solver.test());

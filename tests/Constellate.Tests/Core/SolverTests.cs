@@ -106,12 +106,45 @@ public class SolverTests
         Assert.Equal(Indices(board, new Solver(board.ToList()).solveGraph()), Indices(board, result));
     }
 
-    [Fact]
-    public void An_asymmetric_relation_has_no_answer()
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void An_asymmetric_relation_has_no_answer(int lister, int listed)
     {
+        // either way round: the earlier node listing the later one, or only the later the earlier
         var board = Board(2, new (int, int)[0], new (int, int)[0]);
-        board[0].allNodes.Add(board[1]);
+        board[lister].allNodes.Add(board[listed]);
         Assert.Null(FastSolver.solve(board));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(50)]
+    public void Far_apart_or_close_positions_are_told_apart_and_shared_ones_found(int spacing)
+    {
+        // Grid positions spread far apart take another way to find shared positions than close ones;
+        // the answers must not depend on it. The search's answers on close positions are the reference.
+        List<Node> Row(int space)
+        {
+            var board = Board(4, new[] { (1, 2), (2, 3), (3, 4) }, new[] { (1, 2) });
+            for (int i = 0; i < 4; i++) board[i].gridPosition = new Vector2(i * space, 0);
+            return board;
+        }
+        List<Node> Shared(int space)
+        {
+            var board = Board(3, new[] { (1, 2) }, new (int, int)[0]);
+            for (int i = 0; i < 3; i++) board[i].gridPosition = new Vector2(i * space, 0);
+            board[2].gridPosition = board[1].gridPosition;
+            board[2].allNodes.Add(board[0]);
+            return board;
+        }
+        foreach (var build in new Func<int, List<Node>>[] { Row, Shared })
+        {
+            var close = build(1);
+            var expected = Indices(close, new Solver(close.ToList()).solveGraph());
+            var far = build(spacing);
+            Assert.Equal(expected, Indices(far, FastSolver.solve(far)));
+        }
     }
 
     [Fact]

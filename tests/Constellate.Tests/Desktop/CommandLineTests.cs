@@ -27,15 +27,32 @@ public sealed class CommandLineTests
     [InlineData("--size", "99999x960")]
     [InlineData("--data-dir")]
     [InlineData("stray-argument")]
-    public void A_mistake_prints_usage_to_stderr_exits_2_and_does_not_play(params string[] args)
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--level", "abc")]
+    [InlineData("solve")]
+    public void A_mistake_prints_the_error_and_where_help_is_exits_2_and_does_not_play(params string[] args)
     {
         var r = Run(args);
         Assert.Equal(2, r.Code);
         Assert.Null(r.Played);
-        Assert.StartsWith("constellate: ", r.Err);
-        Assert.Contains("Usage:", r.Err);
-        Assert.Contains("--data-dir", r.Err);
+        var lines = r.Err.TrimEnd().Split(Environment.NewLine);
+        Assert.All(lines[..^1], l => Assert.StartsWith("constellate: ", l));
+        string help = args[0] == "solve" ? "constellate solve --help" : "constellate --help";
+        Assert.Equal($"Try '{help}' for more information.", lines[^1]);
         Assert.Equal("", r.Out);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--level", "abc" }, "constellate: --level takes a level number")]
+    [InlineData(new[] { "--data-dir", "" }, "constellate: --data-dir takes a folder name, not an empty one")]
+    [InlineData(new[] { "--size", "\u001b]0;pwned\u0007" }, "\\u001b]0;pwned\\u0007")]
+    public void Each_mistake_is_said_plainly_with_control_characters_escaped(string[] args, string expected)
+    {
+        var r = Run(args);
+        Assert.Contains(expected, r.Err);
+        Assert.DoesNotContain(r.Err, c => char.IsControl(c) && c != '\n' && c != '\r');
+        Assert.DoesNotContain("System.", r.Err);
     }
 
     [Theory]

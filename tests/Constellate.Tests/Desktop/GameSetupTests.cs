@@ -90,22 +90,64 @@ public sealed class GameSetupTests : IDisposable
         Assert.NotNull(built.Game);
     }
 
-    [Fact]
-    public async Task Without_a_display_the_game_says_so_in_one_line_and_exits_1()
+    (int code, string[] lines) RunGame(Dictionary<string, string> env, params string[] args)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        var psi = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Constellate.dll"), "--data-dir", Path.Combine(dir, "d")])
+        var psi = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Constellate.dll"), "--data-dir", Path.Combine(dir, "d"), .. args])
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000), "the game did not exit");
-        Assert.Equal(1, p.ExitCode);
-        var lines = (await stdout + await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal([DisplayCheck.Message], lines);
+        if (!p.WaitForExit(60_000)) { p.Kill(); Assert.Fail("the game did not exit"); }
+        return (p.ExitCode, (stdout.Result + stderr.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    public static TheoryData<string?, string?, string> NoDisplays => new()
+    {
+        { null, null, DisplayCheck.Message },
+        { ":987", null, "constellate: cannot open the display ':987' (no X server answered there); a graphical display is needed to play" },
+        { ":987.0", null, "constellate: cannot open the display ':987.0' (no X server answered there); a graphical display is needed to play" },
+        { ":x", null, "constellate: cannot open the display ':x' (not a display name: no display number after ':'); a graphical display is needed to play" },
+        { "garbage\u001b[2J", null, "constellate: cannot open the display 'garbage\\u001b[2J' (not a display name: it has no ':'); a graphical display is needed to play" },
+        { null, "wayland-9", DisplayCheck.WaylandOnly },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoDisplays))]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1(string? display, string? wayland, string line)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string>();
+        if (display != null) env["DISPLAY"] = display;
+        if (wayland != null) env["WAYLAND_DISPLAY"] = wayland;
+        var (code, lines) = RunGame(env);
+        Assert.Equal(1, code);
+        Assert.Equal([line], lines);
+    }
+
+    [Fact]
+    public void An_X_server_that_refuses_us_is_reported_in_one_line()
+    {
+        // a private server whose only cookie the game is not given
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb") || !File.Exists("/usr/bin/xauth")) return;
+        string serverAuth = Path.Combine(dir, "server.auth"), clientAuth = Path.Combine(dir, "client.auth");
+        File.WriteAllText(clientAuth, "");
+        int number = 200 + Random.Shared.Next(500);
+        using (var x = Process.Start("xauth", ["-q", "-f", serverAuth, "add", $":{number}", ".", Convert.ToHexString(Guid.NewGuid().ToByteArray())])) x.WaitForExit();
+        using var server = Process.Start(new ProcessStartInfo("Xvfb", [$":{number}", "-auth", serverAuth, "-screen", "0", "320x240x24"]) { RedirectStandardError = true, UseShellExecute = false })!;
+        try
+        {
+            for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++) Thread.Sleep(100);
+            var (code, lines) = RunGame(new() { ["DISPLAY"] = $":{number}", ["XAUTHORITY"] = clientAuth });
+            Assert.Equal(1, code);
+            var line = Assert.Single(lines);
+            Assert.StartsWith($"constellate: cannot open the display ':{number}' (the X server refused the connection", line);
+            Assert.EndsWith("a graphical display is needed to play", line);
+        }
+        finally { server.Kill(); server.WaitForExit(); }
     }
 }

@@ -82,6 +82,23 @@ public sealed class ProgressStoreTests : CompletionScenario
     }
 
     [Fact]
+    public void The_win_count_stops_at_its_largest_value_instead_of_wrapping()
+    {
+        var f = WithStore(p => p.SetInt("levelsSoFar", int.MaxValue));
+        f.Game.levelManager.onLevelDone(0, 0.5f);
+        Assert.Equal((int.MaxValue, int.MaxValue), (LevelManager.levelsSoFar, f.Scene.Preferences.GetInt("levelsSoFar")));
+    }
+
+    [Theory]
+    [InlineData("0", 5f, 1f)]
+    [InlineData("3", -2f, 0f)]
+    public void A_best_score_outside_0_to_1_is_clamped(string key, float stored, float loaded)
+    {
+        WithStore(p => p.SetFloat(key, stored));
+        Assert.Equal(loaded, LevelManager.levels[int.Parse(key)]);
+    }
+
+    [Fact]
     public void The_tutorial_win_changes_no_level_but_is_counted_and_saved()
     {
         var f = WithStore(p => p.SetFloat("0", 0.5f));

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Constellate.Platform;
+using Raylib_cs;
+
+namespace Constellate.Desktop.Rendering;
+
+/// <summary>
+/// The sky's gradient and its wide theme glows, drawn once into a texture and put back each frame
+/// with one copy. They change only with the theme, yet cover the window nearly twice over, which on
+/// a software GL driver costs more than everything else at rest. The small twinkling stars of the
+/// sky are drawn live, over the kept picture (above the glows rather than under them: at the
+/// glows' faintness the difference cannot be seen).
+/// </summary>
+public sealed class SkyCache : IDisposable
+{
+    // The backdrop's layers lie below this order; of them, the gradient and the glows are kept.
+    const int SkyBelow = -900;
+
+    RenderTexture2D target;
+    int width, height;
+    int heldLook;
+    bool holding;
+
+    /// <summary>Whether the item is part of the kept picture (and so not drawn on its own).</summary>
+    public static bool Kept(in DrawItem item) =>
+        item.Order < SkyBelow && item.Renderable is SpriteRenderer { Shape: SpriteShape.VerticalGradient or SpriteShape.Glow };
+
+    static int Look(List<DrawItem> items, int count, ViewTransform view)
+    {
+        var h = new HashCode();
+        h.Add(Raylib.GetScreenWidth());
+        h.Add(Raylib.GetScreenHeight());
+        for (int i = 0; i < count; i++)
+        {
+            var item = items[i];
+            if (!Kept(item)) continue;
+            var s = (SpriteRenderer)item.Renderable;
+            h.Add(BlurPass.ItemLook(item, view));
+            h.Add(s.EffectiveColor);
+            h.Add(s.SecondColor);
+            h.Add(MathF.Round(item.Opacity * 512));
+        }
+        return h.ToHashCode();
+    }
+
+    /// <summary>
+    /// Draws the kept picture of the sky items among the first count, making it first when they
+    /// changed; draw says how to draw one item. False when nothing was kept (no sky items).
+    /// </summary>
+    public bool Draw(List<DrawItem> items, int count, ViewTransform view, Action<DrawItem> draw)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w <= 0 || h <= 0) return false;
+        bool any = false;
+        for (int i = 0; i < count && !any; i++) any = Kept(items[i]);
+        if (!any) return false;
+        int look = Look(items, count, view);
+        if (!holding || look != heldLook || w != width || h != height)
+        {
+            if (w != width || h != height) Resize(w, h);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Raylib_cs.Color.Blank);
+            for (int i = 0; i < count; i++) if (Kept(items[i])) draw(items[i]);
+            Raylib.EndTextureMode();
+            heldLook = look;
+            holding = true;
+        }
+        // The picture is opaque where the gradient lies: a plain copy, no blending.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        return true;
+    }
+
+    void Resize(int w, int h)
+    {
+        Unload();
+        width = w;
+        height = h;
+        target = Raylib.LoadRenderTexture(w, h);
+    }
+
+    void Unload()
+    {
+        holding = false;
+        if (width == 0) return;
+        Raylib.UnloadRenderTexture(target);
+        width = height = 0;
+    }
+
+    public void Dispose() => Unload();
+}
