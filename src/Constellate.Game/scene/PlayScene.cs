@@ -12,7 +12,8 @@ namespace Constellate.SceneContent;
 
 /// <summary>
 /// Builds the play scene: every object, template and scene-set value. Start order: the screen
-/// metrics, the progress store, the level map (after its view's positioner), then the game (which loads the first level).
+/// metrics, the progress store, the level map (after its view's positioner), the game (which loads the first level),
+/// then the positioners of the interface.
 /// </summary>
 public static class PlayScene
 {
@@ -60,6 +61,7 @@ public static class PlayScene
         b.LineParent = new SceneObject(scene, "LineParent", b.Canvas);
 
         var hud = b.Hud = HudScene.Build(scene, b.Canvas);
+        ScreenLayout.PlaceTopBar(scene, b.Canvas, hud);
         b.Audio.SoundSwitch.SetParent(hud.SoundSwitchPlace, keepWorld: false);
         scene.Destroy(switchHolder);
         var counter = hud.NumberContainer;
@@ -101,6 +103,7 @@ public static class PlayScene
         // The tip's offer asks the advertising service; the local one is ready when no other was given.
         if (scene.Ads is NeverReadyAdService) scene.Ads = new SimulatedAdService(scene);
         b.Completion.Wire(b.Game);
+        ScreenLayout.PlaceTheRest(scene, b.Canvas, b.Completion);
         // Every button's rim in the same theme colour as the reset and the celebration's buttons.
         ButtonFace.Theme(b.Completion.Materials[1], b.Map.ListButton, b.Guidance.TipButton, b.Audio.SoundSwitch);
         b.Finale = FinaleScene.Build(scene, b);
