@@ -107,13 +107,16 @@ public static class HudScene
         // The bar comes back from a celebration a little higher than it started (its slide stops short).
         // So that both rests look alike, its backing reaches well past the canvas top and fades out
         // below the buttons instead of ending on a line: a few units either way change nothing visible.
-        var strip = new SceneObject(scene, "TopBarStrip", bar) { LocalPosition = new Vector3(0, BarTop - BarHeight * 0.35f + StripAbove / 2, 0) };
-        strip.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = new Vector2(scene.CanvasSize.X * 1.5f, BarHeight * 0.7f + StripAbove), Tint = new Color(0.07f, 0.06f, 0.2f, 0.6f), Order = DrawOrder.TopBar });
+        var backing = new Color(0.07f, 0.06f, 0.2f, 0.6f);
+        var strip = new SceneObject(scene, "TopBarStrip", bar) { LocalPosition = new Vector3(0, BarTop - BarHeight * 0.35f, 0) };
+        strip.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = new Vector2(scene.CanvasSize.X, BarHeight * 0.7f), Tint = backing, Order = DrawOrder.TopBar });
+        var reach = new SceneObject(scene, "TopBarReach", bar) { LocalPosition = new Vector3(0, BarTop + StripAbove / 2, 0) };
+        reach.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = new Vector2(scene.CanvasSize.X, StripAbove), Tint = backing, Order = DrawOrder.TopBar });
         var fade = new SceneObject(scene, "TopBarFade", bar) { LocalPosition = new Vector3(0, BarTop - BarHeight * 0.7f - FadeDepth / 2, 0) };
-        fade.AddComponent(new SpriteRenderer { Shape = SpriteShape.VerticalGradient, Size = new Vector2(scene.CanvasSize.X * 1.5f, FadeDepth), Tint = new Color(0.07f, 0.06f, 0.2f, 0.6f), SecondColor = new Color(0.07f, 0.06f, 0.2f, 0), Order = DrawOrder.TopBar });
+        fade.AddComponent(new SpriteRenderer { Shape = SpriteShape.VerticalGradient, Size = new Vector2(scene.CanvasSize.X, FadeDepth), Tint = backing, SecondColor = backing.WithAlpha(0), Order = DrawOrder.TopBar });
         // The theme's accent: a soft glow across the bar's lower part, with no edge to measure against.
         var edge = new SceneObject(scene, "TopBarEdge", bar) { LocalPosition = new Vector3(0, BarTop - BarHeight * 0.8f, 0) };
-        b.TopBarEdge = edge.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(scene.CanvasSize.X * 1.3f, 44), Tint = new Color(0.62f, 0.55f, 1f, 0.1f), Order = DrawOrder.TopBarEdge });
+        b.TopBarEdge = edge.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(scene.CanvasSize.X * 1.1f, 44), Tint = new Color(0.62f, 0.55f, 1f, 0.1f), Order = DrawOrder.TopBarEdge });
 
         b.ListButtonPlace = Place(scene, bar, "ListButtonPlace", -234);
         b.TipButtonPlace = Place(scene, bar, "TipButtonPlace", 130);
