@@ -22,14 +22,6 @@ print(json.dumps(d))
 PY
 }
 
-sky_edges() {
-    local shot="$1" w h side least
-    w="$(identify -format '%w' "$shot")"; h="$(identify -format '%h' "$shot")"
-    for side in "1x${h}+0+0" "1x${h}+$((w - 1))+0" "${w}x1+0+0" "${w}x1+0+$((h - 1))"; do
-        least="$(convert "$shot" -crop "$side" +repage -channel B -separate -format '%[fx:minima*255]' info:)"
-        awk -v m="$least" 'BEGIN { exit !(m >= 14) }' || e2e_fail "$(basename "$shot"): the edge $side is not sky (least blue $least)"
-    done
-}
 
 # ---- a resize during play ----
 data="$(data_with_won 4)"
@@ -39,7 +31,7 @@ xdotool windowsize "$GAME_WINDOW" 720 960
 sleep 1
 [ "$(xdotool getwindowgeometry "$GAME_WINDOW" | awk '/Geometry/ {print $2}')" = 720x960 ] || e2e_fail "the window did not take 720x960"
 shot="$(game_screenshot screen-resize-fitted)"
-sky_edges "$shot"
+edges_are_sky "$shot"
 [ "$(trace_count reshaped)" = 0 ] || e2e_fail "the shape changed in the middle of a level"
 # the old canvas, fitted: the clicks at the moved node centres still win the level
 play_answer "$(fitted "$ready" 540 960 720 960 540 960)"
@@ -58,7 +50,7 @@ done
 [ "$(json_get "$six" 'd["level"]')" = 6 ] || e2e_fail "level 6 did not come up after the new shape"
 sleep 0.3
 shot="$(game_screenshot screen-resize-reshaped)"
-sky_edges "$shot"
+edges_are_sky "$shot"
 # level 5's win is kept through the new build of the scene
 [ "$(python3 -c 'import json,sys; print(json.load(open(sys.argv[1]))["floats"]["4"] > 0)' "$data/progress.json")" = True ] \
     || e2e_fail "level 5's win is not in the progress after the new shape"
@@ -85,7 +77,7 @@ screen="${E2E_SCREEN%x*}"
 board="$(game_wait_trace '"event":"level-ready"' 20)"
 sleep 0.3
 shot="$(game_screenshot screen-fullscreen)"
-sky_edges "$shot"
+edges_are_sky "$shot"
 game_key F11
 sleep 1
 geometry="$(xdotool getwindowgeometry "$GAME_WINDOW" | awk '/Geometry/ {print $2}')"
@@ -96,6 +88,6 @@ sleep 1
 geometry="$(xdotool getwindowgeometry "$GAME_WINDOW" | awk '/Geometry/ {print $2}')"
 [ "$geometry" = "$screen" ] || e2e_fail "a second F11 did not fill the screen again ($geometry)"
 shot="$(game_screenshot screen-fullscreen-again)"
-sky_edges "$shot"
+edges_are_sky "$shot"
 game_stop 5
 e2e_log "screen-resize: fitted at once, new shape at the next level, minimum kept, fullscreen and F11"

@@ -40,16 +40,6 @@ sys.exit(1 if bad else 0)
 PY
 }
 
-# edges_are_sky SHOT: the outermost rows and columns are sky (the backdrop's blue), not the black of bars.
-edges_are_sky() {
-    local shot="$1" w h side least
-    w="$(identify -format '%w' "$shot")"; h="$(identify -format '%h' "$shot")"
-    for side in "1x${h}+0+0" "1x${h}+$((w - 1))+0" "${w}x1+0+0" "${w}x1+0+$((h - 1))"; do
-        # the sky's darkest blue is about 20 of 255; bars were 10, black is 0
-        least="$(convert "$shot" -crop "$side" +repage -channel B -separate -format '%[fx:minima*255]' info:)"
-        awk -v m="$least" 'BEGIN { exit !(m >= 14) }' || e2e_fail "$(basename "$shot"): the edge $side is not sky (least blue $least)"
-    done
-}
 
 for size in 540x960 500x1100 720x960 1280x720 270x480; do
     ww="${size%x*}"; wh="${size#*x}"
