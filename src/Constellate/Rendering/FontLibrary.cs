@@ -20,14 +20,37 @@ public sealed unsafe class FontLibrary : IDisposable
     public Font Bold { get; }
     public Font Regular { get; }
 
+    // Started by Prepare (before the window opens) or else by the constructor; taken once.
+    static Task<(string? file, Atlas? atlas)>? boldTask, regularTask;
+    static readonly object preparing = new();
+
+    /// <summary>
+    /// Finds and rasterises both faces in the background, so that the work overlaps the window's
+    /// opening and the building of the scene. Nothing here touches GL.
+    /// </summary>
+    public static void Prepare()
+    {
+        lock (preparing)
+        {
+            if (boldTask != null) return;
+            var codepoints = Codepoints();
+            boldTask = Task.Run(() => Rasterise(Find("sans-serif:bold", "DejaVuSans-Bold.ttf"), codepoints));
+            regularTask = Task.Run(() => Rasterise(Find("sans-serif", "DejaVuSans.ttf"), codepoints));
+        }
+    }
+
     public FontLibrary()
     {
-        var codepoints = Codepoints();
         // Finding a face starts a process and rasterising one takes longer than the rest of the
         // start: both faces are found and rasterised side by side, off the main thread; only their
         // textures are made here, where the GL context is.
-        var bold = Task.Run(() => Rasterise(Find("sans-serif:bold", "DejaVuSans-Bold.ttf"), codepoints));
-        var regular = Task.Run(() => Rasterise(Find("sans-serif", "DejaVuSans.ttf"), codepoints));
+        Task<(string? file, Atlas? atlas)> bold, regular;
+        lock (preparing)
+        {
+            Prepare();
+            (bold, regular) = (boldTask!, regularTask!);
+            boldTask = regularTask = null;
+        }
         var (boldFile, boldAtlas) = bold.GetAwaiter().GetResult();
         var (regularFile, regularAtlas) = regular.GetAwaiter().GetResult();
         if (boldFile == null) (boldFile, boldAtlas) = (regularFile, regularAtlas);

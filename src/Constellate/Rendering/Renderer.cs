@@ -25,6 +25,13 @@ public sealed class Renderer : IDisposable
     (Vector2 centre, float half, Raylib_cs.Color color)[] particleScratch = new (Vector2, float, Raylib_cs.Color)[256];
     (int x, int y, int w, int h) currentClip;
 
+    /// <summary>Starts the renderer's GL-free work (fonts, texture pixels) in the background, before the window opens.</summary>
+    public static void Prepare()
+    {
+        FontLibrary.Prepare();
+        SoftTextures.Prepare();
+    }
+
     public Renderer()
     {
         sprites = new SpriteDrawer(painter, textures);

@@ -3,22 +3,57 @@ using Raylib_cs;
 namespace Constellate.Desktop.Rendering;
 
 /// <summary>
-/// The two radial textures everything soft is drawn with, generated once: a wide halo for glows
-/// and a dot with a bright middle for particles. White, so that the tint gives the colour.
+/// The radial textures everything soft is drawn with, generated once: a wide halo for glows, a dot
+/// with a bright middle for particles, and a small disc with a one-pixel rim for discs only a few
+/// pixels across (the sky's stars). White, so that the tint gives the colour.
 /// </summary>
 public sealed class SoftTextures : IDisposable
 {
     const int Size = 128;
+    const int SmallDiscSize = 32;
 
     public Texture2D Glow { get; }
     public Texture2D Dot { get; }
 
-    public SoftTextures()
+    /// <summary>
+    /// A disc solid to half its radius, fading linearly to the rim: a disc of radius r with the
+    /// painter's one-pixel feather looks like this texture drawn r + 1 pixels around its centre
+    /// (exactly at one pixel, near enough below four). Four vertices instead of a hundred.
+    /// </summary>
+    public Texture2D SmallDisc { get; }
+
+    // The pixels are worked out in the background (Prepare, before the window opens); only the
+    // uploads need the GL context.
+    static Task<(byte[] glow, byte[] dot, byte[] smallDisc)>? pixelsTask;
+    static readonly object preparing = new();
+
+    public static void Prepare()
+    {
+        lock (preparing) pixelsTask ??= Task.Run(MakePixels);
+    }
+
+    static (byte[] glow, byte[] dot, byte[] smallDisc) MakePixels()
     {
         // A Gaussian that is shifted down to reach exactly zero at the rim, so the halo has no edge.
         float e = MathF.Exp(-4f);
-        Glow = Make(r => MathF.Max(0, (MathF.Exp(-4f * r * r) - e) / (1 - e)));
-        Dot = Make(r => 1 - SmoothStep(0.2f, 1f, r));
+        return (Pixels(r => MathF.Max(0, (MathF.Exp(-4f * r * r) - e) / (1 - e)), Size),
+            Pixels(r => 1 - SmoothStep(0.2f, 1f, r), Size),
+            Pixels(r => (1 - r) * 2, SmallDiscSize));
+    }
+
+    public SoftTextures()
+    {
+        Task<(byte[] glow, byte[] dot, byte[] smallDisc)> task;
+        lock (preparing)
+        {
+            Prepare();
+            task = pixelsTask!;
+            pixelsTask = null;
+        }
+        var (glow, dot, smallDisc) = task.GetAwaiter().GetResult();
+        Glow = Make(glow, Size);
+        Dot = Make(dot, Size);
+        SmallDisc = Make(smallDisc, SmallDiscSize, mipmaps: true);
     }
 
     static float SmoothStep(float a, float b, float x)
@@ -27,25 +62,32 @@ public sealed class SoftTextures : IDisposable
         return t * t * (3 - 2 * t);
     }
 
-    static Texture2D Make(Func<float, float> alpha)
+    static byte[] Pixels(Func<float, float> alpha, int size)
     {
-        var pixels = new byte[Size * Size * 4];
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
-                float dx = (x + 0.5f) / Size * 2 - 1, dy = (y + 0.5f) / Size * 2 - 1;
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
                 float a = Math.Clamp(alpha(MathF.Min(1, MathF.Sqrt(dx * dx + dy * dy))), 0, 1);
-                int i = (y * Size + x) * 4;
+                int i = (y * size + x) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = (byte)MathF.Round(a * 255);
             }
-        var image = Raylib.GenImageColor(Size, Size, Raylib_cs.Color.Blank);
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.UpdateTexture(tex, pixels);
+        return pixels;
+    }
+
+    static unsafe Texture2D Make(byte[] pixels, int size, bool mipmaps = false)
+    {
+        Texture2D tex;
+        fixed (byte* data = pixels)
+            tex = Raylib.LoadTextureFromImage(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         // Bilinear without mipmaps: a smooth radial ramp has nothing to alias when drawn small, and
-        // trilinear filtering doubles the cost of every glowing pixel on a software GL driver.
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // trilinear filtering doubles the cost of every glowing pixel on a software GL driver. The
+        // small disc's rim is sharper and it is only ever drawn a few pixels wide, where trilinear
+        // keeps it from flickering as it moves and costs next to nothing.
+        if (mipmaps) Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
@@ -54,5 +96,6 @@ public sealed class SoftTextures : IDisposable
     {
         Raylib.UnloadTexture(Glow);
         Raylib.UnloadTexture(Dot);
+        Raylib.UnloadTexture(SmallDisc);
     }
 }
