@@ -23,20 +23,23 @@ public sealed class DesktopHost
     const int InputNapMs = 2;
     const int UnattendedFrameRate = 10;
 
-    readonly Scene scene;
+    Scene scene;
     readonly QuitSignal quit;
-    readonly PointerInput pointer;
+    PointerInput pointer;
     readonly KeyboardInput keyboard = new();
-    readonly GamepadInput gamepad;
+    GamepadInput gamepad;
     readonly RaylibGamepad pad = new();
     ViewTransform view;
+    readonly GameOptions options;
 
-    DesktopHost(Scene scene, QuitSignal quit)
+    DesktopHost(Scene scene, QuitSignal quit, GameOptions options)
     {
         this.scene = scene;
         this.quit = quit;
+        this.options = options;
         pointer = new PointerInput(scene);
         gamepad = new GamepadInput(scene);
+        scene.Signalled += WatchLevelLoads;
     }
 
     Vector2 ToWindow(Vector2 world) => view.ToWindow(world);
@@ -82,12 +85,14 @@ public sealed class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Packaging.StarIcon.SetOnWindow();
-            Raylib.SetWindowMinSize(WindowSize.Min, WindowSize.Min);
+            Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             else if (!options.SizeGiven) FitToMonitor(options.Size);
+            options.CanvasSize = Screen.CanvasShape.For(WindowPixels());
 
             audio = AudioSetup.Open(options.Mute, log);
             Scene? running = null;
+            DesktopHost? host = null;
             if (audio == null)
             {
                 // Muted at start: the device stays shut until the player turns the sound on. Without a
@@ -99,11 +104,10 @@ public sealed class DesktopHost
                     var device = AudioSetup.Open(false, log);
                     if (device != null) SoundBank.PrepareInBackground();
                     return device;
-                }, () => running?.Time ?? 0, listenerVolume: options.Mute ? 0 : 1);
+                }, () => (host?.scene ?? running)?.Time ?? 0, listenerVolume: options.Mute ? 0 : 1);
             }
             var trace = traceWriter == null ? null : new TraceLog(traceWriter, log);
             // Until the window's view exists, a place is reported as it stands in the world.
-            DesktopHost? host = null;
             if (trace != null) options.AfterBuild.Add((s, built) => TraceReporter.Attach(s, built, p => host?.ToWindow(p) ?? p));
             var (scene, _) = GameSetup.Create(options, (IAudioBackend?)audio ?? silent, trace, log);
             running = scene;
@@ -111,7 +115,8 @@ public sealed class DesktopHost
             progress = scene.Preferences;
             progress.Background = true;
             renderer = new Renderer();
-            host = new DesktopHost(scene, quit);
+            LayoutReport.TextWidth = renderer.TextWidth;
+            host = new DesktopHost(scene, quit, options);
             host.Run(renderer);
             return scene.ExitCode;
         }
@@ -145,6 +150,21 @@ public sealed class DesktopHost
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
     }
 
+    /// <summary>
+    /// The window's size in pixels. A window just made to fill the screen may not have heard of its
+    /// new size yet; the screen's size is then the truer one.
+    /// </summary>
+    static Vector2 WindowPixels()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+            if (mw > 0 && mh > 0) return new Vector2(mw, mh);
+        }
+        return new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
     bool everFocused;
 
     /// <summary>
@@ -173,6 +193,8 @@ public sealed class DesktopHost
             scene.HasFocus = attended;
             scene.Step((float)Math.Min(MaxFrameTime, frameStart - last));
             last = frameStart;
+            TakeNewShapeAtLevelLoad();
+            if (fullscreenAsked) { fullscreenAsked = false; Raylib.ToggleBorderlessWindowed(); }
 
             UpdateView();
             Raylib.BeginDrawing();
@@ -184,7 +206,8 @@ public sealed class DesktopHost
             if (!announced)
             {
                 announced = true;
-                scene.Trace.Write("ready", ("width", Raylib.GetScreenWidth()), ("height", Raylib.GetScreenHeight()));
+                scene.Trace.Write("ready", ("width", Raylib.GetScreenWidth()), ("height", Raylib.GetScreenHeight()),
+                    ("canvasWidth", scene.CanvasSize.X), ("canvasHeight", scene.CanvasSize.Y));
             }
 
             int rate = Math.Max(1, scene.TargetFrameRate);
@@ -210,6 +233,39 @@ public sealed class DesktopHost
     {
         var cam = scene.Camera != null && scene.Camera.Exists ? scene.Camera.WorldPosition : Vector3.Zero;
         view = new ViewTransform(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), scene.CanvasSize, new Vector2(cam.X, cam.Y));
+        scene.ViewSize = view.WorldSize;
+    }
+
+    bool fullscreenAsked;
+    int levelLoading;
+
+    void WatchLevelLoads(object signal)
+    {
+        if (signal is Core.LevelLoading l) levelLoading = l.Level;
+    }
+
+    /// <summary>
+    /// A resized window shows the old canvas fitted into it at once; the new shape is taken when a
+    /// level next starts loading, since the board is built anew then anyway: the play scene is built
+    /// again for the window's shape and goes on at that level. Not during the tutorial, which would
+    /// have to start over.
+    /// </summary>
+    void TakeNewShapeAtLevelLoad()
+    {
+        int level = levelLoading;
+        levelLoading = 0;
+        if (level < 1 || level > 100 || !Progress.LevelManager.tutorialDone) return;
+        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var shape = Screen.CanvasShape.For(window);
+        if (shape == scene.CanvasSize) return;
+        options.CanvasSize = shape;
+        var (next, _) = GameSetup.Rebuild(options, scene, level);
+        scene = next;
+        pointer = new PointerInput(scene);
+        gamepad = new GamepadInput(scene);
+        scene.Signalled += WatchLevelLoads;
+        scene.Trace.Write("reshaped", ("level", level), ("width", (int)window.X), ("height", (int)window.Y),
+            ("canvasWidth", shape.X), ("canvasHeight", shape.Y));
     }
 
     // Raylib forgets the wheel and the key queue at every poll, so both are read after each one.
@@ -220,7 +276,7 @@ public sealed class DesktopHost
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
         var at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         pointer.Sample(down, at, Raylib.GetMouseWheelMove(), view);
-        keyboard.Drain(scene);
+        keyboard.Drain(scene, k => fullscreenAsked |= k == KeyboardKey.F11);
         gamepad.Sample(pad);
     }
 }

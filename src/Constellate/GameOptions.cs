@@ -15,6 +15,8 @@ public sealed class GameOptions
     /// <summary>False when the size is the default, so the host may shrink it to fit a small monitor.</summary>
     public bool SizeGiven { get; set; }
     public bool Fullscreen { get; set; }
+    /// <summary>The shape the play scene is built for, in canvas units: the window's, once the window is open.</summary>
+    public System.Numerics.Vector2 CanvasSize { get; set; } = Constellate.Screen.CanvasShape.Default;
     public bool Mute { get; set; }
     public string? TracePath { get; set; }
 

@@ -16,13 +16,43 @@ public static class GameSetup
             Directory.CreateDirectory(options.DataDir);
             scene.Preferences = new PreferenceStore(options.PreferencePath, log, Constellate.Progress.ProgressKeys.IsKnown);
         }
-        foreach (var hook in options.BeforeBuild) hook(scene);
-        var built = PlayScene.Build(scene);
-        foreach (var hook in options.AfterBuild) hook(scene, built);
-        scene.Start();
+        var built = BuildAndStart(options, scene);
         // After Start, so that muting wins over whatever volume the game restores from progress.
         if (options.Mute) scene.Sound.Muted = true;
         foreach (var hook in options.AfterStart) hook(scene, built);
         return (scene, built);
+    }
+
+    /// <summary>
+    /// The play scene built again for options.CanvasSize, so that the screen metrics and every place
+    /// taken from them are measured anew; the player goes on at the given level. Progress is the
+    /// running game's own store, and the sound stays as it was; the old scene's voices are stopped
+    /// and the old scene is not stepped again. The start-up options (a starting level, the sound
+    /// check) are not run a second time.
+    /// </summary>
+    public static (Scene scene, PlayScene.Built built) Rebuild(GameOptions options, Scene previous, int level)
+    {
+        foreach (var player in previous.FindAll<SoundPlayer>(activeOnly: false)) player.Stop();
+        var scene = new Scene(previous.Audio, previous.Random)
+        {
+            Trace = previous.Trace, Preferences = previous.Preferences, FaultLog = previous.FaultLog,
+        };
+        // The local stand-in answers on its own scene's frames; the new scene makes its own.
+        if (previous.Ads is not SimulatedAdService) scene.Ads = previous.Ads;
+        var built = BuildAndStart(options, scene);
+        scene.Sound.Muted = previous.Sound.Muted;
+        var refused = Progress.LevelStart.StartAt(built.Game, level);
+        if (refused != null) scene.FaultLog.WriteLine("constellate: " + refused);
+        return (scene, built);
+    }
+
+    static PlayScene.Built BuildAndStart(GameOptions options, Scene scene)
+    {
+        scene.CanvasSize = options.CanvasSize;
+        foreach (var hook in options.BeforeBuild) hook(scene);
+        var built = PlayScene.Build(scene);
+        foreach (var hook in options.AfterBuild) hook(scene, built);
+        scene.Start();
+        return built;
     }
 }

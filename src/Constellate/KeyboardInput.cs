@@ -34,16 +34,19 @@ public sealed class KeyboardInput
         _ => null,
     };
 
-    /// <summary>Hands every key pressed since the last poll to the scene (Raylib queues them, so none is lost).</summary>
-    public void Drain(Scene scene)
+    /// <summary>
+    /// Hands every key pressed since the last poll to the scene (Raylib queues them, so none is lost);
+    /// the keys the game does not know go to the window's own handler, if there is one.
+    /// </summary>
+    public void Drain(Scene scene, Action<KeyboardKey>? windowKey = null)
     {
         var pressed = new List<KeyboardKey>();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
-        foreach (var key in Read(pressed, k => Raylib.IsKeyDown(k))) scene.QueueKey(key);
+        foreach (var key in Read(pressed, k => Raylib.IsKeyDown(k), windowKey)) scene.QueueKey(key);
     }
 
-    /// <summary>One poll's queue of presses, in order, with the keys down at that poll.</summary>
-    public List<Key> Read(IReadOnlyList<KeyboardKey> pressed, Func<KeyboardKey, bool> isDown)
+    /// <summary>One poll's queue of presses, in order, with the keys down at that poll; unknown keys go to <paramref name="unknown"/>.</summary>
+    public List<Key> Read(IReadOnlyList<KeyboardKey> pressed, Func<KeyboardKey, bool> isDown, Action<KeyboardKey>? unknown = null)
     {
         bool shiftDown = isDown(KeyboardKey.LeftShift) || isDown(KeyboardKey.RightShift);
         bool ctrlDown = isDown(KeyboardKey.LeftControl) || isDown(KeyboardKey.RightControl);
@@ -54,6 +57,7 @@ public sealed class KeyboardInput
             if (k is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = true;
             else if (k is KeyboardKey.LeftControl or KeyboardKey.RightControl) ctrl = true;
             else if (Map(k, shift, ctrl) is { } key) keys.Add(key);
+            else unknown?.Invoke(k);
         }
         shiftHeld = shiftDown;
         ctrlHeld = ctrlDown;

@@ -47,6 +47,7 @@ public sealed class TraceReporter
                     return new Dictionary<string, object> { ["index"] = i + 1, ["x"] = MathF.Round(px.X, 1), ["y"] = MathF.Round(px.Y, 1) };
                 }).ToList();
                 scene.Trace.Write("level-ready", ("level", b.Level), ("nodes", nodes));
+                WriteLayout("board");
                 break;
             case MarkersShown m:
                 var markers = m.Markers.Select(k =>
@@ -69,6 +70,7 @@ public sealed class TraceReporter
                 break;
             case ButtonsArmed a:
                 scene.Trace.Write("buttons", ("next", Pixels(a.Next)), ("retry", Pixels(a.Retry)));
+                WriteLayout("celebration");
                 break;
         }
     }
@@ -83,6 +85,17 @@ public sealed class TraceReporter
     {
         var p = toWindow(world);
         return new Vector2(MathF.Round(p.X, 1), MathF.Round(p.Y, 1));
+    }
+
+    /// <summary>The canvas and the interface's named parts in window pixels, for the window tests' overlap checks.</summary>
+    void WriteLayout(string when)
+    {
+        var half = scene.CanvasSize / 2;
+        var cam = scene.Camera != null && scene.Camera.Exists ? new Vector2(scene.Camera.WorldPosition.X, scene.Camera.WorldPosition.Y) : Vector2.Zero;
+        var a = toWindow(cam + new Vector2(-half.X, half.Y));
+        var z = toWindow(cam + new Vector2(half.X, -half.Y));
+        var canvas = new Dictionary<string, object> { ["x"] = MathF.Round(a.X, 1), ["y"] = MathF.Round(a.Y, 1), ["w"] = MathF.Round(z.X - a.X, 1), ["h"] = MathF.Round(z.Y - a.Y, 1) };
+        scene.Trace.Write("layout", ("when", when), ("canvas", canvas), ("elements", LayoutReport.Elements(scene, toWindow)));
     }
 
     object Pixels(Vector2 at)

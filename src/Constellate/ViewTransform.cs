@@ -4,11 +4,15 @@ namespace Constellate.Desktop;
 
 /// <summary>
 /// World (canvas units, y up, the camera at the centre of view) to window pixels (from the top-left,
-/// y down): the canvas is scaled uniformly to fit the window and centred, leaving bars on two sides.
+/// y down): the canvas is scaled uniformly to fit the window and centred; where the window has another
+/// shape, the sky is drawn on around it.
 /// </summary>
 public readonly record struct ViewTransform(Vector2 Window, Vector2 Canvas, Vector2 Camera)
 {
     public float Scale => MathF.Min(Window.X / Canvas.X, Window.Y / Canvas.Y);
+
+    /// <summary>How much of the world the whole window shows, in canvas units.</summary>
+    public Vector2 WorldSize => Window / Scale;
 
     /// <summary>The window pixel of the canvas's top-left corner.</summary>
     public Vector2 Offset => (Window - Canvas * Scale) / 2;

@@ -7,9 +7,9 @@ public readonly record struct WindowSize(int Width, int Height)
 {
     public static readonly WindowSize Default = new(540, 960);
 
-    // Small enough for a corner of a screen, large enough that text stays legible; the upper
-    // bound only keeps a typo like 5400x96000 from asking the driver for an absurd surface.
-    public const int Min = 120, Max = 16384;
+    // Half the default window: below it the smallest captions drop under a few pixels and stop being
+    // legible. The upper bound only keeps a typo like 5400x96000 from asking the driver for an absurd surface.
+    public const int MinWidth = 270, MinHeight = 480, Max = 16384;
 
     public static bool TryParse(string text, out WindowSize size, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
     {
@@ -23,9 +23,9 @@ public readonly record struct WindowSize(int Width, int Height)
             error = $"--size expects WIDTHxHEIGHT in pixels, such as 540x960 (got '{text}')";
             return false;
         }
-        if (w < Min || h < Min || w > Max || h > Max)
+        if (w < MinWidth || h < MinHeight || w > Max || h > Max)
         {
-            error = $"--size {w}x{h} is out of range: each side must be between {Min} and {Max} pixels";
+            error = $"--size {w}x{h} is out of range: the width must be between {MinWidth} and {Max} pixels, the height between {MinHeight} and {Max}";
             return false;
         }
         size = new WindowSize(w, h);

@@ -7,10 +7,11 @@
 # Window pixels are from the window's top-left; the game is stopped when the test exits.
 # E2E_GAME_BIN=PATH runs the tests against that executable (a packaged build) instead of building one.
 
-# e2e_under_xvfb "$0" "$@": re-runs the calling test inside its own virtual screen unless it already is.
+# e2e_under_xvfb "$0" "$@": re-runs the calling test inside its own virtual screen unless it already is
+# (E2E_SCREEN=WxHxD sets its size; windows taller than 1024 px need a taller one).
 e2e_under_xvfb() {
     [ -n "${E2E_UNDER_XVFB:-}" ] && return 0
-    exec env E2E_UNDER_XVFB=1 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$@"
+    exec env E2E_UNDER_XVFB=1 xvfb-run -a -s "-screen 0 ${E2E_SCREEN:-1280x1024x24}" bash "$@"
 }
 
 # game_launch [options...]: build, silent audio device, start, and wait for the first frame.

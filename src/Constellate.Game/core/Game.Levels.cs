@@ -30,6 +30,7 @@ public sealed partial class Game
 
     public void loadLevel(int number)
     {
+        if (Scene.Watched) Scene.Signal(new LevelLoading(number));
         stopReader();
         tip?.reset();
         if (GameWonAnimation.isOn) gameWonAnimation?.dissappear();

@@ -64,6 +64,14 @@ public sealed class Scene
     /// <summary>The logical canvas size, in canvas units (the window's logical size).</summary>
     public Vector2 CanvasSize { get; set; } = new(540, 960);
 
+    Vector2? viewSize;
+
+    /// <summary>
+    /// How much of the world the window shows, in canvas units, centred on the camera: the canvas, or
+    /// more of the sky around it when the window has another shape. The desktop host sets it every frame.
+    /// </summary>
+    public Vector2 ViewSize { get => viewSize ?? CanvasSize; set => viewSize = value; }
+
     /// <summary>
     /// False while the window is minimised or has lost focus (set by the desktop host each frame; tests set it by hand).
     /// Game time still runs; what should hold still while the player is away looks at this.

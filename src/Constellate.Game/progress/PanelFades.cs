@@ -23,10 +23,20 @@ public sealed class PanelFades : Component, IUpdatable
 
     public override void OnStart()
     {
-        if (SceneObject.Alive(TopBar))
-            for (int i = 0; i < TopBar.ChildCount; i++)
-                if (!holdsKeep(TopBar.GetChild(i))) faded.Add(TopBar.GetChild(i));
+        if (SceneObject.Alive(TopBar)) collect(TopBar);
         if (SceneObject.Alive(Board)) faded.Add(Board);
+    }
+
+    // Everything on the top bar fades but the kept button: a part that carries it is opened up, however deep.
+    void collect(SceneObject parent)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child == Keep) continue;
+            if (holdsKeep(child)) collect(child);
+            else faded.Add(child);
+        }
     }
 
     bool holdsKeep(SceneObject o)

@@ -11,7 +11,7 @@ public static class Backdrop
     public static SceneObject Build(Scene scene, Vector2 size)
     {
         var bg = new SceneObject(scene, "Background");
-        bg.AddComponent(new SpriteRenderer
+        var gradient = bg.AddComponent(new SpriteRenderer
         {
             Shape = SpriteShape.VerticalGradient,
             Size = size * 1.6f,
@@ -31,6 +31,8 @@ public static class Backdrop
             s.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(r, r), Tint = new Color(0.85f, 0.85f, 1f, 0.25f + 0.5f * (float)rnd.NextDouble()), Order = DrawOrder.SkyStars });
             s.AddComponent(new Twinkle { Phase = (float)rnd.NextDouble() * MathF.Tau, Speed = 0.4f + (float)rnd.NextDouble() * 1.2f });
         }
+        bg.AddComponent(new ViewCover { sprite = gradient, baseSize = size * 1.6f });
+        bg.AddComponent(new SkyCover { starField = field, starSpan = size * 1.5f });
         return bg;
     }
 }

@@ -12,7 +12,8 @@ namespace Constellate.SceneContent;
 
 /// <summary>
 /// Builds the play scene: every object, template and scene-set value. Start order: the screen
-/// metrics, the progress store, the level map (after its view's positioner), then the game (which loads the first level).
+/// metrics, the progress store, the level map (after its view's positioner), the game (which loads the first level),
+/// then the positioners of the interface.
 /// </summary>
 public static class PlayScene
 {
@@ -59,6 +60,7 @@ public static class PlayScene
         b.LineParent = new SceneObject(scene, "LineParent", b.Canvas);
 
         var hud = b.Hud = HudScene.Build(scene, b.Canvas);
+        ScreenLayout.PlaceTopBar(scene, b.Canvas, hud);
         b.Audio.SoundSwitch.SetParent(hud.SoundSwitchPlace, keepWorld: false);
         scene.Destroy(switchHolder);
         var counter = hud.NumberContainer;
@@ -100,6 +102,7 @@ public static class PlayScene
         // The tip's offer asks the advertising service; the local one is ready when no other was given.
         if (scene.Ads is NeverReadyAdService) scene.Ads = new SimulatedAdService(scene);
         b.Completion.Wire(b.Game);
+        ScreenLayout.PlaceTheRest(scene, b.Canvas, b.Completion);
         // Last of all: the board's keys go to the stars only when no other part wanted them.
         b.Focus = FocusScene.Build(scene);
         return b;

@@ -15,12 +15,12 @@ public static class PlayCommand
 
     static readonly Option<WindowSize?> Size = new("--size")
     {
-        Description = "Window size in pixels, WIDTHxHEIGHT (default: 540x960)",
+        Description = "Window size in pixels, WIDTHxHEIGHT, at least 270x480 (default: 540x960)",
         HelpName = "WxH",
         CustomParser = ParseSize,
     };
 
-    static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Fill the screen" };
+    static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Fill the screen (F11 switches between full screen and a window)" };
     static readonly Option<bool> Mute = new("--mute") { Description = "Start with the sound off" };
 
     static readonly Option<string> Trace = new("--trace")

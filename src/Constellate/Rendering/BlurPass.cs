@@ -197,12 +197,12 @@ public sealed class BlurPass : IDisposable
     int HalfWidth => Math.Max(1, width / 2);
     int HalfHeight => Math.Max(1, height / 2);
 
-    /// <summary>Draws the kept blurred picture inside the canvas rectangle, the bars around it.</summary>
-    public void DrawBlurred((int x, int y, int w, int h) canvas, Raylib_cs.Color bars)
+    /// <summary>Draws the kept blurred picture inside the given rectangle (the whole window), the bars around it.</summary>
+    public void DrawBlurred((int x, int y, int w, int h) area, Raylib_cs.Color bars)
     {
         Raylib.ClearBackground(bars);
         if (!holding) return;
-        Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
+        Raylib.BeginScissorMode(area.x, area.y, area.w, area.h);
         // Render textures are stored bottom-up: a negative height draws them the right way round.
         Raylib.DrawTexturePro(blurred.Texture, new Rectangle(0, 0, HalfWidth, -HalfHeight),
             new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);

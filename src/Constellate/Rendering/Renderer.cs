@@ -6,7 +6,8 @@ namespace Constellate.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of the scene in DrawList order: clears the window, keeps drawing inside the
-/// letterboxed canvas (and inside scroll views' clip rectangles), and hands each renderable to the
+/// canvas fitted into the window (and inside scroll views' clip rectangles; the sky and the tip
+/// offer's veil alone reach the window's edges), and hands each renderable to the
 /// drawer for its kind. Textures and fonts are made once, when the renderer is created.
 /// </summary>
 public sealed class Renderer : IDisposable
@@ -39,6 +40,9 @@ public sealed class Renderer : IDisposable
         drawItem = item => Draw(item, currentView);
     }
 
+    /// <summary>Width of a one-line text in font heights, as this renderer draws it.</summary>
+    public float TextWidth(string text, bool bold) => texts.WidthOf(text, bold);
+
     public void Draw(Scene scene, ViewTransform view)
     {
         currentView = view;
@@ -53,7 +57,7 @@ public sealed class Renderer : IDisposable
             DrawRange(items, 0, split, view);
             blur.EndCapture(sigma, look);
         }
-        blur.DrawBlurred(ToPixels(view.CanvasRect), Bars);
+        blur.DrawBlurred(WindowPixels(view), Bars);
         DrawRange(items, split, items.Count, view, clear: false);
     }
 
@@ -64,6 +68,8 @@ public sealed class Renderer : IDisposable
         var canvas = ToPixels(view.CanvasRect);
         currentClip = canvas;
         Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
+        // The kept sky is put back over the whole window, as the sky is drawn.
+        SetClip(WindowPixels(view));
         bool skyKept = from == 0 && sky.Draw(items, to, view, drawItem);
         for (int i = from; i < to; i++)
         {
@@ -76,8 +82,9 @@ public sealed class Renderer : IDisposable
 
     void Draw(in DrawItem item, ViewTransform view)
     {
-        var canvas = ToPixels(view.CanvasRect);
-        SetClip(item.Clip == null ? canvas : Intersect(canvas, ClipPixels(item.Clip.Value, view)));
+        // The sky and the tip offer's veil go on past the canvas to the window's edges; the rest stays on the canvas.
+        var bounds = item.Order <= Screen.DrawOrder.SkyAccents || item.Order == Screen.DrawOrder.Blur ? WindowPixels(view) : ToPixels(view.CanvasRect);
+        SetClip(item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view)));
         switch (item.Renderable)
         {
             case SpriteRenderer s: sprites.Draw(s, item.World, item.Opacity, view); break;
@@ -100,6 +107,8 @@ public sealed class Renderer : IDisposable
         int x1 = (int)MathF.Ceiling(r.x + r.w), y1 = (int)MathF.Ceiling(r.y + r.h);
         return (x0, y0, x1 - x0, y1 - y0);
     }
+
+    static (int x, int y, int w, int h) WindowPixels(ViewTransform view) => ToPixels((0, 0, view.Window.X, view.Window.Y));
 
     static (int x, int y, int w, int h) ClipPixels((Vector2 min, Vector2 max) clip, ViewTransform view)
     {

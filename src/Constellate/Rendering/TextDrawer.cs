@@ -59,6 +59,9 @@ public sealed unsafe class TextDrawer
         return utf8[line] = bytes;
     }
 
+    /// <summary>Width of a one-line text in font heights, in the font it is drawn in.</summary>
+    public float WidthOf(string text, bool bold) => Width(bold ? fonts.Bold : fonts.Regular, text);
+
     /// <summary>Width of a line in font heights (1 = the font size).</summary>
     float Width(Font font, string text)
     {

@@ -101,11 +101,24 @@ public sealed class CommandLineTests
     [InlineData("540x960", 540, 960)]
     [InlineData(" 1080X1920 ", 1080, 1920)]
     [InlineData("1024×768", 1024, 768)]
-    [InlineData("120x120", 120, 120)]
+    [InlineData("270x480", 270, 480)]
+    [InlineData("1280x720", 1280, 720)]
     public void Sizes_parse_as_width_by_height(string text, int w, int h)
     {
         Assert.True(WindowSize.TryParse(text, out var size, out var error), error);
         Assert.Equal(new WindowSize(w, h), size);
+    }
+
+    [Theory]
+    [InlineData("269x480")]
+    [InlineData("270x479")]
+    [InlineData("120x120")]
+    [InlineData("480x270")]
+    [InlineData("540x")]
+    public void Sizes_below_the_legible_minimum_or_malformed_are_refused(string text)
+    {
+        Assert.False(WindowSize.TryParse(text, out _, out var error));
+        Assert.Contains("--size", error);
     }
 
     [Theory]

@@ -58,6 +58,38 @@ public sealed class GameSetupTests : IDisposable
         Assert.Equal(["before:0:False", "built:True:False", "started:True"], seen);
     }
 
+    [Fact]
+    public void A_rebuild_for_a_new_shape_measures_the_canvas_again_and_goes_on_at_the_level_with_progress_and_sound_kept()
+    {
+        var options = Options();
+        Directory.CreateDirectory(options.DataDir!);
+        File.WriteAllText(options.PreferencePath, "{\"ints\": {\"Tutorial\": 1, \"levelsSoFar\": 5}, \"floats\": {\"0\": 1, \"1\": 1, \"2\": 1, \"3\": 1, \"4\": 0.5}}");
+        var (old, _) = GameSetup.Create(options, audio: null, log: TextWriter.Null);
+        var host = new HeadlessHost(old);
+        host.Advance(3);
+        Assert.Equal(960, Constellate.Screen.ScreenRes.height);
+        old.Sound.Muted = true;
+        var music = old.Find("Canvas")!.GetComponent<SoundPlayer>()!;
+        music.Clip = old.Resources.LoadClip("Click");
+        music.Play();
+        Assert.True(music.IsPlaying);
+
+        options.CanvasSize = new System.Numerics.Vector2(540, 720);
+        var (scene, built) = GameSetup.Rebuild(options, old, 6);
+        new HeadlessHost(scene).AdvanceUntil(() => Constellate.Core.Game.nodesReady, 15);
+
+        Assert.Equal((540f, 720f), (Constellate.Screen.ScreenRes.width, Constellate.Screen.ScreenRes.height));
+        Assert.Equal(720f / 510, Constellate.Core.Game.deltaHeight, 4);
+        Assert.Equal(6, Constellate.Core.Game.levelNumber);
+        Assert.True(Constellate.Core.Game.nodesReady);
+        Assert.Equal(360 - 48, scene.Find("TipButtonPlace")!.WorldPosition.Y, 2);
+        Assert.Equal(new[] { 1f, 1, 1, 1, 0.5f, 0 }, Constellate.Progress.LevelManager.levels.Take(6));
+        Assert.Same(old.Preferences, scene.Preferences);
+        Assert.True(scene.Sound.Muted);
+        Assert.False(music.IsPlaying);
+        Assert.NotNull(built.Game);
+    }
+
     (int code, string[] lines) RunGame(Dictionary<string, string> env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Constellate.dll"), "--data-dir", Path.Combine(dir, "d"), .. args])
