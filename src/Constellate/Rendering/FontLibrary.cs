@@ -86,6 +86,9 @@ public sealed unsafe class FontLibrary : IDisposable
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
         }
+        // The mipmaps are made here, off the main thread: the driver's mipmap pass costs a
+        // twentieth of a second on a software GL driver, on the way to the first frame.
+        Raylib.ImageMipmaps(&image);
         return (file, new Atlas { Font = font, Image = image });
     }
 
@@ -148,7 +151,7 @@ public sealed unsafe class FontLibrary : IDisposable
             Raylib.UnloadImage(atlas.Image);
             if (font.Texture.Id != 0 && font.GlyphCount > 0 && font.BaseSize > 0)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 loaded.Add(font);
                 return font;

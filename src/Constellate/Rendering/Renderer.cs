@@ -130,7 +130,8 @@ public sealed class Renderer : IDisposable
         var (a, b) = line.WorldPoints();
         var sa = line.Material == null ? line.StartColor : line.StartColor * line.Material.Color;
         var sb = line.Material == null ? line.EndColor : line.EndColor * line.Material.Color;
-        if (sa.A <= 0 && sb.A <= 0) return;
+        // A faded-out board (under the open map) would otherwise still send every line's vertices, all clear.
+        if (MathF.Max(sa.A, sb.A) * opacity * 255 < 0.5f) return;
         var pa = view.ToWindow(new Vector2(a.X, a.Y));
         var pb = view.ToWindow(new Vector2(b.X, b.Y));
         bool round = line.CapVertices > 0;

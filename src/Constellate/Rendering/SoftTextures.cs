@@ -38,7 +38,7 @@ public sealed class SoftTextures : IDisposable
         float e = MathF.Exp(-4f);
         return (Pixels(r => MathF.Max(0, (MathF.Exp(-4f * r * r) - e) / (1 - e)), Size),
             Pixels(r => 1 - SmoothStep(0.2f, 1f, r), Size),
-            Pixels(r => (1 - r) * 2, SmallDiscSize));
+            Pixels(r => (1 - r) * 2, SmallDiscSize, mipmaps: true));
     }
 
     public SoftTextures()
@@ -53,7 +53,7 @@ public sealed class SoftTextures : IDisposable
         var (glow, dot, smallDisc) = task.GetAwaiter().GetResult();
         Glow = Make(glow, Size);
         Dot = Make(dot, Size);
-        SmallDisc = Make(smallDisc, SmallDiscSize, mipmaps: true);
+        SmallDisc = Make(smallDisc, SmallDiscSize, Levels(SmallDiscSize));
     }
 
     static float SmoothStep(float a, float b, float x)
@@ -62,32 +62,45 @@ public sealed class SoftTextures : IDisposable
         return t * t * (3 - 2 * t);
     }
 
-    static byte[] Pixels(Func<float, float> alpha, int size)
+    static int Levels(int size) => 1 + (int)Math.Log2(size);
+
+    /// <summary>
+    /// The texture's pixels, and with mipmaps every smaller level after it, each worked out from the
+    /// shape itself: the driver's own mipmap pass costs a twentieth of a second the first time on a
+    /// software GL driver, on the way to the first frame.
+    /// </summary>
+    static byte[] Pixels(Func<float, float> alpha, int size, bool mipmaps = false)
     {
-        var pixels = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
-                float a = Math.Clamp(alpha(MathF.Min(1, MathF.Sqrt(dx * dx + dy * dy))), 0, 1);
-                int i = (y * size + x) * 4;
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)MathF.Round(a * 255);
-            }
+        int levels = mipmaps ? Levels(size) : 1, total = 0;
+        for (int l = 0, s = size; l < levels; l++, s = Math.Max(1, s / 2)) total += s * s * 4;
+        var pixels = new byte[total];
+        int at = 0;
+        for (int l = 0, s = size; l < levels; l++, s = Math.Max(1, s / 2))
+        {
+            for (int y = 0; y < s; y++)
+                for (int x = 0; x < s; x++)
+                {
+                    float dx = (x + 0.5f) / s * 2 - 1, dy = (y + 0.5f) / s * 2 - 1;
+                    float a = Math.Clamp(alpha(MathF.Min(1, MathF.Sqrt(dx * dx + dy * dy))), 0, 1);
+                    int i = at + (y * s + x) * 4;
+                    pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                    pixels[i + 3] = (byte)MathF.Round(a * 255);
+                }
+            at += s * s * 4;
+        }
         return pixels;
     }
 
-    static unsafe Texture2D Make(byte[] pixels, int size, bool mipmaps = false)
+    static unsafe Texture2D Make(byte[] pixels, int size, int levels = 1)
     {
         Texture2D tex;
         fixed (byte* data = pixels)
-            tex = Raylib.LoadTextureFromImage(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            tex = Raylib.LoadTextureFromImage(new Image { Data = data, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 });
         // Bilinear without mipmaps: a smooth radial ramp has nothing to alias when drawn small, and
         // trilinear filtering doubles the cost of every glowing pixel on a software GL driver. The
         // small disc's rim is sharper and it is only ever drawn a few pixels wide, where trilinear
         // keeps it from flickering as it moves and costs next to nothing.
-        if (mipmaps) Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(tex, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
