@@ -84,7 +84,9 @@ public sealed class Renderer : IDisposable
     {
         // The sky and the tip offer's veil go on past the canvas to the window's edges; the rest stays on the canvas.
         var bounds = item.Order <= Screen.DrawOrder.SkyAccents || item.Order == Screen.DrawOrder.Blur ? WindowPixels(view) : ToPixels(view.CanvasRect);
-        SetClip(item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view)));
+        var clip = item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view));
+        if (Culling.Outside(item, clip, view)) return;
+        SetClip(clip);
         switch (item.Renderable)
         {
             case SpriteRenderer s: sprites.Draw(s, item.World, item.Opacity, view); break;
