@@ -26,6 +26,8 @@ public sealed class PointerInput
     public void Sample(bool isDown, Vector2 window, float wheel, ViewTransform view)
     {
         var world = view.ToWorld(window);
+        scene.Pointer = view.InCanvas(window) ? world : null;
+        scene.PointerDown = isDown;
         if (wheel != 0)
         {
             // Wheel up shows what lies above, so it moves the content down.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Constellate.Core;
 using Constellate.Platform;
 
@@ -12,6 +13,14 @@ public sealed class Tip : Component, ITappable, IKeyListener
     public Animator? anim;
     public bool isTip = true;
     public PopUp? popUp;
+    /// <summary>The bulb and its glow, which beat after a refill.</summary>
+    public SceneObject? bulb, glow;
+
+    /// <summary>The beats after a refill: two, over as the offer has cleared away, so the eye goes back to the button.</summary>
+    public const int PulseBeats = 2;
+    public const float PulseDelay = 0.3f, PulseBeat = 0.45f, PulseGrowth = 0.4f;
+    Sequence? pulsing;
+    public bool Pulsing => pulsing is { IsFinished: false };
 
     public void OnTap()
     {
@@ -45,6 +54,8 @@ public sealed class Tip : Component, ITappable, IKeyListener
             isTip = false;
             anim?.SetBool("isTip", false);
             Scene.Trace.Write("tip", ("node", Game.nodes.FindIndex(n => ReferenceEquals(n, solution[0])) + 1));
+            // Level 2's hints point at the score and at this bulb: once it is used they have done their work.
+            if (Game.levelNumber == 2) Game.staticTut?.dismissHint(2);
         }
         StartSequence(tipRoutine());
     }
@@ -61,6 +72,33 @@ public sealed class Tip : Component, ITappable, IKeyListener
     {
         isTip = true;
         anim?.SetBool("isTip", true);
+    }
+
+    /// <summary>Draws the eye to a refilled bulb; nothing else changes (the tap still does what it did).</summary>
+    public void pulse()
+    {
+        pulsing?.Stop();
+        pulsing = StartSequence(pulseEnum());
+    }
+
+    IEnumerable<Wait> pulseEnum()
+    {
+        yield return Wait.Seconds(PulseDelay);
+        float t = 0, length = PulseBeats * PulseBeat;
+        while (t < length)
+        {
+            float s = 1 + PulseGrowth * MathF.Sin(MathF.PI * (t % PulseBeat) / PulseBeat);
+            Beat(s);
+            yield return Wait.Frame;
+            t += Scene.DeltaTime;
+        }
+        Beat(1);
+    }
+
+    void Beat(float s)
+    {
+        foreach (var o in new[] { bulb, glow })
+            if (o != null) o.LocalScale = new Vector3(s, s, 1);
     }
 
     public IEnumerable<Wait> tipRoutine()

@@ -28,6 +28,7 @@ public sealed class TipCheck : Component, ITappable
     void Refill()
     {
         tip.reset();
+        tip.pulse();
         Scene.Trace.Write("tip-refilled");
     }
 }

@@ -78,6 +78,11 @@ public sealed class Scene
     /// </summary>
     public bool HasFocus { get; set; } = true;
 
+    /// <summary>Where the mouse is, in world units, while it is over the window (null otherwise); set by the host, tests set it by hand.</summary>
+    public Vector2? Pointer { get; set; }
+    /// <summary>Whether the mouse button is held.</summary>
+    public bool PointerDown { get; set; }
+
     public double Time { get; private set; }
     public float DeltaTime { get; private set; }
     public long FrameIndex { get; private set; }

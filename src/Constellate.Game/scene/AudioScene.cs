@@ -34,11 +34,12 @@ public static class AudioScene
         b.AudioObject.AddComponent(new Audio { StartOrder = PlayScene.Orders.ScreenRes - 1 });
 
         var sw = b.SoundSwitch = new SceneObject(scene, "SoundSwitch", switchParent);
-        sw.AddComponent(new TapArea { Size = new Vector2(SwitchSize * 1.3f, SwitchSize * 1.3f), Layer = TapLayer.SoundSwitch });
+        var area = sw.AddComponent(new TapArea { Size = new Vector2(SwitchSize * 1.3f, SwitchSize * 1.3f), Layer = TapLayer.SoundSwitch });
         sw.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("Switch") });
+        var art = ButtonFace.Build(scene, sw, new Vector2(44, 44), DrawOrder.SoundIcon - 1, area);
 
-        b.Speaker = Icon(scene, sw, "Speaker", "speaker", 1);
-        b.SpeakerOff = Icon(scene, sw, "SpeakerOff", "speaker-off", 0);
+        b.Speaker = Icon(scene, art, "Speaker", "speaker", 1);
+        b.SpeakerOff = Icon(scene, art, "SpeakerOff", "speaker-off", 0);
 
         var anim = b.SwitchAnimator = sw.AddComponent(new Animator());
         // The switch starts at rest showing the speaker; "On" is untouched until the first tap,
@@ -59,7 +60,7 @@ public static class AudioScene
         var o = new SceneObject(scene, name, parent) { Opacity = opacity };
         o.AddComponent(new SpriteRenderer
         {
-            Shape = SpriteShape.Icon, Icon = icon, Size = new Vector2(SwitchSize, SwitchSize),
+            Shape = SpriteShape.Icon, Icon = icon, Size = new Vector2(28, 28),
             Tint = Palette.Speaker, Thickness = 0.09f, Order = DrawOrder.SoundIcon,
         });
         return o;

@@ -190,7 +190,7 @@ public static class CompletionScene
         var scene = w.Scene; var sound = scene.Resources.LoadClip("ButtonReset"); var rim = b.Materials[1];
         var resetPlace = hud?.ResetButtonPlace;
         b.ResetButton = resetPlace != null
-            ? Button(scene, resetPlace, "ResetButton", Vector2.Zero, new Vector2(46, 46), "reset", rim, sound)
+            ? Button(scene, resetPlace, "ResetButton", Vector2.Zero, new Vector2(44, 44), "reset", rim, sound)
             : Button(scene, w.Canvas, "ResetButton", new Vector2(0.37f * w.W, -0.42f * w.H), new Vector2(84, 84), "reset", rim, sound);
         var resetIcon = b.ResetButton.FindChild("Icon")!;
         var ra = b.ResetAnim = b.ResetButton.AddComponent(new Animator());
@@ -211,9 +211,10 @@ public static class CompletionScene
         var endObj = new SceneObject(scene, "GameWonAnimation", w.Canvas);
         b.EndTexts = new[]
         {
-            EndText(scene, endObj, "EndText1", "Every star is in its place.", 0.12f * H, 40),
-            EndText(scene, endObj, "EndText2", "All one hundred constellations, joined by you.", 0.04f * H, 26),
-            EndText(scene, endObj, "EndText3", "Thank you for playing.", -0.04f * H, 30),
+            // Centres chosen for what each text wraps to (two lines, two lines, one), so the gaps between them are even.
+            EndText(scene, endObj, "EndText1", "Every star is in its place.", 0.145f * H, 42),
+            EndText(scene, endObj, "EndText2", "All one hundred constellations, joined by you.", 0.035f * H, 24),
+            EndText(scene, endObj, "EndText3", "Thank you for playing.", -0.05f * H, 28),
         };
         b.EndDisplay = endObj.AddComponent(new GameWonAnimation { t1 = b.EndTexts[0], t2 = b.EndTexts[1], t3 = b.EndTexts[2] });
     }
@@ -222,7 +223,7 @@ public static class CompletionScene
     {
         if (hud?.TopBarEdge == null) return;
         // Near white, so that the theme's colour is what shows along the edge.
-        hud.TopBarEdge.Tint = new Color(0.9f, 0.9f, 1f, 0.6f);
+        hud.TopBarEdge.Tint = new Color(0.9f, 0.9f, 1f, 0.16f);
         hud.TopBarEdge.Material = b.Materials[2];
     }
 
@@ -265,19 +266,15 @@ public static class CompletionScene
         return o;
     }
 
-    /// <summary>A rounded night-blue button with a rim in the theme's colour and a vector icon.</summary>
+    /// <summary>A button of the one family, its rim in the theme's colour, with a vector icon.</summary>
     static SceneObject Button(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, string icon, Material rim, AudioClip? sound)
     {
         var o = new SceneObject(scene, name, parent) { LocalPosition = new Vector3(at, 0) };
-        o.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = size, CornerRadius = 0.34f, Tint = new Color(0.09f, 0.08f, 0.22f, 0.9f), Order = DrawOrder.ButtonPanel + 2 });
-        var edge = new SceneObject(scene, "Rim", o);
-        edge.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = size + new Vector2(6, 6), CornerRadius = 0.36f, Tint = Color.White.WithAlpha(0.85f), Material = rim, Order = DrawOrder.ButtonPanel + 1 });
-        var halo = new SceneObject(scene, "Halo", o);
-        halo.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = size * 2.1f, Tint = Color.White.WithAlpha(0.16f), Material = rim, Order = DrawOrder.ButtonPanel });
-        var mark = new SceneObject(scene, "Icon", o);
-        mark.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = icon, Size = new Vector2(size.Y * 0.5f, size.Y * 0.5f), Thickness = 0.14f, Tint = new Color(0.95f, 0.95f, 1f, 1), Order = DrawOrder.ButtonPanel + 3 });
         o.AddComponent(new SoundPlayer { Clip = sound });
-        o.AddComponent(new TapArea { Size = size + new Vector2(8, 8), Layer = TapLayer.Button });
+        var area = o.AddComponent(new TapArea { Size = size + new Vector2(8, 8), Layer = TapLayer.Button });
+        var art = ButtonFace.Build(scene, o, size, DrawOrder.ButtonPanel + 2, area);
+        ButtonFace.Icon(scene, art, "Icon", icon, size.Y * 0.5f, DrawOrder.ButtonPanel + 2);
+        ButtonFace.Theme(rim, o);
         return o;
     }
 
@@ -317,7 +314,7 @@ public static class CompletionScene
     static TextLabel EndText(Scene scene, SceneObject parent, string name, string text, float y, float fontSize)
     {
         var o = new SceneObject(scene, name, parent) { LocalPosition = new Vector3(0, y, 0) };
-        var label = o.AddComponent(new TextLabel { Text = text, Size = fontSize, WrapWidth = 460, Color = new Color(1f, 0.95f, 0.82f, 1), Order = DrawOrder.EndText });
+        var label = o.AddComponent(new TextLabel { Text = text, Size = fontSize, WrapWidth = 0.8f * scene.CanvasSize.X, Color = new Color(1f, 0.95f, 0.82f, 1), Order = DrawOrder.EndText });
         o.SetActive(false);
         return label;
     }

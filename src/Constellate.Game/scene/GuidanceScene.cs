@@ -59,18 +59,14 @@ public static class GuidanceScene
     {
         var button = new SceneObject(scene, "TipButton", place ?? canvas);
         if (place == null) button.LocalPosition = new Vector3(DefaultTipPlace, 0);
-        button.AddComponent(new SpriteRenderer
-        {
-            Shape = SpriteShape.RoundedRect, Size = new Vector2(44, 44), CornerRadius = 0.3f,
-            Tint = Palette.ButtonBack, Order = DrawOrder.TipButton,
-        });
-        button.AddComponent(new TapArea { Size = new Vector2(52, 52), Layer = TapLayer.TipButton });
+        var area = button.AddComponent(new TapArea { Size = new Vector2(52, 52), Layer = TapLayer.TipButton });
         button.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("TipButton") });
+        var art = ButtonFace.Build(scene, button, new Vector2(44, 44), DrawOrder.TipButton, area);
 
-        var glow = new SceneObject(scene, "BulbGlow", button);
+        var glow = new SceneObject(scene, "BulbGlow", art);
         glow.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(76, 76), Tint = Gold.WithAlpha(0.45f), Order = DrawOrder.TipButton });
-        var bulb = new SceneObject(scene, "Bulb", button);
-        bulb.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = "bulb", Size = new Vector2(28, 28), Thickness = 0.1f, Tint = Gold, Order = DrawOrder.TipButton + 1 });
+        var bulb = ButtonFace.Icon(scene, art, "Bulb", "bulb", 28, DrawOrder.TipButton, Gold);
+        bulb.GetComponent<SpriteRenderer>()!.Thickness = 0.1f;
 
         // Lit while a tip is there to take, dimmed once it is used up.
         var anim = button.AddComponent(new Animator());
@@ -82,7 +78,7 @@ public static class GuidanceScene
 
         b.TipButton = button;
         b.TipAnimator = anim;
-        b.Tip = button.AddComponent(new Tip { anim = anim });
+        b.Tip = button.AddComponent(new Tip { anim = anim, bulb = bulb, glow = glow });
     }
 
     static Clip BulbClip(SceneObject bulb, SceneObject glow, Color from, Color to, float glowFrom, float glowTo) =>
@@ -167,8 +163,9 @@ public static class GuidanceScene
         // Level 1: how a tap works, under the board; the arrow moves under the star that finishes the figure.
         var h1 = HintText(scene, parent, "Hint1", "A tap clears a star's lines and links it to each partner it lacked.", new Vector2(0, boardY - half - 78), 440);
         var holder1 = new SceneObject(scene, "ArrowHolder", h1) { LocalPosition = new Vector3(0, 60, 0) };
-        holder1.AddComponent(new PointAtAnswer { Level = 1 });
-        var a1 = Arrow(scene, holder1, Vector2.Zero, 0);
+        var point = holder1.AddComponent(new PointAtAnswer { Level = 1 });
+        var a1 = point.Arrow = Arrow(scene, holder1, Vector2.Zero, 0);
+        a1.SetActive(false);
         var hint1 = HintAnimator(h1, h1, a1, new TextScript());
 
         // Level 2: the score, pointing up at the moves and the time...
@@ -199,7 +196,7 @@ public static class GuidanceScene
     }
 
     /// <summary>A golden arrow; angle 0 points up, 180 down. Its tip is half its length from its centre.</summary>
-    static SceneObject Arrow(Scene scene, SceneObject parent, Vector2 at, float angle)
+    internal static SceneObject Arrow(Scene scene, SceneObject parent, Vector2 at, float angle)
     {
         var o = new SceneObject(scene, "Arrow", parent) { LocalPosition = new Vector3(at, 0), LocalRotation = angle };
         var shaft = new SceneObject(scene, "Shaft", o) { LocalPosition = new Vector3(0, -6, 0) };

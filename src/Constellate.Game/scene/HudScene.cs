@@ -24,12 +24,16 @@ public static class HudScene
     }
 
     // Digit cell, in the digit's own units; the counters scale it up (1.61, 2) and their parents map it to canvas units.
-    internal const float DigitHeight = 4.1f;
-    internal const float CellWidth = 3.2f, CellHeight = 4.2f;
-    internal const float RollDistance = 4.2f;   // far enough that a face leaving the cell is fully clipped
+    // The faces are large against the places the counters give their digits, so that neighbours stand
+    // as close as the digits of one printed number and read as one number, not as separate figures.
+    internal const float DigitHeight = 5.8f;
+    internal const float CellWidth = 4.5f, CellHeight = 6f;
+    internal const float RollDistance = 6f;   // far enough that a face leaving the cell is fully clipped
+    // One height for the three readouts (moves, level, time), in canvas units.
+    const float ReadoutHeight = 30;
     internal const float RollTime = 0.3f;
 
-    const float BarTop = 480, BarHeight = 96;
+    const float BarTop = 480, BarHeight = 96, StripAbove = 120, FadeDepth = 40;
     const float CaptionY = 458, ValueY = 424;
 
     public static Built Build(Scene scene, SceneObject canvas)
@@ -100,11 +104,19 @@ public static class HudScene
         var bar = new SceneObject(scene, "TopBar", canvas);
         b.TopBar = bar.AddComponent(new TopBarScript());
 
-        float mid = BarTop - BarHeight / 2;
-        var strip = new SceneObject(scene, "TopBarStrip", bar) { LocalPosition = new Vector3(0, mid, 0) };
-        strip.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = new Vector2(scene.CanvasSize.X, BarHeight), Tint = new Color(0.07f, 0.06f, 0.2f, 0.55f), Order = DrawOrder.TopBar });
-        var edge = new SceneObject(scene, "TopBarEdge", bar) { LocalPosition = new Vector3(0, BarTop - BarHeight, 0) };
-        b.TopBarEdge = edge.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = new Vector2(scene.CanvasSize.X, 2), Tint = new Color(0.62f, 0.55f, 1f, 0.55f), Order = DrawOrder.TopBarEdge });
+        // The bar comes back from a celebration a little higher than it started (its slide stops short).
+        // So that both rests look alike, its backing reaches well past the canvas top and fades out
+        // below the buttons instead of ending on a line: a few units either way change nothing visible.
+        var backing = new Color(0.07f, 0.06f, 0.2f, 0.6f);
+        var strip = new SceneObject(scene, "TopBarStrip", bar) { LocalPosition = new Vector3(0, BarTop - BarHeight * 0.35f, 0) };
+        strip.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = new Vector2(scene.CanvasSize.X, BarHeight * 0.7f), Tint = backing, Order = DrawOrder.TopBar });
+        var reach = new SceneObject(scene, "TopBarReach", bar) { LocalPosition = new Vector3(0, BarTop + StripAbove / 2, 0) };
+        reach.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = new Vector2(scene.CanvasSize.X, StripAbove), Tint = backing, Order = DrawOrder.TopBar });
+        var fade = new SceneObject(scene, "TopBarFade", bar) { LocalPosition = new Vector3(0, BarTop - BarHeight * 0.7f - FadeDepth / 2, 0) };
+        fade.AddComponent(new SpriteRenderer { Shape = SpriteShape.VerticalGradient, Size = new Vector2(scene.CanvasSize.X, FadeDepth), Tint = backing, SecondColor = backing.WithAlpha(0), Order = DrawOrder.TopBar });
+        // The theme's accent: a soft glow across the bar's lower part, with no edge to measure against.
+        var edge = new SceneObject(scene, "TopBarEdge", bar) { LocalPosition = new Vector3(0, BarTop - BarHeight * 0.8f, 0) };
+        b.TopBarEdge = edge.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(scene.CanvasSize.X * 1.1f, 44), Tint = new Color(0.62f, 0.55f, 1f, 0.1f), Order = DrawOrder.TopBarEdge });
 
         b.ListButtonPlace = Place(scene, bar, "ListButtonPlace", -234);
         b.TipButtonPlace = Place(scene, bar, "TipButtonPlace", 130);
@@ -116,10 +128,11 @@ public static class HudScene
 
         CaptionLabel(scene, bar, "LEVEL", -82);
         var level = new SceneObject(scene, "LevelNumber", bar) { LocalPosition = new Vector3(-82, ValueY, 0) };
-        b.LevelLabel = level.AddComponent(new TextLabel { Text = "", Size = 28, Color = Palette.Ink, Bold = true, Order = DrawOrder.HudValue });
+        b.LevelLabel = level.AddComponent(new TextLabel { Text = "", Size = ReadoutHeight, Color = Palette.Ink, Bold = true, Order = DrawOrder.HudValue });
 
-        CaptionLabel(scene, bar, "TIME", 16);
-        b.Timer = BuildTimer(scene, bar, new Vector2(16, ValueY));
+        // The caption stands over the digits' middle, which the timer keeps 4.5 of its units right of the colon.
+        b.Timer = BuildTimer(scene, bar, new Vector2(10, ValueY));
+        CaptionLabel(scene, bar, "TIME", 10 + 4.5f * b.Timer.Obj.LocalScale.X);
     }
 
     static SceneObject Place(Scene scene, SceneObject bar, string name, float x) =>
@@ -139,10 +152,11 @@ public static class HudScene
         return d;
     }
 
-    /// <summary>The move counter; one digit unit is 5.4 canvas units, so a digit at scale 1.61 stands about 31 high.</summary>
+    /// <summary>The move counter; its digits stand at scale 1.61, so the container's scale makes them ReadoutHeight high.</summary>
     static NumberContainer BuildMoves(Scene scene, SceneObject bar, Vector2 at)
     {
-        var o = new SceneObject(scene, "NumberContainer", bar) { LocalPosition = new Vector3(at, 0), LocalScale = new Vector3(5.4f, 5.4f, 1) };
+        float k = ReadoutHeight / (DigitHeight * 1.61f);
+        var o = new SceneObject(scene, "NumberContainer", bar) { LocalPosition = new Vector3(at, 0), LocalScale = new Vector3(k, k, 1) };
         var u = Digit(scene, o, "u");
         var z = Digit(scene, o, "z");
         var s = Digit(scene, o, "s");
@@ -165,14 +179,16 @@ public static class HudScene
     /// </summary>
     static Hud.Timer BuildTimer(Scene scene, SceneObject bar, Vector2 at)
     {
-        var o = new SceneObject(scene, "Timer", bar) { LocalPosition = new Vector3(at, 0), LocalScale = new Vector3(4.3f, 4.3f, 1) };
+        // Its digits stand at scale 2: the same height as the counter's.
+        float k = ReadoutHeight / (DigitHeight * 2);
+        var o = new SceneObject(scene, "Timer", bar) { LocalPosition = new Vector3(at, 0), LocalScale = new Vector3(k, k, 1) };
         var m2 = Digit(scene, o, "m2");
         var m1 = Digit(scene, o, "m1");
         var s2 = Digit(scene, o, "s2");
         var s1 = Digit(scene, o, "s1");
         m2.LocalPosition = new Vector3(-16, 0, 0);
-        var dp = new SceneObject(scene, "Colon", o) { LocalPosition = new Vector3(0, 0.35f, 0) };
-        dp.AddComponent(new TextLabel { Text = ":", Size = DigitHeight * 1.8f, Color = Palette.Ink, Bold = true, Order = DrawOrder.HudValue });
+        var dp = new SceneObject(scene, "Colon", o) { LocalPosition = new Vector3(0, 0.9f, 0) };
+        dp.AddComponent(new TextLabel { Text = ":", Size = DigitHeight * 2, Color = Palette.Ink, Bold = true, Order = DrawOrder.HudValue });
         return o.AddComponent(new Hud.Timer
         {
             s1 = s1, s2 = s2, m1 = m1, m2 = m2, dp = dp,
@@ -188,6 +204,7 @@ public static class HudScene
     // between them is 6.5 units wide and 44 canvas units make one.
     const float StarUnit = 44, WindowLeft = -10, WindowRight = -3.5f, BarY = -1.73f;
     const int StarCount = 5;
+    const float StarSize = 1.05f;
 
     static void BuildStarBar(Scene scene, SceneObject canvas, Built b)
     {
@@ -201,16 +218,30 @@ public static class HudScene
         var window = new SceneObject(scene, "StarBarWindow", area);
         window.AddComponent(new ClipRect { Centre = new Vector2(windowMid, BarY), Size = new Vector2(windowWidth, 1.6f) });
 
-        var bar = new SceneObject(scene, "StarBar", window) { LocalPosition = StartBar.startPos };
+        // Five empty slots, dim outlines that say the rating goes to five; the gold fills them from the left.
         var gold = Palette.Gold;
         float pitch = windowWidth / StarCount;
+        var slotX = new float[StarCount];
+        var slots = new SceneObject(scene, "StarSlots", area) { Opacity = 0 };
         for (int i = 0; i < StarCount; i++)
         {
-            // The strip ends at the bar's origin, so the bar's x is exactly how far the window is filled.
-            var star = new SceneObject(scene, "Star", bar) { LocalPosition = new Vector3(-windowWidth + pitch * (i + 0.5f), 0, 0) };
-            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(1.5f, 1.5f), Tint = gold.WithAlpha(0.35f), Order = DrawOrder.StarGlow });
-            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(1.05f, 1.05f), Tint = gold, Order = DrawOrder.Star });
+            slotX[i] = WindowLeft + pitch * (i + 0.5f);
+            var slot = new SceneObject(scene, "StarSlot", slots) { LocalPosition = new Vector3(slotX[i], BarY, 0) };
+            slot.AddComponent(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(StarSize + 0.14f, StarSize + 0.14f), Tint = new Color(0.78f, 0.74f, 1f, 0.7f), Order = DrawOrder.StarSlot });
+            slot.AddComponent(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(StarSize - 0.02f, StarSize - 0.02f), Tint = new Color(0.07f, 0.06f, 0.2f, 0.92f), Order = DrawOrder.StarSlot });
         }
+
+        // The bar's place is what the slide moves; its clip follows it, uncovering the gold star by star.
+        var bar = new SceneObject(scene, "StarBar", window) { LocalPosition = StartBar.startPos };
+        var reveal = bar.AddComponent(new ClipRect { Centre = new Vector2(-windowWidth, 0), Size = new Vector2(windowWidth * 2, 1.6f) });
+        var golds = new SceneObject[StarCount];
+        for (int i = 0; i < StarCount; i++)
+        {
+            var star = golds[i] = new SceneObject(scene, "Star", bar);
+            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(1.5f, 1.5f), Tint = gold.WithAlpha(0.35f), Order = DrawOrder.StarGlow });
+            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(StarSize, StarSize), Tint = gold, Order = DrawOrder.Star });
+        }
+        bar.AddComponent(new StarFill { Gold = golds, SlotX = slotX, Slots = slots, Clip = reveal, StarWidth = StarSize });
         bar.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("StarBar") });
 
         var burstObj = new SceneObject(scene, "StartBurst", area) { LocalPosition = new Vector3(windowMid, BarY, 0) };

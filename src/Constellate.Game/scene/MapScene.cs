@@ -146,10 +146,9 @@ public static class MapScene
         var button = b.ListButton = new SceneObject(scene, "List", place);
         button.AddComponent(new TapArea { Size = new Vector2(52, 52), Layer = TapLayer.ListButton });
         button.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("ListOpen") });
-        var back = new SceneObject(scene, "ListBack", button);
-        back.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(44, 44), CornerRadius = 0.3f, Tint = ButtonBack, Order = DrawOrder.MapButton });
-        var icon = new SceneObject(scene, "ListIcon", button);
-        icon.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = "map", Size = new Vector2(28, 28), Thickness = 0.1f, Tint = Ink, Order = DrawOrder.MapButton + 1 });
+        var art = ButtonFace.Build(scene, button, new Vector2(44, 44), DrawOrder.MapButton, button.GetComponent<TapArea>()!);
+        art.FindChild("Face")!.Name = "ListBack";
+        ButtonFace.Icon(scene, art, "ListIcon", "map", 26, DrawOrder.MapButton);
         b.List = button.AddComponent(new List());
     }
 
@@ -167,11 +166,11 @@ public static class MapScene
         var hidden = anim.AddState("Hidden", new Clip(0).Add(new Track(b.Panel, TrackProperty.Opacity).Key(0, 0)), isDefault: true);
         var open = anim.AddState("Open", new Clip(0.5f)
             .Add(new Track(b.Panel, TrackProperty.Opacity) { Easing = Ease.OutCubic }.Key(0, 0).Key(0.16f, 0).Key(0.5f, 1))
-            .Add(Tint(back, ButtonBack, lit, 0.3f))
+            .Add(Tint(back, ButtonFace.Face, lit, 0.3f))
             .Add(Tint(icon, Ink, dark, 0.3f)));
         var closed = anim.AddState("Closed", new Clip(0.5f)
             .Add(new Track(b.Panel, TrackProperty.Opacity) { Easing = Ease.InOutSine }.Key(0, 1).Key(0.3f, 0))
-            .Add(Tint(back, lit, ButtonBack, 0.3f))
+            .Add(Tint(back, lit, ButtonFace.Face, 0.3f))
             .Add(Tint(icon, dark, Ink, 0.3f)));
         var shield = new PanelSwitch(b.Shield, b.ScrollView);
         open.Hook(shield);

@@ -32,6 +32,7 @@ public static class PlayScene
         public CompletionScene.Built Completion = null!;
         public GuidanceScene.Built Guidance = null!;
         public MapScene.Built Map = null!;
+        public Finale Finale = null!;
         public FocusScene.Built Focus = null!;
     }
 
@@ -103,6 +104,9 @@ public static class PlayScene
         if (scene.Ads is NeverReadyAdService) scene.Ads = new SimulatedAdService(scene);
         b.Completion.Wire(b.Game);
         ScreenLayout.PlaceTheRest(scene, b.Canvas, b.Completion);
+        // Every button's rim in the same theme colour as the reset and the celebration's buttons.
+        ButtonFace.Theme(b.Completion.Materials[1], b.Map.ListButton, b.Guidance.TipButton, b.Audio.SoundSwitch);
+        b.Finale = FinaleScene.Build(scene, b);
         // Last of all: the board's keys go to the stars only when no other part wanted them.
         b.Focus = FocusScene.Build(scene);
         return b;

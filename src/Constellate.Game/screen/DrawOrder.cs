@@ -18,7 +18,7 @@ public static class DrawOrder
     public const int TopBar = 28, TopBarEdge = 29, HudCaption = 31, HudValue = 32, TipButton = 33;
 
     // the star bar that slides out after a win
-    public const int StarGlow = 40, Star = 41, StarBurst = 45;
+    public const int StarSlot = 39, StarGlow = 40, Star = 41, StarBurst = 45;
 
     // the level's hints, the sound switch's speaker, the win message and its fireworks
     public const int Hint = 60, SoundIcon = 60, Message = 60, Fireworks = 70;

@@ -71,7 +71,7 @@ public sealed unsafe class TextDrawer
         return widths[key] = Raylib.MeasureTextEx(font, text, font.BaseSize, 0).X / font.BaseSize;
     }
 
-    /// <summary>The text broken at newlines and, with a wrap width (in font heights), between words.</summary>
+    /// <summary>The text broken at newlines and, with a wrap width (in font heights), between words into balanced lines.</summary>
     List<string> Lines(Font font, string text, float wrap)
     {
         if (wrap <= 0 && !text.Contains('\n')) { single[0] = text; return single; }
@@ -83,14 +83,7 @@ public sealed unsafe class TextDrawer
         foreach (var paragraph in text.Split('\n'))
         {
             if (wrap <= 0) { lines.Add(paragraph); continue; }
-            var current = "";
-            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Width(font, candidate) > wrap) { lines.Add(current); current = word; }
-                else current = candidate;
-            }
-            lines.Add(current);
+            lines.AddRange(LineBreaks.Balanced(paragraph, wrap, t => Width(font, t)));
         }
         return wrapped[key] = lines;
     }

@@ -93,6 +93,14 @@ public class TipTests
 
         r.Host.Advance(0.5);
         Assert.Equal(!ready, r.PopUp.Obj.ActiveSelf);          // not ready: the offer stays open
+
+        // a refilled bulb beats once the offer has cleared, then stands still; one not refilled never moves
+        var bulb = r.G.TipButton.FindChild("Bulb")!;
+        float largest = bulb.LocalScale.X;
+        for (int i = 0; i < 90; i++) { r.Host.Step(); largest = MathF.Max(largest, bulb.LocalScale.X); }
+        Assert.Equal(later, largest > 1.3f);
+        Assert.Equal(1, bulb.LocalScale.X, 3);
+        Assert.False(r.Tip.Pulsing);
     }
 
     [Theory]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Constellate.Hud;
+using Constellate.Platform;
 
 namespace Constellate.Tests.Hud;
 
@@ -36,20 +38,54 @@ public class StarBarTests
         Assert.Equal(burst ? 1 : 0, rig.Hud.StarBurst.PlayCount);
     }
 
+    // The bar's x against how much of each of the five slots is gold: each fifth of the slide fills
+    // one star, as the map reads a score (0.85 puts the bar at −4.475, 0.82 at −4.67).
     [Theory]
-    [InlineData(-10f, 0)]
-    [InlineData(-6.75f, 2)]
-    [InlineData(-4.8f, 4)]
-    [InlineData(-3.5f, 5)]
-    public void The_window_reveals_as_many_stars_as_the_bar_has_slid_in(float x, int wholeStars)
+    [InlineData(-10.9f, new[] { 0f, 0, 0, 0, 0 })]
+    [InlineData(-10f, new[] { 0f, 0, 0, 0, 0 })]
+    [InlineData(-6.75f, new[] { 1f, 1, 0.5f, 0, 0 })]
+    [InlineData(-4.475f, new[] { 1f, 1, 1, 1, 0.25f })]
+    [InlineData(-4.67f, new[] { 1f, 1, 1, 1, 0.1f })]
+    [InlineData(-3.5f, new[] { 1f, 1, 1, 1, 1 })]
+    public void The_gold_fills_the_five_slots_from_the_left_and_stays_inside_them(float x, float[] filled)
     {
         using var rig = new HudRig();
         var bar = rig.Hud.StarBar;
         bar.Obj.LocalPosition = new Vector3(x, -1.73f, 0.2f);
-        var stars = rig.Host.Drawn().Where(i => i.Renderable.Obj.Name == "Star" && i.Renderable is Constellate.Platform.SpriteRenderer { Shape: Constellate.Platform.SpriteShape.Star }).ToList();
-        Assert.Equal(5, stars.Count);
+        rig.Steps(1);
+        var drawn = rig.Host.Drawn();
+        static bool IsStar(DrawItem i, string name) => i.Renderable.Obj.Name == name && i.Renderable is SpriteRenderer { Shape: SpriteShape.Star };
+        var slots = drawn.Where(i => IsStar(i, "StarSlot")).Select(i => i.World.Translation.X).Distinct().OrderBy(v => v).ToList();
+        var gold = drawn.Where(i => IsStar(i, "Star")).OrderBy(i => i.World.Translation.X).ToList();
+        Assert.Equal(5, slots.Count);
+        Assert.Equal(5, gold.Count);
         float half = 1.05f / 2 * bar.Obj.WorldScale.X;
-        int inside = stars.Count(s => s.World.Translation.X - half >= s.Clip!.Value.min.X - 0.01f && s.World.Translation.X + half <= s.Clip.Value.max.X + 0.01f);
-        Assert.Equal(wholeStars, inside);
+        for (int k = 0; k < 5; k++)
+        {
+            // Each gold star stands on its slot wherever the bar is: nothing drawn between or beside them.
+            Assert.Equal(slots[k], gold[k].World.Translation.X, 2);
+            var clip = gold[k].Clip!.Value;
+            float left = gold[k].World.Translation.X - half;
+            float shown = Math.Clamp((clip.max.X - left) / (2 * half), 0, 1);
+            Assert.Equal(filled[k], shown, 2);
+            Assert.Equal(StarRating.whole((x + 10) / 6.5f), filled.Count(v => v >= 1));
+        }
+    }
+
+    [Fact]
+    public void The_empty_slots_show_with_a_slide_and_go_with_the_reset()
+    {
+        using var rig = new HudRig();
+        var bar = rig.Hud.StarBar;
+        var slots = bar.Obj.Scene.Find("StarSlots")!;
+        bar.reset();
+        rig.Steps(30);
+        Assert.Equal(0, slots.Opacity);
+        bar.move(0f);
+        rig.Steps(60);
+        Assert.Equal(1, slots.Opacity);   // a score of 0 still shows the five it could have had
+        bar.reset();
+        rig.Steps(30);
+        Assert.Equal(0, slots.Opacity);
     }
 }

@@ -93,9 +93,9 @@ public class ScreenShapeTests
         var canvas = line.GetProperty("canvas");
         Assert.Equal((0f, 0f, 1080f, 2572f), (canvas.GetProperty("x").GetSingle(), canvas.GetProperty("y").GetSingle(), canvas.GetProperty("w").GetSingle(), canvas.GetProperty("h").GetSingle()));
         var parts = line.GetProperty("elements").EnumerateArray().ToDictionary(e => e.GetProperty("name").GetString()!);
-        // the tip button's 44-unit face, 48 units under the top edge
+        // the tip button's 44-unit face in its rim, 48 units across, centred 48 units under the top edge
         var tip = parts["TipButton"];
-        Assert.Equal(((130 - 22 + 270) * 2f, (48 - 22) * 2f, 88f, 88f), (tip.GetProperty("x").GetSingle(), tip.GetProperty("y").GetSingle(), tip.GetProperty("w").GetSingle(), tip.GetProperty("h").GetSingle()));
+        Assert.Equal(((130 - 24 + 270) * 2f, (48 - 24) * 2f, 96f, 96f), (tip.GetProperty("x").GetSingle(), tip.GetProperty("y").GetSingle(), tip.GetProperty("w").GetSingle(), tip.GetProperty("h").GetSingle()));
         Assert.True(tip.GetProperty("shown").GetBoolean());
         // the board: its nodes, below the top bar's strip
         var board = parts["Board"]; var strip = parts["TopBarStrip"];

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Constellate.Hud;
+using Constellate.Platform;
+using Random = Constellate.Core.Random;
+
+namespace Constellate.Completion;
+
+/// <summary>
+/// What goes with the end-of-game texts: the sky keeps bursting in the theme's colours, what belonged
+/// to the last level (its star bar, the readouts, the tip and reset buttons, which have nothing left to
+/// do) goes away, and the map button beckons with a line that says it replays any level. All of it
+/// follows the texts' display: it starts when they come up and is undone by the next level load.
+/// </summary>
+public sealed class Finale : Component, IUpdatable
+{
+    public const float BurstEvery = 0.6f, InviteAt = 2.5f, InviteFade = 0.5f, BeckonPeriod = 1.2f;
+
+    /// <summary>Hidden while the finale is up, each given back as it was.</summary>
+    public List<SceneObject> stale = new();
+    public StartBar? stars;
+    public List<ParticleEffect> bursts = new();
+    /// <summary>The invitation to the map (a line and an arrow), shown after the texts.</summary>
+    public SceneObject? invite;
+    /// <summary>A glow behind the map button that beats while the finale is up.</summary>
+    public SceneObject? beckon;
+    /// <summary>Where bursts go: a box in the canvas's units around the centre.</summary>
+    public Vector2 skyMin, skyMax;
+
+    readonly List<(SceneObject o, bool was)> hidden = new();
+    Sequence? running;
+    float since;
+
+    public bool IsOn { get; private set; }
+
+    public override void OnStart()
+    {
+        invite?.SetActive(false);
+        beckon?.SetActive(false);
+    }
+
+    public void OnUpdate()
+    {
+        if (GameWonAnimation.isOn != IsOn)
+        {
+            if (GameWonAnimation.isOn) Begin(); else End();
+        }
+        if (!IsOn) return;
+        since += Scene.DeltaTime;
+        if (invite != null)
+        {
+            if (since >= InviteAt && !invite.ActiveSelf) { invite.Opacity = 0; invite.SetActive(true); }
+            if (invite.ActiveSelf) invite.Opacity = Math.Clamp((since - InviteAt) / InviteFade, 0, 1);
+        }
+        if (beckon != null) beckon.Opacity = 0.55f + 0.45f * MathF.Sin(2 * MathF.PI * since / BeckonPeriod);
+    }
+
+    void Begin()
+    {
+        IsOn = true;
+        since = 0;
+        hidden.Clear();
+        foreach (var o in stale)
+        {
+            if (!SceneObject.Alive(o)) continue;
+            hidden.Add((o, o.ActiveSelf));
+            o.SetActive(false);
+        }
+        stars?.reset();
+        beckon?.SetActive(true);
+        running = StartSequence(burstEnum());
+    }
+
+    void End()
+    {
+        IsOn = false;
+        running?.Stop();
+        running = null;
+        foreach (var (o, was) in hidden)
+            if (SceneObject.Alive(o)) o.SetActive(was);
+        hidden.Clear();
+        invite?.SetActive(false);
+        beckon?.SetActive(false);
+    }
+
+    IEnumerable<Wait> burstEnum()
+    {
+        for (int k = 0; ; k++)
+        {
+            if (bursts.Count > 0)
+            {
+                var fx = bursts[k % bursts.Count];
+                float x = skyMin.X + (skyMax.X - skyMin.X) * Random.next(0, 101) / 100f;
+                float y = skyMin.Y + (skyMax.Y - skyMin.Y) * Random.next(0, 101) / 100f;
+                fx.Obj.LocalPosition = new Vector3(x, y, 0);
+                fx.Play();
+            }
+            yield return Wait.Seconds(BurstEvery);
+        }
+    }
+}
