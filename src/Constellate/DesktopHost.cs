@@ -48,6 +48,7 @@ public sealed class DesktopHost
     {
         var noDisplay = DisplayCheck.Problem();
         if (noDisplay != null) { log.WriteLine(noDisplay); return 1; }
+        Renderer.Prepare();
         options.DataDir ??= DataDirectory.Resolve(null);
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

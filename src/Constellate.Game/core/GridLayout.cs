@@ -51,9 +51,9 @@ public sealed class GridLayout
             colourObject.SetActive(true);
             node.disableClick();
             node.disconnectAll();
-            foreach (var q in node.allNodes.ToList())
+            foreach (var q in node.allNodes)
                 if (!q.Equals(node) && !node.isConnectedTo(q)) Node.connect(node, q);
-            node.lines = new Dictionary<Node, SceneObject>();
+            node.lines.Clear();
             yield return Wait.Seconds(0.1f);
         }
     }

@@ -70,17 +70,20 @@ public sealed partial class Node : Component
     /// <summary>The move rule with lines: every link goes, then links to the partners not linked before.</summary>
     public void disconnectAll()
     {
-        var old = new HashSet<Node>(connections);
+        // The old set is only read from here on (the partners' own sets change, not this one), so it
+        // is walked as it stands instead of copied: the win lights every node up this way, one after
+        // another within the frames of the celebration.
+        var old = connections;
         foreach (var p in old)
         {
             int r = Random.next(1, 3);
             if (r > 1) p.retractLine(this); else retractLine(p);
             p.deleteConnection(this);
         }
-        var t = allNodes.Where(n => !old.Contains(n)).ToList();
-        lines = new Dictionary<Node, SceneObject>();
-        connections = new HashSet<Node>(t);
-        foreach (var q in t) connect(this, q);
+        lines.Clear();
+        connections = new HashSet<Node>();
+        foreach (var n in allNodes) if (!old.Contains(n)) connections.Add(n);
+        foreach (var q in allNodes) if (!old.Contains(q)) connect(this, q);
     }
 
     /// <summary>The move rule without lines, for searching.</summary>

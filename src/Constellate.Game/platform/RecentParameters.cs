@@ -10,18 +10,31 @@ public sealed class RecentParameters : IReadOnlyList<(string name, object value)
 {
     public const int Capacity = 128;
 
-    readonly (string name, object value)[] ring = new (string, object)[Capacity];
+    // Kept unboxed: the animators of a resting board set parameters every frame, and a boxed value
+    // per change would be garbage made only for tests to read. The value is boxed when it is read.
+    readonly (string name, int value, bool isBool)[] ring = new (string, int, bool)[Capacity];
     int start, count;
 
     public int Count => count;
 
-    public (string name, object value) this[int i] =>
-        (uint)i < (uint)count ? ring[(start + i) % Capacity] : throw new ArgumentOutOfRangeException(nameof(i));
-
-    internal void Add(string name, object value)
+    public (string name, object value) this[int i]
     {
-        if (count < Capacity) ring[(start + count++) % Capacity] = (name, value);
-        else { ring[start] = (name, value); start = (start + 1) % Capacity; }
+        get
+        {
+            if ((uint)i >= (uint)count) throw new ArgumentOutOfRangeException(nameof(i));
+            var (name, value, isBool) = ring[(start + i) % Capacity];
+            return (name, isBool ? value != 0 : value);
+        }
+    }
+
+    internal void Add(string name, bool value) => Add(name, value ? 1 : 0, true);
+
+    internal void Add(string name, int value) => Add(name, value, false);
+
+    void Add(string name, int value, bool isBool)
+    {
+        if (count < Capacity) ring[(start + count++) % Capacity] = (name, value, isBool);
+        else { ring[start] = (name, value, isBool); start = (start + 1) % Capacity; }
     }
 
     public void Clear() { Array.Clear(ring); start = count = 0; }

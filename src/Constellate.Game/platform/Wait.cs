@@ -17,5 +17,13 @@ public sealed class Wait
     public static readonly Wait PhysicsStep = new(Kind.PhysicsStep, 0);
 
     /// <summary>Resume at the first frame at which this much game time has passed.</summary>
-    public static Wait Seconds(float s) => new(Kind.Seconds, s);
+    public static Wait Seconds(float s)
+    {
+        // Waits are never changed, so the whole seconds are shared: the play timer waits one every
+        // second of a resting board, which would otherwise be its only garbage.
+        int whole = (int)s;
+        return whole == s && whole >= 0 && whole < WholeSeconds.Length ? WholeSeconds[whole] : new(Kind.Seconds, s);
+    }
+
+    static readonly Wait[] WholeSeconds = [new(Kind.Seconds, 0), new(Kind.Seconds, 1), new(Kind.Seconds, 2), new(Kind.Seconds, 3), new(Kind.Seconds, 4), new(Kind.Seconds, 5)];
 }

@@ -20,14 +20,37 @@ public sealed unsafe class FontLibrary : IDisposable
     public Font Bold { get; }
     public Font Regular { get; }
 
+    // Started by Prepare (before the window opens) or else by the constructor; taken once.
+    static Task<(string? file, Atlas? atlas)>? boldTask, regularTask;
+    static readonly object preparing = new();
+
+    /// <summary>
+    /// Finds and rasterises both faces in the background, so that the work overlaps the window's
+    /// opening and the building of the scene. Nothing here touches GL.
+    /// </summary>
+    public static void Prepare()
+    {
+        lock (preparing)
+        {
+            if (boldTask != null) return;
+            var codepoints = Codepoints();
+            boldTask = Task.Run(() => Rasterise(Find("sans-serif:bold", "DejaVuSans-Bold.ttf"), codepoints));
+            regularTask = Task.Run(() => Rasterise(Find("sans-serif", "DejaVuSans.ttf"), codepoints));
+        }
+    }
+
     public FontLibrary()
     {
-        var codepoints = Codepoints();
         // Finding a face starts a process and rasterising one takes longer than the rest of the
         // start: both faces are found and rasterised side by side, off the main thread; only their
         // textures are made here, where the GL context is.
-        var bold = Task.Run(() => Rasterise(Find("sans-serif:bold", "DejaVuSans-Bold.ttf"), codepoints));
-        var regular = Task.Run(() => Rasterise(Find("sans-serif", "DejaVuSans.ttf"), codepoints));
+        Task<(string? file, Atlas? atlas)> bold, regular;
+        lock (preparing)
+        {
+            Prepare();
+            (bold, regular) = (boldTask!, regularTask!);
+            boldTask = regularTask = null;
+        }
         var (boldFile, boldAtlas) = bold.GetAwaiter().GetResult();
         var (regularFile, regularAtlas) = regular.GetAwaiter().GetResult();
         if (boldFile == null) (boldFile, boldAtlas) = (regularFile, regularAtlas);
@@ -63,6 +86,9 @@ public sealed unsafe class FontLibrary : IDisposable
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
         }
+        // The mipmaps are made here, off the main thread: the driver's mipmap pass costs a
+        // twentieth of a second on a software GL driver, on the way to the first frame.
+        Raylib.ImageMipmaps(&image);
         return (file, new Atlas { Font = font, Image = image });
     }
 
@@ -125,7 +151,7 @@ public sealed unsafe class FontLibrary : IDisposable
             Raylib.UnloadImage(atlas.Image);
             if (font.Texture.Id != 0 && font.GlyphCount > 0 && font.BaseSize > 0)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 loaded.Add(font);
                 return font;

@@ -26,6 +26,13 @@ public sealed class Renderer : IDisposable
     (Vector2 centre, float half, Raylib_cs.Color color)[] particleScratch = new (Vector2, float, Raylib_cs.Color)[256];
     (int x, int y, int w, int h) currentClip;
 
+    /// <summary>Starts the renderer's GL-free work (fonts, texture pixels) in the background, before the window opens.</summary>
+    public static void Prepare()
+    {
+        FontLibrary.Prepare();
+        SoftTextures.Prepare();
+    }
+
     public Renderer()
     {
         sprites = new SpriteDrawer(painter, textures);
@@ -77,7 +84,9 @@ public sealed class Renderer : IDisposable
     {
         // The sky and the tip offer's veil go on past the canvas to the window's edges; the rest stays on the canvas.
         var bounds = item.Order <= Screen.DrawOrder.SkyAccents || item.Order == Screen.DrawOrder.Blur ? WindowPixels(view) : ToPixels(view.CanvasRect);
-        SetClip(item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view)));
+        var clip = item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view));
+        if (Culling.Outside(item, clip, view)) return;
+        SetClip(clip);
         switch (item.Renderable)
         {
             case SpriteRenderer s: sprites.Draw(s, item.World, item.Opacity, view); break;
@@ -123,7 +132,8 @@ public sealed class Renderer : IDisposable
         var (a, b) = line.WorldPoints();
         var sa = line.Material == null ? line.StartColor : line.StartColor * line.Material.Color;
         var sb = line.Material == null ? line.EndColor : line.EndColor * line.Material.Color;
-        if (sa.A <= 0 && sb.A <= 0) return;
+        // A faded-out board (under the open map) would otherwise still send every line's vertices, all clear.
+        if (MathF.Max(sa.A, sb.A) * opacity * 255 < 0.5f) return;
         var pa = view.ToWindow(new Vector2(a.X, a.Y));
         var pb = view.ToWindow(new Vector2(b.X, b.Y));
         bool round = line.CapVertices > 0;

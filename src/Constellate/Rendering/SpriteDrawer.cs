@@ -14,6 +14,9 @@ public sealed class SpriteDrawer
     readonly Painter painter;
     readonly SoftTextures textures;
     readonly IconDrawer icons;
+    // Discs at most this many pixels in radius (the sky's stars) are a textured quad, not a feathered fan.
+    const float SmallDiscPixels = 3f;
+
     readonly List<Vector2> pts = new(), inner = new();
     Matrix4x4 world;
     ViewTransform view;
@@ -44,6 +47,14 @@ public sealed class SpriteDrawer
 
         switch (s.Shape)
         {
+            case SpriteShape.Disc when PixelsPerUnit > 0 && MathF.Max(hw, hh) * PixelsPerUnit <= SmallDiscPixels:
+            {
+                // Grown by the feather's pixel, as the fan would be, so the texture's rim falls where its feather would.
+                float grow = Painter.Feather / PixelsPerUnit;
+                float gw = hw + grow, gh = hh + grow;
+                painter.TexturedQuad(textures.SmallDisc.Id, W(-gw, gh), W(gw, gh), W(gw, -gh), W(-gw, -gh), color);
+                break;
+            }
             case SpriteShape.Disc:
                 Ellipse(hw, hh);
                 painter.Fan(W(0, 0), pts, color, feather: true);
