@@ -165,6 +165,14 @@ public static class LevelChecks
             list.Add(i);
         }
         int budget = MaxGeometryFaults;
+        // false once the budget is spent, and the closing note is added
+        bool Report(string fault)
+        {
+            faults.Add(fault);
+            if (--budget > 0) return true;
+            faults.Add($"geometry: more faults not listed (first {MaxGeometryFaults} shown)");
+            return false;
+        }
 
         foreach (var (a, b) in edges)
         {
@@ -182,8 +190,7 @@ public static class LevelChecks
                 }
             }
             if (hit == int.MaxValue) continue;
-            faults.Add($"link through a node: link {a + 1}-{b + 1} passes node {hit + 1}");
-            if (--budget == 0) { faults.Add($"geometry: more faults not listed (first {MaxGeometryFaults} shown)"); return; }
+            if (!Report($"link through a node: link {a + 1}-{b + 1} passes node {hit + 1}")) return;
         }
 
         // Links on one straight line, each as a span along it; two overlap when their spans share more than a point.
@@ -213,8 +220,7 @@ public static class LevelChecks
         pairs.Sort();
         foreach (var (i, j) in pairs)
         {
-            faults.Add($"links overlap: {edges[i].a + 1}-{edges[i].b + 1} and {edges[j].a + 1}-{edges[j].b + 1} run along one line");
-            if (--budget == 0) { faults.Add($"geometry: more faults not listed (first {MaxGeometryFaults} shown)"); return; }
+            if (!Report($"links overlap: {edges[i].a + 1}-{edges[i].b + 1} and {edges[j].a + 1}-{edges[j].b + 1} run along one line")) return;
         }
     }
 

@@ -96,23 +96,18 @@ public static class LevelsTool
         foreach (var (level, path, read) in inputs)
         {
             string name = MessageText.Clean(path);
-            var (text, problem) = read();
-            if (text == null)
+            // a level that cannot be read or parsed has no figures for its row
+            void Unread(string fault, string row)
             {
                 failed++;
-                err.WriteLine($"{name}: {problem}");
-                @out.WriteLine($"{level,5} {"-",5} {"-",5} {"-",4} {"-",6} {"-",6}  {problem}");
-                continue;
+                err.WriteLine(fault);
+                @out.WriteLine($"{level,5} {"-",5} {"-",5} {"-",4} {"-",6} {"-",6}  {row}");
             }
+            var (text, problem) = read();
+            if (text == null) { Unread($"{name}: {problem}", problem!); continue; }
             LevelFile file;
             try { file = LevelFile.Parse(path, text); }
-            catch (LevelFormatException e)
-            {
-                failed++;
-                err.WriteLine(e.Message);
-                @out.WriteLine($"{level,5} {"-",5} {"-",5} {"-",4} {"-",6} {"-",6}  {e.Message}");
-                continue;
-            }
+            catch (LevelFormatException e) { Unread(e.Message, e.Message); continue; }
             var r = LevelChecks.Check(file, level);
             foreach (var fault in r.Faults) err.WriteLine($"{name}: {fault}");
             if (!r.Ok) failed++;
