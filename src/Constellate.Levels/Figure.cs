@@ -79,19 +79,15 @@ public sealed class Figure
     }
 
     /// <summary>The same drawing turned a quarter (clockwise on screen: grid y runs down).</summary>
-    public Figure Turned()
-    {
-        var f = new Figure(Name);
-        var ids = Points.Select(p => f.Node(-p.y, p.x)).ToArray();
-        foreach (var (a, b) in edges) f.Edge(ids[a], ids[b]);
-        return f;
-    }
+    public Figure Turned() => Moved(p => (-p.y, p.x));
 
     /// <summary>The same drawing upside down.</summary>
-    public Figure Flipped()
+    public Figure Flipped() => Moved(p => (p.x, -p.y));
+
+    Figure Moved(Func<(int x, int y), (int x, int y)> to)
     {
         var f = new Figure(Name);
-        var ids = Points.Select(p => f.Node(p.x, -p.y)).ToArray();
+        var ids = Points.Select(p => { var (x, y) = to(p); return f.Node(x, y); }).ToArray();
         foreach (var (a, b) in edges) f.Edge(ids[a], ids[b]);
         return f;
     }

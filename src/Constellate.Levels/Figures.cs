@@ -28,20 +28,8 @@ public static class Figures
 
     public static Figure Triangle() => new Figure("triangle").Loop(P(2, 0), P(4, 4), P(0, 4));
 
-    public static Figure Arrowhead() => new Figure("arrowhead").Path(P(0, 4), P(2, 0), P(4, 4));
-
     public static Figure Square() => new Figure("square").Loop(P(0, 0), P(4, 0), P(4, 4), P(0, 4));
 
-    public static Figure Diamond() => new Figure("diamond").Loop(P(2, 0), P(4, 3), P(2, 6), P(0, 3));
-
-    public static Figure Hourglass() => new Figure("hourglass").Loop(P(0, 0), P(4, 0), P(0, 5), P(4, 5));
-
-    public static Figure Kite() => new Figure("kite")
-        .Loop(P(2, 0), P(4, 2), P(2, 6), P(0, 2)).Line(0, 2, 4, 2).Line(2, 0, 2, 6);
-
-    public static Figure Polygon(int m, double r, string name) => new Figure(name).Loop(Ring(m, r));
-
-    public static Figure Pentagon() => Polygon(5, 3, "pentagon");
     public static Figure Hexagon() => new Figure("hexagon").Loop(P(-2, -3), P(2, -3), P(4, 0), P(2, 3), P(-2, 3), P(-4, 0));
     public static Figure Octagon() => new Figure("octagon").Loop(P(-2, -5), P(2, -5), P(5, -2), P(5, 2), P(2, 5), P(-2, 5), P(-5, 2), P(-5, -2));
 
@@ -63,14 +51,6 @@ public static class Figures
         if (withCentre) f.Fan(P(0, 0), notch);
         return f;
     }
-
-    /// <summary>Two crossed triangles.</summary>
-    public static Figure Hexagram() => new Figure("hexagram")
-        .Loop(P(0, -4), P(4, 2), P(-4, 2)).Loop(P(0, 4), P(4, -2), P(-4, -2));
-
-    /// <summary>An eight-pointed star: two squares turned against each other.</summary>
-    public static Figure Octagram() => new Figure("eight-pointed star")
-        .Loop(P(-4, -4), P(4, -4), P(4, 4), P(-4, 4)).Loop(P(0, -6), P(6, 0), P(0, 6), P(-6, 0));
 
     /// <summary>A pentagon with a pentagram inside, each point joined to its corner.</summary>
     public static Figure StarInPentagon()
@@ -176,21 +156,6 @@ public static class Figures
         return f;
     }
 
-    /// <summary>A truss bridge: two chords and a zigzag of struts between them.</summary>
-    public static Figure Bridge(int bays)
-    {
-        var f = new Figure("truss bridge");
-        for (int i = 0; i < bays; i++)
-        {
-            int x = 3 * i;
-            f.Line(x, 3, x + 3, 3);
-            f.Line(x, 3, x + 1, 0);
-            f.Line(x + 1, 0, x + 3, 3);
-            if (i > 0) f.Line(x - 2, 0, x + 1, 0);
-        }
-        return f;
-    }
-
     // ---------- trees ----------
 
     public static Figure Sapling() => new Figure("sapling")
@@ -237,12 +202,7 @@ public static class Figures
         return f;
     }
 
-    public static Figure Lightning() => new Figure("lightning bolt").Path(P(4, 0), P(1, 4), P(4, 4), P(1, 8));
-
     public static Figure Plus() => new Figure("cross").Fan(P(2, 2), P(2, 0), P(4, 2), P(2, 4), P(0, 2));
-
-    public static Figure Asterisk() => new Figure("asterisk")
-        .Fan(P(0, 0), P(0, -3), P(2, -2), P(3, 0), P(2, 2), P(0, 3), P(-2, 2), P(-3, 0), P(-2, -2));
 
     // ---------- houses and things ----------
 
@@ -351,13 +311,7 @@ public static class Figures
         return f;
     }
 
-    public static Figure Windmill() => new Figure("windmill")
-        .Fan(P(4, 4), P(1, 1), P(7, 1), P(7, 7), P(1, 7))
-        .Path(P(3, 6), P(4, 6), P(5, 6)).Line(4, 4, 4, 6).Path(P(3, 6), P(2, 11), P(6, 11), P(5, 6));
-
     // ---------- constellations ----------
-
-    public static Figure Crux() => new Figure("southern cross").Line(2, 0, 2, 7).Line(0, 3, 5, 2);
 
     public static Figure Cassiopeia() => new Figure("cassiopeia").Path(P(0, 1), P(2, 4), P(4, 2), P(6, 4), P(8, 0));
 
@@ -376,10 +330,6 @@ public static class Figures
         .Path(P(1, 1), P(3, 0), P(5, 2))
         .Path(P(1, 1), P(2, 5), P(3, 5), P(4, 5), P(5, 2))
         .Path(P(2, 5), P(1, 9)).Path(P(4, 5), P(5, 8)).Path(P(3, 5), P(3, 7));
-
-    public static Figure Leo() => new Figure("lion")
-        .Path(P(6, 1), P(5, 0), P(3, 1), P(2, 3), P(1, 5), P(2, 7))
-        .Path(P(2, 3), P(9, 3), P(11, 6), P(9, 6), P(2, 7)).Line(9, 3, 9, 6);
 
     public static Figure Scorpius() => new Figure("scorpion")
         .Path(P(1, 0), P(2, 1), P(1, 2)).Path(P(2, 1), P(4, 2), P(5, 4), P(6, 6), P(6, 8), P(5, 10), P(3, 11), P(1, 10), P(0, 8), P(1, 7));
