@@ -97,8 +97,9 @@ public sealed class Tip : Component, ITappable, IKeyListener
 
     void Beat(float s)
     {
-        foreach (var o in new[] { bulb, glow })
-            if (o != null) o.LocalScale = new Vector3(s, s, 1);
+        var scale = new Vector3(s, s, 1);
+        if (bulb != null) bulb.LocalScale = scale;
+        if (glow != null) glow.LocalScale = scale;
     }
 
     public IEnumerable<Wait> tipRoutine()

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Constellate.Content;
-using Constellate.Core;
 using Constellate.Platform;
-using Constellate.Screen;
 
 namespace Constellate.Progress;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Constellate.Content;
-using Constellate.Core;
 using Constellate.Platform;
 using Constellate.Screen;
 

@@ -203,7 +203,7 @@ public static class HudScene
     // Star bar units: the bar's x runs from −10 (nothing shown) to −3.5 (every star shown); the window
     // between them is 6.5 units wide and 44 canvas units make one.
     const float StarUnit = 44, WindowLeft = -10, WindowRight = -3.5f, BarY = -1.73f;
-    const int StarCount = 5;
+    const int StarCount = StarRating.Slots;
     const float StarSize = 1.05f;
 
     static void BuildStarBar(Scene scene, SceneObject canvas, Built b)

@@ -48,7 +48,7 @@ public static class MapScene
     // Marker units are drawn 2000 times larger (the map's 1000 and the marker's own 2).
     internal const float DiscSize = 0.03f;
 
-    static readonly Color Ink = Palette.Ink, Gold = Palette.Gold, ButtonBack = Palette.ButtonBack;
+    static readonly Color Ink = Palette.Ink, Gold = Palette.Gold;
 
     /// <param name="accent">The theme material the path's halo takes its tint from.</param>
     public static Built Build(Scene scene, SceneObject canvas, HudScene.Built hud, SceneObject lineParent, Material? accent = null)
