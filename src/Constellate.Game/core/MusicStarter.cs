@@ -12,8 +12,7 @@ public sealed class MusicStarter : Component, IUpdatable
 
     public override void OnStart()
     {
-        var game = GetComponent<Game>()!;
-        if (game.music.Length > 0) song = game.music[Random.next(0, game.music.Length)];
+        song = GetComponent<Game>()!.pickSong();
     }
 
     public void OnUpdate()
