@@ -18,7 +18,7 @@ public static class ClassWideState
     /// The scene the class-wide operations serve: the progress store's file, the advertising service,
     /// the shared generator. Null before any scene was set up.
     /// </summary>
-    public static Scene? Scene { get; private set; } = null!;
+    public static Scene? Scene { get; private set; }
 
     public static void ResetAll(Scene? scene)
     {

@@ -26,7 +26,7 @@ public static class FastSolver
         // Identity is by grid position. Two nodes on one position change what every set means, so
         // that case goes to the copy search; otherwise each instance knows its own index for the walk.
         // One pass over the nodes: they are scattered in memory, and reading them is most of the cost.
-        var keys = Scratch.Get(ref Scratch.keys, n);
+        var keys = TapSetSolver.Reuse(ref Scratch.keys, n);
         int low = int.MaxValue, high = int.MinValue;
         for (int i = 0; i < n; i++)
         {
@@ -50,10 +50,10 @@ public static class FastSolver
         // The target graph in one flat array (node i's partners at start[i] .. start[i + 1]), sorted
         // per node, and whether each of those links is drawn; links that are no target link are strays.
         // Rows are filled in node order, so they grow as they are read instead of being counted first.
-        var start = Scratch.Get(ref Scratch.start, n + 1);
+        var start = TapSetSolver.Reuse(ref Scratch.start, n + 1);
         start[0] = 0;
-        var flat = Scratch.Get(ref Scratch.flat, Math.Max(16, 4 * n));
-        var linked = Scratch.Get(ref Scratch.linked, flat.Length);
+        var flat = TapSetSolver.Reuse(ref Scratch.flat, Math.Max(16, 4 * n));
+        var linked = TapSetSolver.Reuse(ref Scratch.linked, flat.Length);
         Array.Clear(linked);
         List<(int a, int b)>? strays = null;
         bool selfListed = false;
@@ -138,7 +138,7 @@ public static class FastSolver
         if (range <= 256L * n + 65536)
         {
             int words = (int)((range + 63) / 64);
-            var seen = Scratch.Get(ref Scratch.bits, words);
+            var seen = TapSetSolver.Reuse(ref Scratch.bits, words);
             Array.Clear(seen, 0, words);
             for (int i = 0; i < n; i++)
             {
@@ -165,12 +165,6 @@ public static class FastSolver
         [ThreadStatic] public static int[]? keys, start, flat;
         [ThreadStatic] public static bool[]? linked;
         [ThreadStatic] public static ulong[]? bits;
-
-        public static T[] Get<T>(ref T[]? slot, int size)
-        {
-            if (slot == null || slot.Length < size) slot = GC.AllocateUninitializedArray<T>(size);
-            return slot;
-        }
     }
 
     static T[][] Split<T>(int[] start, T[] flat)

@@ -1,9 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Constellate.Completion;
 using Constellate.Platform;
-using Constellate.Progress;
-using Constellate.Screen;
 
 namespace Constellate.Core;
 
@@ -12,11 +7,13 @@ public sealed partial class Game
     public void playSong()
     {
         if (music.Length == 0) return;
-        int i = Random.next(0, music.Length);
         var player = GetComponent<SoundPlayer>()!;
-        player.Clip = music[i];
+        player.Clip = pickSong();
         player.Play();
     }
+
+    /// <summary>One of the level songs, drawn from the shared generator (null when there are none).</summary>
+    internal AudioClip? pickSong() => music.Length == 0 ? null : music[Random.next(0, music.Length)];
 
     public void stopSong() => GetComponent<SoundPlayer>()?.Stop();
 }

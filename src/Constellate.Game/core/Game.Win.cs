@@ -1,10 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Constellate.Completion;
-using Constellate.Platform;
-using Constellate.Progress;
-using Constellate.Screen;
-
 namespace Constellate.Core;
 
 public sealed partial class Game

@@ -1,11 +1,4 @@
-using System.Numerics;
-using Constellate.Completion;
-using Constellate.Content.Audio;
-using Constellate.Hud;
 using Constellate.Platform;
-using Constellate.Progress;
-using Constellate.Screen;
-using Constellate.Services;
 
 namespace Constellate.Core;
 
@@ -19,8 +12,7 @@ public sealed class MusicStarter : Component, IUpdatable
 
     public override void OnStart()
     {
-        var game = GetComponent<Game>()!;
-        if (game.music.Length > 0) song = game.music[Constellate.Core.Random.next(0, game.music.Length)];
+        song = GetComponent<Game>()!.pickSong();
     }
 
     public void OnUpdate()

@@ -14,7 +14,8 @@ public static class TapSetSolver
     [ThreadStatic] static bool[]? tappedScratch;
     [ThreadStatic] static int[]? queueScratch;
 
-    static T[] Reuse<T>(ref T[]? slot, int size)
+    /// <summary>A working array of at least size entries, kept in slot for the next call; its contents are left as they were.</summary>
+    internal static T[] Reuse<T>(ref T[]? slot, int size)
     {
         if (slot == null || slot.Length < size) slot = GC.AllocateUninitializedArray<T>(size);
         return slot;

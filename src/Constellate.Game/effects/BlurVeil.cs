@@ -1,7 +1,4 @@
-using System.Numerics;
-using Constellate.Completion;
 using Constellate.Core;
-using Constellate.Guidance;
 using Constellate.Platform;
 
 namespace Constellate.Effects;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Constellate.Core;
 using Constellate.Platform;
 
 namespace Constellate.Effects;

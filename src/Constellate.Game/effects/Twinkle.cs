@@ -1,4 +1,3 @@
-using System.Numerics;
 using Constellate.Platform;
 
 namespace Constellate.Effects;
