@@ -11,8 +11,6 @@ public static class Palette
     public static readonly Color Caption = new(0.78f, 0.76f, 0.95f, 0.6f);
     /// <summary>Stars earned, hint arrows, the current level, the tip bulb.</summary>
     public static readonly Color Gold = new(1f, 0.86f, 0.42f, 1);
-    /// <summary>The face of the round top-bar buttons.</summary>
-    public static readonly Color ButtonBack = new(0.2f, 0.17f, 0.45f, 0.85f);
     /// <summary>The bulb of a spent tip.</summary>
     public static readonly Color DimBulb = new(0.5f, 0.5f, 0.68f, 0.75f);
     /// <summary>The sound switch's speaker.</summary>
