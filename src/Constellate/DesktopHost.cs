@@ -40,7 +40,11 @@ public sealed class DesktopHost
         pointer = new PointerInput(scene);
         gamepad = new GamepadInput(scene);
         scene.Signalled += WatchLevelLoads;
+        windowKey = k => fullscreenAsked |= k == KeyboardKey.F11;
     }
+
+    // Made once: keys are drained at every input poll.
+    readonly Action<KeyboardKey> windowKey;
 
     Vector2 ToWindow(Vector2 world) => view.ToWindow(world);
 
@@ -276,7 +280,7 @@ public sealed class DesktopHost
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
         var at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         pointer.Sample(down, at, Raylib.GetMouseWheelMove(), view);
-        keyboard.Drain(scene, k => fullscreenAsked |= k == KeyboardKey.F11);
+        keyboard.Drain(scene, windowKey);
         gamepad.Sample(pad);
     }
 }

@@ -11,6 +11,8 @@ namespace Constellate.Desktop;
 public sealed class KeyboardInput
 {
     bool shiftHeld, ctrlHeld;
+    // Drained at every input poll, hundreds of times a second: the queue's list is kept.
+    readonly List<KeyboardKey> pressed = new();
 
     public static Key? Map(KeyboardKey k, bool shift = false, bool ctrl = false) => k switch
     {
@@ -40,7 +42,7 @@ public sealed class KeyboardInput
     /// </summary>
     public void Drain(Scene scene, Action<KeyboardKey>? windowKey = null)
     {
-        var pressed = new List<KeyboardKey>();
+        pressed.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
         foreach (var key in Read(pressed, k => Raylib.IsKeyDown(k), windowKey)) scene.QueueKey(key);
     }

@@ -43,8 +43,8 @@ public sealed class TraceReporter
             case BoardReady b:
                 var nodes = b.Nodes.Select((at, i) =>
                 {
-                    var px = toWindow(at);
-                    return new Dictionary<string, object> { ["index"] = i + 1, ["x"] = MathF.Round(px.X, 1), ["y"] = MathF.Round(px.Y, 1) };
+                    var px = Round(at);
+                    return new Dictionary<string, object> { ["index"] = i + 1, ["x"] = px.X, ["y"] = px.Y };
                 }).ToList();
                 scene.Trace.Write("level-ready", ("level", b.Level), ("nodes", nodes));
                 WriteLayout("board");
@@ -52,8 +52,8 @@ public sealed class TraceReporter
             case MarkersShown m:
                 var markers = m.Markers.Select(k =>
                 {
-                    var px = toWindow(k.At);
-                    return new Dictionary<string, object> { ["level"] = k.Level, ["x"] = MathF.Round(px.X, 1), ["y"] = MathF.Round(px.Y, 1) };
+                    var px = Round(k.At);
+                    return new Dictionary<string, object> { ["level"] = k.Level, ["x"] = px.X, ["y"] = px.Y };
                 }).ToList();
                 scene.Trace.Write(m.Name, ("level", m.Level), ("markers", markers));
                 break;
@@ -62,8 +62,9 @@ public sealed class TraceReporter
                     ("markers", m.Markers.Select(Marker).ToList()));
                 break;
             case SelectionMoved s:
+                var sel = Round(s.Marker.At);
                 scene.Trace.Write("selection", ("level", s.Marker.Level), ("state", MapProgress.name(s.Marker.State)), ("stars", s.Marker.Stars),
-                    ("x", Round(s.Marker.At).X), ("y", Round(s.Marker.At).Y));
+                    ("x", sel.X), ("y", sel.Y));
                 break;
             case MarkerRefused r:
                 scene.Trace.Write("map-locked", ("level", r.Level), ("message", r.Line));
@@ -100,8 +101,8 @@ public sealed class TraceReporter
 
     object Pixels(Vector2 at)
     {
-        var p = toWindow(at);
-        return new Dictionary<string, object> { ["x"] = MathF.Round(p.X, 1), ["y"] = MathF.Round(p.Y, 1) };
+        var p = Round(at);
+        return new Dictionary<string, object> { ["x"] = p.X, ["y"] = p.Y };
     }
 
     // The first frames lay the window out; a button seen there would be reported twice.
