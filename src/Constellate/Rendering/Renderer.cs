@@ -21,6 +21,8 @@ public sealed class Renderer : IDisposable
     readonly TextDrawer texts;
     readonly BlurPass blur = new();
     readonly SkyCache sky = new();
+    readonly MapCover cover = new();
+    readonly Action<int> drawCovered;
     readonly Action<DrawItem> drawItem;
     ViewTransform currentView;
     (Vector2 centre, float half, Raylib_cs.Color color)[] particleScratch = new (Vector2, float, Raylib_cs.Color)[256];
@@ -38,6 +40,7 @@ public sealed class Renderer : IDisposable
         sprites = new SpriteDrawer(painter, textures);
         texts = new TextDrawer(fonts);
         drawItem = item => Draw(item, currentView);
+        drawCovered = end => DrawRange(drawItems, 0, end, currentView);
     }
 
     /// <summary>Width of a one-line text in font heights, as this renderer draws it.</summary>
@@ -47,18 +50,35 @@ public sealed class Renderer : IDisposable
     {
         currentView = view;
         var items = DrawList.Collect(scene, drawItems);
+        // The kept pictures are made first, before the frame or any other picture is begun.
+        currentClip = NoClip;
+        sky.Update(items, view, drawItem);
+        Raylib.EndScissorMode();
+        cover.Update(items, view, drawCovered);
         int split = BlurPass.Find(items, out float size);
-        if (split < 0 || !blur.Usable) { DrawRange(items, 0, items.Count, view); return; }
+        if (split < 0 || !blur.Usable) { DrawFrame(items, items.Count, view); return; }
         // What lies under the offer is blurred once and kept while it looks the same.
         float sigma = size * view.Scale;
         var look = BlurPass.Look(items, split, sigma, view);
         if (!blur.Holds(look) && blur.BeginCapture())
         {
-            DrawRange(items, 0, split, view);
+            DrawFrame(items, split, view);
             blur.EndCapture(sigma, look);
         }
         blur.DrawBlurred(WindowPixels(view), Bars);
         DrawRange(items, split, items.Count, view, clear: false);
+    }
+
+    // No scissor rectangle is this: whatever was set before belongs to another target.
+    static readonly (int x, int y, int w, int h) NoClip = (int.MinValue, 0, 0, 0);
+
+    /// <summary>Items [0, to) as the frame shows them: under the open map, its kept picture and what lies above it.</summary>
+    void DrawFrame(List<DrawItem> items, int to, ViewTransform view)
+    {
+        int end = cover.End;
+        if (end == 0 || end > to) { DrawRange(items, 0, to, view); return; }
+        cover.Draw();
+        DrawRange(items, end, to, view, clear: false);
     }
 
     void DrawRange(List<DrawItem> items, int from, int to, ViewTransform view, bool clear = true)
@@ -69,8 +89,8 @@ public sealed class Renderer : IDisposable
         currentClip = canvas;
         Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
         // The kept sky is put back over the whole window, as the sky is drawn.
-        SetClip(WindowPixels(view));
-        bool skyKept = from == 0 && sky.Draw(items, to, view, drawItem);
+        bool skyKept = from == 0 && sky.Active;
+        if (skyKept) { SetClip(WindowPixels(view)); sky.Draw(); }
         for (int i = from; i < to; i++)
         {
             var item = items[i];
@@ -169,6 +189,7 @@ public sealed class Renderer : IDisposable
     {
         blur.Dispose();
         sky.Dispose();
+        cover.Dispose();
         textures.Dispose();
         fonts.Dispose();
     }

@@ -43,35 +43,42 @@ public sealed class SkyCache : IDisposable
         return h.ToHashCode();
     }
 
+    /// <summary>Whether this frame's items have sky to keep (after Update): the picture is drawn instead of them.</summary>
+    public bool Active { get; private set; }
+
     /// <summary>
-    /// Draws the kept picture of the sky items among the first count, making it first when they
-    /// changed; draw says how to draw one item. False when nothing was kept (no sky items).
+    /// Makes the kept picture of this frame's sky items when they changed; draw says how to draw one
+    /// item. Called before anything else of the frame is drawn, outside every texture mode.
     /// </summary>
-    public bool Draw(List<DrawItem> items, int count, ViewTransform view, Action<DrawItem> draw)
+    public void Update(List<DrawItem> items, ViewTransform view, Action<DrawItem> draw)
     {
+        Active = false;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w <= 0 || h <= 0) return false;
+        if (w <= 0 || h <= 0) return;
+        int count = items.Count;
         bool any = false;
         for (int i = 0; i < count && !any; i++) any = Kept(items[i]);
-        if (!any) return false;
+        if (!any) return;
+        Active = true;
         int look = Look(items, count, view);
-        if (!holding || look != heldLook || w != width || h != height)
-        {
-            if (w != width || h != height) Resize(w, h);
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(Raylib_cs.Color.Blank);
-            for (int i = 0; i < count; i++) if (Kept(items[i])) draw(items[i]);
-            Raylib.EndTextureMode();
-            heldLook = look;
-            holding = true;
-        }
-        // The picture is opaque where the gradient lies: a plain copy, no blending.
+        if (holding && look == heldLook && w == width && h == height) return;
+        if (w != width || h != height) Resize(w, h);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Raylib_cs.Color.Blank);
+        for (int i = 0; i < count; i++) if (Kept(items[i])) draw(items[i]);
+        Raylib.EndTextureMode();
+        heldLook = look;
+        holding = true;
+    }
+
+    /// <summary>Puts the kept picture over the whole window: opaque where the gradient lies, so a plain copy, no blending.</summary>
+    public void Draw()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        return true;
     }
 
     void Resize(int w, int h)

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Constellate.Platform;
+using Raylib_cs;
+
+namespace Constellate.Desktop.Rendering;
+
+/// <summary>
+/// The open level map hides the play screen under a veil and its panel: everything drawn up to the
+/// panel's face is kept as one picture and put back each frame with a plain copy, and only the map's
+/// own markers, path and texts are drawn over it. Three shapes that cover the window (the veil, the
+/// panel's rim and its rounded face) cost a software GL driver several times what one copy does.
+///
+/// The picture is made again at once when the panel changes (it fades and rises as the map opens and
+/// closes, or the window changes), and otherwise four times a second, which keeps what lies under the
+/// veil alive (the sky's twinkling shows through it at a tenth of its light). It is used only while
+/// the veil hides the play screen to within that tenth; while the panel fades in or out, the frame is
+/// drawn as it stands.
+/// </summary>
+public sealed class MapCover : IDisposable
+{
+    // How much of the play screen the veil may let through for the picture to stand in for it.
+    const float MinCover = 0.85f;
+    const double RefreshSeconds = 0.25;
+
+    RenderTexture2D target;
+    int width, height;
+    int heldLook;
+    double heldAt;
+    bool holding;
+
+    /// <summary>The items drawn into this frame's picture are those before End; 0 when the picture is not used.</summary>
+    public int End { get; private set; }
+
+    static bool IsPanel(in DrawItem item) =>
+        item.Order is >= Screen.DrawOrder.MapVeil and <= Screen.DrawOrder.MapBackdrop
+        && item.Renderable is SpriteRenderer { Shape: SpriteShape.Rect or SpriteShape.RoundedRect };
+
+    /// <summary>
+    /// Finds how far this frame's picture reaches and makes it again if it is due; drawRange draws
+    /// items [0, end) as a frame would (into the picture here). Called before anything else of the
+    /// frame is drawn, outside every texture mode.
+    /// </summary>
+    public void Update(List<DrawItem> items, ViewTransform view, Action<int> drawRange)
+    {
+        End = 0;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w <= 0 || h <= 0) return;
+        int end = 0;
+        float veil = 0;
+        for (int i = 0; i < items.Count && items[i].Order <= Screen.DrawOrder.MapBackdrop; i++)
+        {
+            var item = items[i];
+            if (!IsPanel(item)) continue;
+            end = i + 1;
+            if (item.Order == Screen.DrawOrder.MapVeil) veil = ((SpriteRenderer)item.Renderable).EffectiveColor.A * item.Opacity;
+        }
+        if (end == 0 || veil < MinCover) return;
+        End = end;
+        int look = Look(items, end, view, w, h);
+        if (holding && look == heldLook && w == width && h == height && Raylib.GetTime() - heldAt < RefreshSeconds) return;
+        if (w != width || h != height) Resize(w, h);
+        Raylib.BeginTextureMode(target);
+        drawRange(end);
+        Raylib.EndTextureMode();
+        heldLook = look;
+        heldAt = Raylib.GetTime();
+        holding = true;
+    }
+
+    /// <summary>What must show at once: the window, how many items lie below, and the panel's every change.</summary>
+    static int Look(List<DrawItem> items, int end, ViewTransform view, int w, int h)
+    {
+        var look = new HashCode();
+        look.Add(w);
+        look.Add(h);
+        look.Add(end);
+        for (int i = 0; i < end; i++)
+        {
+            var item = items[i];
+            if (!IsPanel(item)) continue;
+            var s = (SpriteRenderer)item.Renderable;
+            look.Add(BlurPass.ItemLook(item, view));
+            look.Add(s.EffectiveColor);
+            look.Add(MathF.Round(item.Opacity * 512));
+            look.Add(item.Clip);
+        }
+        return look.ToHashCode();
+    }
+
+    /// <summary>Puts the picture over the whole window: it is opaque, so a plain copy, no blending.</summary>
+    public void Draw()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    void Resize(int w, int h)
+    {
+        Unload();
+        width = w;
+        height = h;
+        target = Raylib.LoadRenderTexture(w, h);
+    }
+
+    void Unload()
+    {
+        holding = false;
+        if (width == 0) return;
+        Raylib.UnloadRenderTexture(target);
+        width = height = 0;
+    }
+
+    public void Dispose() => Unload();
+}
