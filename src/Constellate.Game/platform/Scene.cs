@@ -316,19 +316,32 @@ public sealed class Scene
         if (key == Key.Escape && mayQuit) QuitRequested = true;
     }
 
-    /// <summary>The topmost enabled tap area under a world point, or null.</summary>
+    readonly Stack<SceneObject> hitWalk = new();
+
+    /// <summary>
+    /// The topmost enabled tap area under a world point, or null. Asked every frame while the pointer
+    /// rests on a button, over every object of the map: it walks the scene without enumerators, so
+    /// that it allocates nothing.
+    /// </summary>
     public TapArea? HitTest(Vector2 worldPoint)
     {
         TapArea? best = null;
         int bestLayer = int.MinValue; long bestOrder = long.MinValue;
         long order = 0;
-        foreach (var o in AllObjects())
+        var walk = hitWalk;
+        walk.Clear();
+        for (int i = roots.Count - 1; i >= 0; i--) walk.Push(roots[i]);
+        while (walk.Count > 0)
         {
+            var o = walk.Pop();
             order++;
+            // Below an inactive object everything is inactive too.
             if (!o.ActiveInHierarchy) continue;
-            foreach (var area in o.GetComponents<TapArea>())
+            for (int i = o.ChildCount - 1; i >= 0; i--) walk.Push(o.GetChild(i));
+            var components = o.Components;
+            for (int c = 0; c < components.Count; c++)
             {
-                if (!area.Enabled || !area.Contains(worldPoint)) continue;
+                if (components[c] is not TapArea area || !area.Enabled || !area.Contains(worldPoint)) continue;
                 if (area.Layer > bestLayer || (area.Layer == bestLayer && order >= bestOrder))
                 { best = area; bestLayer = area.Layer; bestOrder = order; }
             }

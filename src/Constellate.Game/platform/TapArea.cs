@@ -46,8 +46,10 @@ public sealed class TriggerBox : Component
         if (!Enabled || !Obj.ActiveInHierarchy) { inside.Clear(); return; }
         var (min, max) = WorldBounds();
         now.Clear();
-        foreach (var area in colliders)
+        // An index loop: a foreach over the read-only list would box an enumerator at every step.
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var area = colliders[i];
             if (area.Obj == Obj || !area.Obj.ActiveInHierarchy) continue;
             var (a, b) = area.WorldBounds();
             if (a.X <= max.X && b.X >= min.X && a.Y <= max.Y && b.Y >= min.Y) now.Add(area);
