@@ -80,11 +80,12 @@ public sealed unsafe class FontLibrary : IDisposable
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BaseSize, font.GlyphPadding, 0);
         font.Recs = recs;
-        // As Raylib's own loader leaves them: each glyph's image cut from the atlas.
+        // Text is drawn and measured from the atlas and the glyphs' boxes and advances; the glyphs'
+        // own bitmaps (a copy of the whole atlas) are not kept.
         for (int i = 0; i < font.GlyphCount; i++)
         {
             Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = Raylib.ImageFromImage(image, recs[i]);
+            font.Glyphs[i].Image = default;
         }
         // The mipmaps are made here, off the main thread: the driver's mipmap pass costs a
         // twentieth of a second on a software GL driver, on the way to the first frame.
@@ -99,11 +100,13 @@ public sealed unsafe class FontLibrary : IDisposable
         Raylib.UnloadFont(atlas.Font);
     }
 
+    // Every text the game shows is English: printable ASCII and the few signs above. (The atlas of a
+    // face is the largest texture the game keeps: each glyph more is 80 pixels square, twice over
+    // with its smaller copies.)
     static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
         foreach (var r in Extra.EnumerateRunes()) list.Add(r.Value);
         return list.ToArray();
     }
