@@ -53,6 +53,7 @@ public sealed class DesktopHost
         var noDisplay = DisplayCheck.Problem();
         if (noDisplay != null) { log.WriteLine(noDisplay); return 1; }
         Renderer.Prepare();
+        Packaging.StarIcon.Prepare();
         options.DataDir ??= DataDirectory.Resolve(null);
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -77,60 +78,93 @@ public sealed class DesktopHost
         // No MSAA: the painter feathers every edge itself, and multisampling on a software GL driver
         // costs more than the rest of a resting frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+
+        var trace = traceWriter == null ? null : new TraceLog(traceWriter, log);
+        var launch = new Launch();
+        // Until the window's view exists, a place is reported as it stands in the world.
+        if (trace != null) options.AfterBuild.Add((s, built) => TraceReporter.Attach(s, built, p => launch.Host?.ToWindow(p) ?? p));
+        // Opening the window is the longest part of the start and needs nothing of the game: the play
+        // scene is built meanwhile, for the canvas the window will have. (A window given another shape
+        // on the way, by a small screen or the window manager, shows that canvas fitted into it until
+        // the next level, as after any resize.) Full screen's shape is known only with the window.
+        Task? building = null;
+        if (!options.Fullscreen)
+        {
+            options.CanvasSize = Screen.CanvasShape.For(new Vector2(options.Size.Width, options.Size.Height));
+            building = Task.Run(() => launch.Build(options, trace, log));
+        }
         Raylib.InitWindow(options.Size.Width, options.Size.Height, "Constellate");
         DisplayCheck.Release();
-        if (!Raylib.IsWindowReady()) { log.WriteLine(DisplayCheck.Message); CloseTrace(traceWriter); return 1; }
 
-        RaylibAudioBackend? audio = null;
-        DeferredAudioBackend? silent = null;
         Renderer? renderer = null;
-        PreferenceStore? progress = null;
         try
         {
+            if (!Raylib.IsWindowReady())
+            {
+                log.WriteLine(DisplayCheck.Message);
+                return 1;
+            }
             Raylib.SetExitKey(KeyboardKey.Null);
             Packaging.StarIcon.SetOnWindow();
             Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             else if (!options.SizeGiven) FitToMonitor(options.Size);
-            options.CanvasSize = Screen.CanvasShape.For(WindowPixels());
+            if (building == null)
+            {
+                options.CanvasSize = Screen.CanvasShape.For(WindowPixels());
+                launch.Build(options, trace, log);
+            }
+            else building.GetAwaiter().GetResult();
+            var scene = launch.Scene!;
+            renderer = new Renderer();
+            LayoutReport.TextWidth = renderer.TextWidth;
+            launch.Host = new DesktopHost(scene, quit, options);
+            launch.Host.Run(renderer);
+            return scene.ExitCode;
+        }
+        finally
+        {
+            // Whatever the start got as far as opening is shut again, in the window's thread. (A build
+            // that failed has already thrown from the wait above.)
+            try { building?.Wait(); }
+            catch (AggregateException) { }
+            launch.Progress?.Flush();
+            renderer?.Dispose();
+            AudioSetup.Close(launch.Audio ?? launch.Silent?.Device as RaylibAudioBackend);
+            Raylib.CloseWindow();
+            CloseTrace(traceWriter);
+        }
+    }
 
-            audio = AudioSetup.Open(options.Mute, log);
-            Scene? running = null;
-            DesktopHost? host = null;
-            if (audio == null)
+    /// <summary>What the start makes besides the window: the sound, and the play scene started.</summary>
+    sealed class Launch
+    {
+        public RaylibAudioBackend? Audio;
+        public DeferredAudioBackend? Silent;
+        public Scene? Scene;
+        public PreferenceStore? Progress;
+        public DesktopHost? Host;
+
+        public void Build(GameOptions options, TraceLog? trace, TextWriter log)
+        {
+            Audio = AudioSetup.Open(options.Mute, log);
+            if (Audio == null)
             {
                 // Muted at start: the device stays shut until the player turns the sound on. Without a
                 // device at all the game stays silent, keeping nothing of what it would have played.
                 bool mayOpen = options.Mute;
-                silent = new DeferredAudioBackend(() =>
+                Silent = new DeferredAudioBackend(() =>
                 {
                     if (!mayOpen) return null;
                     var device = AudioSetup.Open(false, log);
                     if (device != null) SoundBank.PrepareInBackground();
                     return device;
-                }, () => (host?.scene ?? running)?.Time ?? 0, listenerVolume: options.Mute ? 0 : 1);
+                }, () => (Host?.scene ?? Scene)?.Time ?? 0, listenerVolume: options.Mute ? 0 : 1);
             }
-            var trace = traceWriter == null ? null : new TraceLog(traceWriter, log);
-            // Until the window's view exists, a place is reported as it stands in the world.
-            if (trace != null) options.AfterBuild.Add((s, built) => TraceReporter.Attach(s, built, p => host?.ToWindow(p) ?? p));
-            var (scene, _) = GameSetup.Create(options, (IAudioBackend?)audio ?? silent, trace, log);
-            running = scene;
+            (Scene, _) = GameSetup.Create(options, (IAudioBackend?)Audio ?? Silent, trace, log);
             // A save (two fsyncs) must not stall a frame on a slow disk; the writes finish before the game exits.
-            progress = scene.Preferences;
-            progress.Background = true;
-            renderer = new Renderer();
-            LayoutReport.TextWidth = renderer.TextWidth;
-            host = new DesktopHost(scene, quit, options);
-            host.Run(renderer);
-            return scene.ExitCode;
-        }
-        finally
-        {
-            progress?.Flush();
-            renderer?.Dispose();
-            AudioSetup.Close(audio ?? silent?.Device as RaylibAudioBackend);
-            Raylib.CloseWindow();
-            CloseTrace(traceWriter);
+            Progress = Scene.Preferences;
+            Progress.Background = true;
         }
     }
 

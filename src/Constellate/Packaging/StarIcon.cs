@@ -60,8 +60,19 @@ public static class StarIcon
         return rgba;
     }
 
+    static Task<byte[]>? windowPixels;
+
+    /// <summary>Works out the window's picture in the background, before the window opens.</summary>
+    public static void Prepare() => windowPixels ??= Task.Run(() => Pixels(WindowSize));
+
     /// <summary>Puts the star on the open window (title bar, task switcher, dock).</summary>
-    public static void SetOnWindow() => WithImage(WindowSize, image => { Raylib.SetWindowIcon(image); return true; });
+    public static void SetOnWindow()
+    {
+        Prepare();
+        var pixels = windowPixels!.GetAwaiter().GetResult();
+        windowPixels = null;
+        WithImage(pixels, WindowSize, image => { Raylib.SetWindowIcon(image); return true; });
+    }
 
     /// <summary>Writes the desktop picture as a PNG; false when the file cannot be written.</summary>
     public static bool WritePng(string path)
@@ -70,9 +81,10 @@ public static class StarIcon
         return WithImage(FileSize, image => Raylib.ExportImage(image, path));
     }
 
-    static unsafe bool WithImage(int size, Func<Image, bool> use)
+    static bool WithImage(int size, Func<Image, bool> use) => WithImage(Pixels(size), size, use);
+
+    static unsafe bool WithImage(byte[] pixels, int size, Func<Image, bool> use)
     {
-        var pixels = Pixels(size);
         fixed (byte* p = pixels)
         {
             var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
