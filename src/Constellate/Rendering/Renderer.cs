@@ -50,7 +50,10 @@ public sealed class Renderer : IDisposable
     {
         currentView = view;
         var items = DrawList.Collect(scene, drawItems);
-        // The kept pictures are made first, before the frame or any other picture is begun.
+        // The kept pictures are made first, before the frame or any other picture is begun. Shapes are
+        // wound either way (Raylib starts with back faces culled, and a kept picture may be made in
+        // the very first frame).
+        Rlgl.DisableBackfaceCulling();
         currentClip = NoClip;
         sky.Update(items, view, drawItem);
         Raylib.EndScissorMode();
