@@ -50,10 +50,11 @@ public sealed class DesktopHost
 
     public static int Play(GameOptions options, TextWriter log)
     {
-        var noDisplay = DisplayCheck.Problem();
+        var noDisplay = DisplayCheck.Outcome();
         if (noDisplay != null) { log.WriteLine(noDisplay); return 1; }
         Renderer.Prepare();
         Packaging.StarIcon.Prepare();
+        JitWarmUp.Start();
         options.DataDir ??= DataDirectory.Resolve(null);
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -162,6 +163,9 @@ public sealed class DesktopHost
                 }, () => (Host?.scene ?? Scene)?.Time ?? 0, listenerVolume: options.Mute ? 0 : 1);
             }
             (Scene, _) = GameSetup.Create(options, (IAudioBackend?)Audio ?? Silent, trace, log);
+            // A frame in which no time passes, here rather than as the window's first: the first frame
+            // of every part of the game is also where its code is first compiled.
+            Scene.Step(0);
             // A save (two fsyncs) must not stall a frame on a slow disk; the writes finish before the game exits.
             Progress = Scene.Preferences;
             Progress.Background = true;

@@ -38,6 +38,21 @@ public static class DisplayCheck
         return why == null ? null : $"constellate: cannot open the display {MessageText.Quote(display)} ({why}); a graphical display is needed to play";
     }
 
+    static Task<string?>? early;
+
+    /// <summary>
+    /// Starts the check in the background as the program starts, so that it is done while the command
+    /// line is read; a run that does not play never asks for the answer.
+    /// </summary>
+    public static void Begin() => early ??= Task.Run(() => Problem());
+
+    /// <summary>The answer of the check begun at the start, or of one made now.</summary>
+    public static string? Outcome()
+    {
+        var begun = Interlocked.Exchange(ref early, null);
+        return begun != null ? begun.GetAwaiter().GetResult() : Problem();
+    }
+
     /// <summary>
     /// Lets go of the connection the check made. It is held until the window is open: were it the
     /// server's last client, closing it would reset the server just as the window library connects.
