@@ -3,7 +3,7 @@
 # Builds both, then runs them alternately under Xvfb with the null ALSA device and prints, per phase,
 # CPU in cores, frames per second, the median frame period, resident and peak memory, and the ratios.
 #
-#   bash bench/window-cost.sh [--seconds N] [--rounds R] [--root DIR] [--phases "rest offer ..."]
+#   bash bench/window-cost.sh [--seconds N] [--rounds R] [--root DIR] [--phases "rest offer ..."] [--starts N]
 #
 # --root measures the game of another checkout (with its own tests/e2e/lib.sh) against this plain window.
 # The game runs with --mute and the plain window without audio; two more rows compare sound on: the
@@ -17,6 +17,7 @@ HERE="$(cd "$(dirname "$0")" && pwd)"
 ROOT="$(cd "$HERE/.." && pwd)"
 SECONDS_PER_PHASE=8
 ROUNDS=1
+STARTS=10
 PHASES="rest unfocused lines celebration offer map sound"
 while [ $# -gt 0 ]; do
     case "$1" in
@@ -24,12 +25,13 @@ while [ $# -gt 0 ]; do
         --rounds) ROUNDS="$2"; shift 2 ;;
         --root) ROOT="$(cd "$2" && pwd)"; shift 2 ;;
         --phases) PHASES="$2"; shift 2 ;;
-        *) echo "usage: $0 [--seconds N] [--rounds R] [--root DIR] [--phases LIST]" >&2; exit 2 ;;
+        --starts) STARTS="$2"; shift 2 ;;
+        *) echo "usage: $0 [--seconds N] [--rounds R] [--root DIR] [--phases LIST] [--starts N]" >&2; exit 2 ;;
     esac
 done
 
 if [ -z "${E2E_UNDER_XVFB:-}" ]; then
-    exec env E2E_UNDER_XVFB=1 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" --seconds "$SECONDS_PER_PHASE" --rounds "$ROUNDS" --root "$ROOT" --phases "$PHASES"
+    exec env E2E_UNDER_XVFB=1 xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" --seconds "$SECONDS_PER_PHASE" --rounds "$ROUNDS" --root "$ROOT" --phases "$PHASES" --starts "$STARTS"
 fi
 
 . "$ROOT/tests/e2e/lib.sh"
@@ -105,7 +107,7 @@ run_plain() {
     pid=$!
     local i
     for ((i = 0; i < 100; i++)); do [ -s "$log" ] && break; sleep 0.1; done
-    [ "$phase" = sound ] || echo -e "plain\tstartup-ms\t$(start_time "$log" "$t0")" >> "$RESULTS"
+    [ "$phase" = sound ] || echo -e "plain\tstartup-trace-ms\t$(start_time "$log" "$t0")" >> "$RESULTS"
     sleep 2
     measure "$pid" "$log" "$phase" plain
     kill -TERM "$pid" 2>/dev/null || true
@@ -122,7 +124,7 @@ launch_game() {
     unset CONSTELLATE_FRAME_LOG
     local i
     for ((i = 0; i < 100; i++)); do [ -s "$FRAMES" ] && break; sleep 0.1; done
-    [[ " $* " == *" --mute "* ]] && echo -e "game\tstartup-ms\t$(start_time "$FRAMES" "$t0")" >> "$RESULTS"
+    [[ " $* " == *" --mute "* ]] && echo -e "game\tstartup-trace-ms\t$(start_time "$FRAMES" "$t0")" >> "$RESULTS"
     return 0
 }
 
@@ -200,11 +202,33 @@ for ((r = 1; r <= ROUNDS; r++)); do
     done
 done
 
+# Start-up as a player starts the game (no trace, a fresh data folder, the window of the phases),
+# against the plain window, in alternating runs: the time from just before the program is started
+# to its first drawn frame. The phases' own launches (with the trace the script reads) are slower by
+# the trace and the helpers that start them.
+first_frame() {
+    local log t0 pid i
+    log="$(mktemp -t start-frames.XXXXXX)"
+    t0="$(date +%s%N)"
+    CONSTELLATE_FRAME_LOG="$log" "$@" >/dev/null 2>&1 &
+    pid=$!
+    for ((i = 0; i < 200; i++)); do [ -s "$log" ] && break; sleep 0.02; done
+    start_time "$log" "$t0"
+    kill -TERM "$pid" 2>/dev/null || true
+    wait "$pid" 2>/dev/null || true
+    sleep 0.3
+}
+for ((r = 1; r <= STARTS; r++)); do
+    echo -e "plain\tstartup-ms\t$(first_frame "$PLAIN_BIN")" >> "$RESULTS"
+    echo -e "game\tstartup-ms\t$(first_frame "$GAME_BIN" --size 540x960 --mute --data-dir "$(mktemp -d -t constellate-start.XXXXXX)")" >> "$RESULTS"
+done
+
 python3 - "$RESULTS" "$(nproc)" <<'EOF'
 import sys, statistics
 rows = [l.rstrip("\n").split("\t") for l in open(sys.argv[1])]
 start = {k: [float(r[2]) for r in rows if r[0] == k and r[1] == "startup-ms" and r[2] != "nan"] for k in ("plain", "game")}
-data = [r for r in rows if r[1] != "startup-ms"]
+traced = {k: [float(r[2]) for r in rows if r[0] == k and r[1] == "startup-trace-ms" and r[2] != "nan"] for k in ("plain", "game")}
+data = [r for r in rows if not r[1].startswith("startup")]
 def col(kind, phase, i):
     return [float(r[i]) for r in data if r[0] == kind and r[1] == phase]
 m = statistics.mean
@@ -229,9 +253,11 @@ if ps_rows and gs_rows:
     print("sound on (x plain = against the plain window with its audio device open):")
     row("plain+audio", ps_rows, plain_cpu)
     row("game, sound", gs_rows, sound_cpu)
-ps, gs = m(start["plain"]), m(start["game"])
+ps, gs = statistics.median(start["plain"]), statistics.median(start["game"])
 game_hwm = max(float(r[6]) for r in data if r[0] == "game" and r[1] != "sound")
-print(f"\nstart-up to the first frame: game {gs:.0f} ms, plain {ps:.0f} ms, ratio {gs / ps:.2f}")
+print(f"\nstart-up to the first frame (median of {len(start['game'])} alternating starts): game {gs:.0f} ms, plain {ps:.0f} ms, ratio {gs / ps:.2f}")
+if traced["game"] and traced["plain"]:
+    print(f"  the phases' launches, the game with its trace: game {m(traced['game']):.0f} ms, plain {m(traced['plain']):.0f} ms")
 print(f"peak memory: game {game_hwm:.0f} MB (highest muted phase), plain {plain_hwm:.0f} MB, ratio {game_hwm / plain_hwm:.2f}")
 if gs_rows: print(f"peak memory with sound: game {max(float(r[6]) for r in gs_rows):.0f} MB")
 EOF

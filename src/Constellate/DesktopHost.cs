@@ -163,9 +163,10 @@ public sealed class DesktopHost
                 }, () => (Host?.scene ?? Scene)?.Time ?? 0, listenerVolume: options.Mute ? 0 : 1);
             }
             (Scene, _) = GameSetup.Create(options, (IAudioBackend?)Audio ?? Silent, trace, log);
-            // A frame in which no time passes, here rather than as the window's first: the first frame
-            // of every part of the game is also where its code is first compiled.
+            // A frame in which no time passes, and its draw list, here rather than as the window's first:
+            // the first frame of every part of the game is also where its code is first compiled.
             Scene.Step(0);
+            DrawList.Collect(Scene);
             // A save (two fsyncs) must not stall a frame on a slow disk; the writes finish before the game exits.
             Progress = Scene.Preferences;
             Progress.Background = true;

@@ -27,7 +27,7 @@ public static class JitWarmUp
         Warm(typeof(IconDrawer)); Warm(typeof(Culling)); Warm(typeof(SkyCache)); Warm(typeof(MapCover));
         Warm(typeof(BlurPass)); Warm(typeof(DesktopHost)); Warm(typeof(PointerInput)); Warm(typeof(KeyboardInput));
         Warm(typeof(GamepadInput)); Warm(typeof(RaylibGamepad)); Warm(typeof(ViewTransform)); Warm(typeof(FrameLog));
-        Warm(typeof(Platform.DrawList));
+        Warm(typeof(Platform.DrawList)); Warm(typeof(FontLibrary)); Warm(typeof(SoftTextures));
     }
 
     static void Warm([DynamicallyAccessedMembers(Code)] Type type)

@@ -50,6 +50,8 @@ public sealed class SkyCache : IDisposable
     /// Makes the kept picture of this frame's sky items when they changed; draw says how to draw one
     /// item. Called before anything else of the frame is drawn, outside every texture mode.
     /// </summary>
+    bool framesBefore;
+
     public void Update(List<DrawItem> items, ViewTransform view, Action<DrawItem> draw)
     {
         Active = false;
@@ -59,6 +61,9 @@ public sealed class SkyCache : IDisposable
         bool any = false;
         for (int i = 0; i < count && !any; i++) any = Kept(items[i]);
         if (!any) return;
+        // The window's first frame draws the sky as it stands: making the picture (a window-sized
+        // texture, drawn once) can wait for the next one, and the game shows a frame sooner.
+        if (!framesBefore) { framesBefore = true; return; }
         Active = true;
         int look = Look(items, count, view);
         if (holding && look == heldLook && w == width && h == height) return;
