@@ -22,8 +22,7 @@ public sealed class MapCover : IDisposable
     const float MinCover = 0.85f;
     const double RefreshSeconds = 0.25;
 
-    RenderTexture2D target;
-    int width, height;
+    readonly WindowPicture picture = new();
     int heldLook;
     double heldAt;
     bool holding;
@@ -57,11 +56,10 @@ public sealed class MapCover : IDisposable
         if (end == 0 || veil < MinCover) return;
         End = end;
         int look = Look(items, end, view, w, h);
-        if (holding && look == heldLook && w == width && h == height && Raylib.GetTime() - heldAt < RefreshSeconds) return;
-        if (w != width || h != height) Resize(w, h);
-        Raylib.BeginTextureMode(target);
+        if (holding && look == heldLook && picture.Fits(w, h) && Raylib.GetTime() - heldAt < RefreshSeconds) return;
+        picture.Begin(w, h);
         drawRange(end);
-        Raylib.EndTextureMode();
+        picture.End();
         heldLook = look;
         heldAt = Raylib.GetTime();
         holding = true;
@@ -87,31 +85,8 @@ public sealed class MapCover : IDisposable
         return look.ToHashCode();
     }
 
-    /// <summary>Puts the picture over the whole window: it is opaque, so a plain copy, no blending.</summary>
-    public void Draw()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
+    /// <summary>Puts the kept picture over the whole window, as its items would be drawn.</summary>
+    public void Draw() => picture.Draw();
 
-    void Resize(int w, int h)
-    {
-        Unload();
-        width = w;
-        height = h;
-        target = Raylib.LoadRenderTexture(w, h);
-    }
-
-    void Unload()
-    {
-        holding = false;
-        if (width == 0) return;
-        Raylib.UnloadRenderTexture(target);
-        width = height = 0;
-    }
-
-    public void Dispose() => Unload();
+    public void Dispose() => picture.Dispose();
 }

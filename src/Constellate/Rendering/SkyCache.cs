@@ -16,8 +16,7 @@ public sealed class SkyCache : IDisposable
     // The backdrop's layers lie below this order; of them, the gradient and the glows are kept.
     const int SkyBelow = -900;
 
-    RenderTexture2D target;
-    int width, height;
+    readonly WindowPicture picture = new();
     int heldLook;
     bool holding;
 
@@ -46,12 +45,12 @@ public sealed class SkyCache : IDisposable
     /// <summary>Whether this frame's items have sky to keep (after Update): the picture is drawn instead of them.</summary>
     public bool Active { get; private set; }
 
+    bool framesBefore;
+
     /// <summary>
     /// Makes the kept picture of this frame's sky items when they changed; draw says how to draw one
     /// item. Called before anything else of the frame is drawn, outside every texture mode.
     /// </summary>
-    bool framesBefore;
-
     public void Update(List<DrawItem> items, ViewTransform view, Action<DrawItem> draw)
     {
         Active = false;
@@ -66,41 +65,17 @@ public sealed class SkyCache : IDisposable
         if (!framesBefore) { framesBefore = true; return; }
         Active = true;
         int look = Look(items, count, view);
-        if (holding && look == heldLook && w == width && h == height) return;
-        if (w != width || h != height) Resize(w, h);
-        Raylib.BeginTextureMode(target);
+        if (holding && look == heldLook && picture.Fits(w, h)) return;
+        picture.Begin(w, h);
         Raylib.ClearBackground(Raylib_cs.Color.Blank);
         for (int i = 0; i < count; i++) if (Kept(items[i])) draw(items[i]);
-        Raylib.EndTextureMode();
+        picture.End();
         heldLook = look;
         holding = true;
     }
 
-    /// <summary>Puts the kept picture over the whole window: opaque where the gradient lies, so a plain copy, no blending.</summary>
-    public void Draw()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
+    /// <summary>Puts the kept picture over the whole window, as its items would be drawn.</summary>
+    public void Draw() => picture.Draw();
 
-    void Resize(int w, int h)
-    {
-        Unload();
-        width = w;
-        height = h;
-        target = Raylib.LoadRenderTexture(w, h);
-    }
-
-    void Unload()
-    {
-        holding = false;
-        if (width == 0) return;
-        Raylib.UnloadRenderTexture(target);
-        width = height = 0;
-    }
-
-    public void Dispose() => Unload();
+    public void Dispose() => picture.Dispose();
 }
