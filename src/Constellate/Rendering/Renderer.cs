@@ -87,7 +87,6 @@ public sealed class Renderer : IDisposable
     void DrawRange(List<DrawItem> items, int from, int to, ViewTransform view, bool clear = true)
     {
         if (clear) Raylib.ClearBackground(Bars);
-        Rlgl.DisableBackfaceCulling();
         var canvas = ToPixels(view.CanvasRect);
         currentClip = canvas;
         Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
