@@ -33,6 +33,7 @@ public class FrameBenchmarks
     readonly List<DrawItem> items = new();
     List<int> answer = null!;
     int idleStar;
+    PlayState play = null!;
     bool celebrated;
 
     [Params(1, 50, 95, 100)]
@@ -45,15 +46,15 @@ public class FrameBenchmarks
     public void Setup()
     {
         scene = new Scene(random: new SeededRandom(1));
-        scene.Preferences.SetInt("Tutorial", 1);
+        play = PlayState.of(scene);
+        play.Preferences.SetInt("Tutorial", 1);
         var built = PlayScene.Build(scene);
         scene.Start();
         game = built.Game;
-        Game.levelNumber = Level;
-        game.resetGraph();
+        play.goToLevel(Level);
         StepUntilReady();
-        answer = FastSolver.solve(Game.nodes)!.Select(n => Game.nodes.IndexOf(n)).ToList();
-        idleStar = Enumerable.Range(0, Game.nodes.Count).First(k => !WinsAlone(k));
+        answer = FastSolver.solve(play.nodes)!.Select(n => play.nodes.IndexOf(n)).ToList();
+        idleStar = Enumerable.Range(0, play.nodes.Count).First(k => !WinsAlone(k));
         for (int i = 0; i < 120; i++) scene.Step(1f / 60);
     }
 
@@ -63,7 +64,7 @@ public class FrameBenchmarks
     /// </summary>
     bool WinsAlone(int k)
     {
-        var nodes = Game.nodes;
+        var nodes = play.nodes;
         var taps = new HashSet<int>(answer);
         if (!taps.Add(k)) taps.Remove(k);
         var seen = new bool[nodes.Count];
@@ -91,11 +92,11 @@ public class FrameBenchmarks
 
     void StepUntilReady()
     {
-        for (int i = 0; i < 60 * 30 && !Game.nodesReady; i++) scene.Step(1f / 60);
+        for (int i = 0; i < 60 * 30 && !play.nodesReady; i++) scene.Step(1f / 60);
         for (int i = 0; i < 60; i++) scene.Step(1f / 60);
     }
 
-    void Tap(int node) => scene.QueueTap(Game.nodes[node].GetComponent<TapArea>()!.WorldCentre);
+    void Tap(int node) => scene.QueueTap(play.nodes[node].GetComponent<TapArea>()!.WorldCentre);
 
     [IterationSetup]
     public void StartOfPhase()

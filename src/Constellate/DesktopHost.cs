@@ -1,3 +1,4 @@
+using Constellate.Core;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
@@ -168,7 +169,7 @@ public sealed class DesktopHost
             Scene.Step(0);
             DrawList.Collect(Scene);
             // A save (two fsyncs) must not stall a frame on a slow disk; the writes finish before the game exits.
-            Progress = Scene.Preferences;
+            Progress = PlayState.of(Scene).Preferences;
             Progress.Background = true;
         }
     }
@@ -297,7 +298,7 @@ public sealed class DesktopHost
     {
         int level = levelLoading;
         levelLoading = 0;
-        if (level < 1 || level > 100 || !Progress.LevelManager.tutorialDone) return;
+        if (level < 1 || level > Content.ShippedLevels.Count || !PlayState.of(scene).tutorialDone) return;
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var shape = Screen.CanvasShape.For(window);
         if (shape == scene.CanvasSize) return;

@@ -1,3 +1,4 @@
+using Constellate.Core;
 using Constellate.Platform;
 using Constellate.SceneContent;
 
@@ -14,7 +15,7 @@ public static class GameSetup
         if (options.DataDir != null)
         {
             Directory.CreateDirectory(options.DataDir);
-            scene.Preferences = new PreferenceStore(options.PreferencePath, log, Constellate.Progress.ProgressKeys.IsKnown);
+            PlayState.of(scene).Preferences = new PreferenceStore(options.PreferencePath, log, Constellate.Progress.ProgressKeys.IsKnown);
         }
         var built = BuildAndStart(options, scene);
         // After Start, so that muting wins over whatever volume the game restores from progress.
@@ -33,12 +34,14 @@ public static class GameSetup
     public static (Scene scene, PlayScene.Built built) Rebuild(GameOptions options, Scene previous, int level)
     {
         foreach (var player in previous.FindAll<SoundPlayer>(activeOnly: false)) player.Stop();
-        var scene = new Scene(previous.Audio, previous.Random)
-        {
-            Trace = previous.Trace, Preferences = previous.Preferences, FaultLog = previous.FaultLog,
-        };
+        var scene = new Scene(previous.Audio, previous.Random) { Trace = previous.Trace, FaultLog = previous.FaultLog };
+        // A new play state for the new scene: the same store, generator and advertising service go on.
+        var before = PlayState.of(previous);
+        var play = PlayState.of(scene);
+        play.Preferences = before.Preferences;
+        play.Random = before.Random;
         // The local stand-in answers on its own scene's frames; the new scene makes its own.
-        if (previous.Ads is not SimulatedAdService) scene.Ads = previous.Ads;
+        if (before.Ads is not SimulatedAdService) play.Ads = before.Ads;
         var built = BuildAndStart(options, scene);
         scene.Sound.Muted = previous.Sound.Muted;
         var refused = Progress.LevelStart.StartAt(built.Game, level);

@@ -12,6 +12,8 @@ public sealed class PlayFixture
     public HeadlessHost Host { get; }
     public PlayScene.Built Built { get; }
     public Game Game => Built.Game;
+    /// <summary>The scene's play state: its level, nodes, progress and services.</summary>
+    public PlayState Play => PlayState.of(Scene);
     public StringWriter Faults { get; } = new();
 
     public PlayFixture(Dictionary<string, string>? texts = null, Vector2? canvas = null, float frame = 1f / 60f,
@@ -20,8 +22,8 @@ public sealed class PlayFixture
     {
         Scene = new Scene(random: new SeededRandom(seed)) { FaultLog = Faults };
         if (canvas != null) Scene.CanvasSize = canvas.Value;
-        Scene.Preferences = new PreferenceStore(dataFile);
-        if (tutorialDone) Scene.Preferences.SetInt("Tutorial", 1);
+        Play.Preferences = new PreferenceStore(dataFile);
+        if (tutorialDone) Play.Preferences.SetInt("Tutorial", 1);
         foreach (var (k, v) in texts ?? new()) Scene.Resources.RegisterText(k, v);
         setUp?.Invoke(Scene);
         Built = PlayScene.Build(Scene);
@@ -33,11 +35,11 @@ public sealed class PlayFixture
     public static PlayFixture WithLevel(string text, int level = 1, float frame = 1f / 60f, Vector2? canvas = null)
     {
         var f = new PlayFixture(new() { ["lvl" + level] = text }, canvas, frame);
-        if (Game.levelNumber != level) { Game.levelNumber = level; f.Game.resetGraph(); }
+        if (f.Play.levelNumber != level) f.Play.goToLevel(level);
         return f;
     }
 
-    public List<Node> Nodes => Game.nodes;
+    public List<Node> Nodes => Play.nodes;
 
     public bool Tappable => Nodes.Count > 0 && Nodes.All(n => n.GetComponent<OnNodeClick>()!.isActive);
 

@@ -1,3 +1,4 @@
+using Constellate.Core;
 using Constellate.Platform;
 
 namespace Constellate.Completion;
@@ -8,7 +9,7 @@ namespace Constellate.Completion;
 /// so a button that ignores taps (hidden, or switched off by the tutorial) ignores its key too.
 /// Each method returns whether it used the key; an Esc nobody uses quits the game.
 /// </summary>
-public sealed class CompletionKeys : Component, IKeyListener
+public sealed class CompletionKeys : PlayComponent, IKeyListener
 {
     public SceneObject NextButton = null!, ResetButton = null!;
 

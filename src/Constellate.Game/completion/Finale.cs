@@ -1,7 +1,7 @@
+using Constellate.Core;
 using System.Numerics;
 using Constellate.Hud;
 using Constellate.Platform;
-using Random = Constellate.Core.Random;
 
 namespace Constellate.Completion;
 
@@ -11,7 +11,7 @@ namespace Constellate.Completion;
 /// do) goes away, and the map button beckons with a line that says it replays any level. All of it
 /// follows the texts' display: it starts when they come up and is undone by the next level load.
 /// </summary>
-public sealed class Finale : Component, IUpdatable
+public sealed class Finale : PlayComponent, IUpdatable
 {
     public const float BurstEvery = 0.6f, InviteAt = 2.5f, InviteFade = 0.5f, BeckonPeriod = 1.2f;
 
@@ -40,9 +40,9 @@ public sealed class Finale : Component, IUpdatable
 
     public void OnUpdate()
     {
-        if (GameWonAnimation.isOn != IsOn)
+        if (play.isOn != IsOn)
         {
-            if (GameWonAnimation.isOn) Begin(); else End();
+            if (play.isOn) Begin(); else End();
         }
         if (!IsOn) return;
         since += Scene.DeltaTime;
@@ -89,8 +89,8 @@ public sealed class Finale : Component, IUpdatable
             if (bursts.Count > 0)
             {
                 var fx = bursts[k % bursts.Count];
-                float x = skyMin.X + (skyMax.X - skyMin.X) * Random.next(0, 101) / 100f;
-                float y = skyMin.Y + (skyMax.Y - skyMin.Y) * Random.next(0, 101) / 100f;
+                float x = skyMin.X + (skyMax.X - skyMin.X) * play.next(0, 101) / 100f;
+                float y = skyMin.Y + (skyMax.Y - skyMin.Y) * play.next(0, 101) / 100f;
                 fx.Obj.LocalPosition = new Vector3(x, y, 0);
                 fx.Play();
             }

@@ -1,22 +1,18 @@
+using Constellate.Core;
 using Constellate.Platform;
 
 namespace Constellate.Completion;
 
 /// <summary>The end of the game: three texts one second apart once the hundredth level is behind.</summary>
-public sealed class GameWonAnimation : Component
+public sealed class GameWonAnimation : PlayComponent
 {
-    public static bool isOn;
-
-    /// <summary>Called by ClassWideState.ResetAll.</summary>
-    internal static void ResetStatics() => isOn = false;
-
     public TextLabel? t1, t2, t3;
     Sequence? showing;
 
     public void animate()
     {
         showing = StartSequence(animateenum());
-        isOn = true;
+        play.isOn = true;
     }
 
     public IEnumerable<Wait> animateenum()
@@ -34,6 +30,6 @@ public sealed class GameWonAnimation : Component
         showing?.Stop();
         showing = null;
         foreach (var t in new[] { t1, t2, t3 }) t?.Obj.SetActive(false);
-        isOn = false;
+        play.isOn = false;
     }
 }

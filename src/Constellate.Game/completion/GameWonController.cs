@@ -1,10 +1,8 @@
-using System.Diagnostics.CodeAnalysis;
 using Constellate.Core;
 using Constellate.Guidance;
 using Constellate.Hud;
 using Constellate.Platform;
 using Constellate.Services;
-using Random = Constellate.Core.Random;
 
 namespace Constellate.Completion;
 
@@ -12,27 +10,11 @@ namespace Constellate.Completion;
 /// Stages the time between a won level and the next one: message, music, fireworks, the board moving
 /// aside, the star bar and at last the buttons; then the level change. Also draws each level's theme.
 /// </summary>
-public sealed class GameWonController : Component
+public sealed class GameWonController : PlayComponent
 {
     static readonly Color red = new(1, 0, 0, 1), green = new(0, 1, 0, 1), blue = new(0, 0, 1, 1),
         cyan = new(0, 1, 1, 1), magenta = new(1, 0, 1, 1), yellow = new(1, 235f / 255f, 4f / 255f, 1),
         orange = new(1, 0.6f, 0, 1);
-
-    public static List<Color> colors;
-    public static Color mainColor;
-    /// <summary>The current theme's palette; the nodes take their win colours from it.</summary>
-    public static List<Color> availableColors;
-
-    static GameWonController() => ResetStatics();
-
-    /// <summary>The values the class starts with; called by ClassWideState.ResetAll.</summary>
-    [MemberNotNull(nameof(colors), nameof(availableColors))]
-    internal static void ResetStatics()
-    {
-        colors = new() { red, blue, cyan, green, green, yellow };
-        mainColor = default;
-        availableColors = new() { cyan, yellow, blue, green };
-    }
 
     public ParticleEffect? fireworks1, fireworks2, bigCircleParticles;
     public Animator animateBackground = null!, cameraAnim = null!, retry = null!;
@@ -60,7 +42,7 @@ public sealed class GameWonController : Component
 
     public IEnumerable<Wait> animateEnum()
     {
-        int i = Random.next(0, messages.Count);
+        int i = play.next(0, messages.Count);
         if (text != null) text.Text = messages[i];
         game.stopSong();
         playNextSong();
@@ -75,7 +57,7 @@ public sealed class GameWonController : Component
 
         game.topBar?.retract();
         animateBackground.SetBool("Won", true);
-        StartSequence(game.moveGrid(Game.resolution.Y * 0.3f));
+        StartSequence(game.moveGrid(play.resolution.Y * 0.3f));
         Own?.PlayOneShot(applause);
         yield return Wait.Seconds(0.4f);
 
@@ -88,16 +70,17 @@ public sealed class GameWonController : Component
     public void playNextSong()
     {
         if (successMusic == null || successMusicSounds.Count == 0) return;
-        int j = Random.next(0, successMusicSounds.Count);
+        int j = play.next(0, successMusicSounds.Count);
         successMusic.Clip = successMusicSounds[j];
         successMusic.Play();
     }
 
     public void nextLevel()
     {
-        if (Game.levelNumber == 0) tutorial?.completed();
-        AdManager.showAd();
-        Game.levelNumber += 1;
+        if (play.levelNumber == 0) tutorial?.completed();
+        AdManager.showAd(play);
+        // The number rises now; the board of the new level is built as the level change's animation ends.
+        play.chooseLevel(play.levelNumber + 1);
         changeLevel();
     }
 
@@ -116,10 +99,10 @@ public sealed class GameWonController : Component
 
     public void chooseColour()
     {
-        int k = Random.next(0, allColors.Count);
+        int k = play.next(0, allColors.Count);
         var theme = allColors[k];
         for (int i = 0; i < 4 && i < materials.Count; i++) materials[i].Color = theme.materialColors[i];
-        availableColors = theme.palette;
+        play.availableColors = theme.palette;
     }
 }
 

@@ -1,10 +1,11 @@
+using Constellate.Core;
 using Constellate.Hud;
 using Constellate.Platform;
 
 namespace Constellate.Completion;
 
 /// <summary>The next-level button of the celebration.</summary>
-public sealed class LevelDoneUIScript : Component, ITappable
+public sealed class LevelDoneUIScript : PlayComponent, ITappable
 {
     public GameWonController controller = null!;
     public StartBar stars = null!;
@@ -14,7 +15,7 @@ public sealed class LevelDoneUIScript : Component, ITappable
     public void OnTap()
     {
         GetComponent<SoundPlayer>()?.Play();
-        Services.Audio.playClick();
+        Services.Audio.playClick(play);
         controller.nextLevel();
         retry.SetBool("Ready", false);
     }

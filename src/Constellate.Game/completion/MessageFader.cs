@@ -6,7 +6,7 @@ using Constellate.Services;
 namespace Constellate.Completion;
 
 /// <summary>The message glows in once the celebration has named it and the board moves away, and fades as the level changes.</summary>
-public sealed class MessageFader : Component, IUpdatable
+public sealed class MessageFader : PlayComponent, IUpdatable
 {
     public TextLabel Label = null!;
     public Animator Background = null!;

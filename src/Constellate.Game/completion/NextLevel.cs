@@ -18,7 +18,9 @@ public sealed class NextLevel : StateHook
     {
         game = controller.Scene.Find("Canvas")?.GetComponent<Game>();
         if (game == null) return;
-        game.resetGraph();
+        // The number was raised (or kept, for a retry) when the player chose; the board is built now.
+        var play = PlayState.of(controller.Scene);
+        play.goToLevel(play.levelNumber);
         game.topBar?.release();
     }
 }

@@ -4,7 +4,7 @@ using Constellate.Platform;
 namespace Constellate.Completion;
 
 /// <summary>The reset button: the level's starting links come back and the counters start again.</summary>
-public sealed class Reset : Component, ITappable
+public sealed class Reset : PlayComponent, ITappable
 {
     public Animator? anim;
     public Game game = null!;
@@ -13,16 +13,16 @@ public sealed class Reset : Component, ITappable
     public void OnTap()
     {
         // Past the last level there is no board to restore and no level file to read it from.
-        if (Game.levelNumber > 100) return;
+        if (play.levelNumber > Content.ShippedLevels.Count) return;
         // Once the winning tap has stopped the clock the level is done: a reset would undo the win
         // under its own celebration (the button is still in reach until the top bar slides away).
-        if (Hud.Timer.isStopped) return;
+        if (play.isStopped) return;
         GetComponent<SoundPlayer>()?.Play();
         anim?.SetBool("reset", true);
         game.reset();
         timer?.resetTime();
-        if (Node.isPretty)
-            foreach (var n in Game.nodes)
+        if (play.isPretty)
+            foreach (var n in play.nodes)
                 if (n.isThisPretty) n.setPretty(false);
     }
 }

@@ -1,9 +1,10 @@
+using Constellate.Core;
 using Constellate.Platform;
 
 namespace Constellate.Completion;
 
 /// <summary>The retry button of the celebration.</summary>
-public sealed class RetryLevel : Component, ITappable
+public sealed class RetryLevel : PlayComponent, ITappable
 {
     public GameWonController controller = null!;
     public Animator retry = null!;
@@ -12,7 +13,7 @@ public sealed class RetryLevel : Component, ITappable
     {
         controller.retryLevel();
         retry.SetBool("Ready", false);
-        Services.Audio.playClick();
+        Services.Audio.playClick(play);
         GetComponent<SoundPlayer>()?.Play();
     }
 }

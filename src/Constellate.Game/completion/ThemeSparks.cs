@@ -6,14 +6,14 @@ using Constellate.Services;
 namespace Constellate.Completion;
 
 /// <summary>Fireworks burst in the current theme's palette, brightened towards white.</summary>
-public sealed class ThemeSparks : Component, IUpdatable
+public sealed class ThemeSparks : PlayComponent, IUpdatable
 {
     public ParticleEffect Effect = null!;
     List<Color> shown = null!;
 
     public void OnUpdate()
     {
-        var palette = GameWonController.availableColors;
+        var palette = play.availableColors;
         if (ReferenceEquals(palette, shown) || palette == null) return;
         shown = palette;
         Effect.Colors.Clear();

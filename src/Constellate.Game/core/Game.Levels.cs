@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Constellate.Completion;
+using Constellate.Content;
 using Constellate.Platform;
 using Constellate.Progress;
 using Constellate.Screen;
@@ -18,13 +19,10 @@ public sealed partial class Game
     public override void OnStart()
     {
         Scene.TargetFrameRate = 60;
-        width = ScreenRes.width; height = ScreenRes.height;
-        deltaWidth = ScreenRes.deltaWidth; deltaHeight = ScreenRes.deltaHeight;
-        resolution = ScreenRes.resolution;
         grid = new GridLayout(0, 0, this);
-        staticTut = tutorial;
-        newGrid?.setCurrentLevel(levelNumber - 1);
-        if (LevelManager.tutorialDone) loadLevel(levelNumber);
+        play.staticTut = tutorial;
+        newGrid?.setCurrentLevel(play.levelNumber - 1);
+        if (play.tutorialDone) loadLevel(play.levelNumber);
         else if (tutorial != null) tutorial.StartSequence(tutorial.step1());
     }
 
@@ -33,8 +31,8 @@ public sealed partial class Game
         if (Scene.Watched) Scene.Signal(new LevelLoading(number));
         stopReader();
         tip?.reset();
-        if (GameWonAnimation.isOn) gameWonAnimation?.dissappear();
-        if (number > 100)
+        if (play.isOn) gameWonAnimation?.dissappear();
+        if (number > ShippedLevels.Count)
         {
             gameWonAnimation?.animate();
             timer?.reset();
@@ -49,7 +47,7 @@ public sealed partial class Game
             tutorial?.StartSequence(tutorial.step1());
             return;
         }
-        resetForLevel(levelNumber);
+        resetForLevel(play.levelNumber);
         Scene.Trace.Write("level-loaded", ("level", number));
         reader = levelReading = StartSequence(guarded(read("lvl" + number.ToString(CultureInfo.InvariantCulture))));
     }
@@ -106,8 +104,8 @@ public sealed partial class Game
         var (pacingNodes, pacingLines) = r.ReadPacing();
         float waitTimeNodes = 1f / pacingNodes;
         float waitTimeLines = 0.5f / pacingLines;
-        (nodeScale, lineScale) = r.ReadScales();
-        targetScore = r.ReadTarget();
+        (play.nodeScale, play.lineScale) = r.ReadScales();
+        play.targetScore = r.ReadTarget();
         var (w, h) = r.ReadGrid();
         grid.gridSize = new Vector2(w, h);
         int n = r.ReadNodeCount();
@@ -116,30 +114,30 @@ public sealed partial class Game
         {
             var (x, y) = r.ReadNode(i);
             var node = spawnNode(x, y);
-            nodes.Add(node);
+            play.nodes.Add(node);
             grid.add(node);
             grid.pack();
             yield return Wait.Seconds(waitTimeNodes);
         }
 
-        for (int k = 0; k < nodes.Count; k++)
-            nodes[k].allNodes = new HashSet<Node>(r.ReadPartners(k, nodes.Count).Select(i => nodes[i]));
+        for (int k = 0; k < play.nodes.Count; k++)
+            play.nodes[k].allNodes = new HashSet<Node>(r.ReadPartners(k, play.nodes.Count).Select(i => play.nodes[i]));
 
         while (!r.AtEnd)
         {
-            var (p, q) = r.ReadLink(nodes.Count);
-            Node.connect(nodes[p], nodes[q]);
+            var (p, q) = r.ReadLink(play.nodes.Count);
+            Node.connect(play.nodes[p], play.nodes[q]);
             yield return Wait.Seconds(waitTimeLines);
         }
 
-        foreach (var node in nodes) node.setClickable(true);
+        foreach (var node in play.nodes) node.setClickable(true);
         traceReady();
     }
 
     /// <summary>Tells whoever watches where each node stands, once they all react to taps.</summary>
     public void traceReady()
     {
-        if (Scene.Watched) Scene.Signal(new BoardReady(levelNumber, nodes.Select(n => n.getWorldPosition()).ToArray()));
+        if (Scene.Watched) Scene.Signal(new BoardReady(play.levelNumber, play.nodes.Select(n => n.getWorldPosition()).ToArray()));
     }
 
     public Node spawnNode(float x, float y)
@@ -149,7 +147,7 @@ public sealed partial class Game
         var node = clone.GetComponent<Node>()!;
         node.gridPosition = new Vector2(x, y);
         var ws = clone.WorldScale;
-        clone.LocalScale = ws * deltaHeight * nodeScale;
+        clone.LocalScale = ws * play.deltaHeight * play.nodeScale;
         return node;
     }
 
@@ -164,7 +162,7 @@ public sealed partial class Game
         // restore below would take the rest of the file for links.
         if (levelReading is { IsFinished: false }) return;
         stopReader();
-        reader = StartSequence(guarded(resetEnum("lvl" + levelNumber.ToString(CultureInfo.InvariantCulture))));
+        reader = StartSequence(guarded(resetEnum("lvl" + play.levelNumber.ToString(CultureInfo.InvariantCulture))));
     }
 
     /// <summary>Restores the starting links with animated lines; the nodes keep their places.</summary>
@@ -175,14 +173,14 @@ public sealed partial class Game
         r.Skip(4);
         int n = r.ReadNodeCount();
         r.Skip(Math.Max(0, n));
-        r.Skip(nodes.Count);
+        r.Skip(play.nodes.Count);
         while (!r.AtEnd)
         {
-            var (p, q) = r.ReadLink(nodes.Count);
-            nodes[p].addNewConnection(nodes[q]);
-            nodes[q].addNewConnection(nodes[p]);
+            var (p, q) = r.ReadLink(play.nodes.Count);
+            play.nodes[p].addNewConnection(play.nodes[q]);
+            play.nodes[q].addNewConnection(play.nodes[p]);
         }
-        foreach (var node in nodes) node.submitConnection();
+        foreach (var node in play.nodes) node.submitConnection();
         grid.setEnabled(true);
         traceReady();
         yield return Wait.Frame;
@@ -211,7 +209,7 @@ public sealed partial class Game
         lineParent.LocalScale = Vector3.One;
         foreach (var child in lineParent.Children.ToList()) Scene.Destroy(child);
         grid = new GridLayout(0, 0, this);
-        nodes = new List<Node>();
-        loadLevel(levelNumber);
+        play.nodes = new List<Node>();
+        loadLevel(play.levelNumber);
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class Game
     }
 
     /// <summary>One of the level songs, drawn from the shared generator (null when there are none).</summary>
-    internal AudioClip? pickSong() => music.Length == 0 ? null : music[Random.next(0, music.Length)];
+    internal AudioClip? pickSong() => music.Length == 0 ? null : music[play.next(0, music.Length)];
 
     public void stopSong() => GetComponent<SoundPlayer>()?.Stop();
 }

@@ -4,18 +4,18 @@ public sealed partial class Game
 {
     public void won()
     {
-        tutorial?.dismissHint(levelNumber);
+        tutorial?.dismissHint(play.levelNumber);
         float score = getScore();
-        Scene.Trace.Write("won", ("level", levelNumber), ("moves", scoreBoard?.getScore() ?? 0),
+        Scene.Trace.Write("won", ("level", play.levelNumber), ("moves", scoreBoard?.getScore() ?? 0),
             ("seconds", timer?.getTime() ?? 0), ("score", score));
-        levelManager?.onLevelDone(levelNumber - 1, score);
+        levelManager?.onLevelDone(play.levelNumber - 1, score);
         gameWonController?.animate();
     }
 
     public float getScore()
     {
-        if (levelNumber == 0) return 100000;
-        return score(levelNumber, targetScore, scoreBoard.getScore(), timer.getTime());
+        if (play.levelNumber == 0) return 100000;
+        return score(play.levelNumber, play.targetScore, scoreBoard.getScore(), timer.getTime());
     }
 
     /// <summary>moves² × seconds against the target, worth less on later levels, within 0..1.</summary>

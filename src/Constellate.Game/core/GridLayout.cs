@@ -12,6 +12,9 @@ public sealed class GridLayout
     public LinkedSet nodes = new();
     public Game? game;
 
+    /// <summary>The board's play state: its metrics, palette and generator.</summary>
+    PlayState play => (game ?? throw new InvalidOperationException("a board layout without its game")).play;
+
     public GridLayout(int x, int y, Game newGame) { gridSize = new Vector2(x, y); game = newGame; }
     public GridLayout(Vector2 newGridSize) { gridSize = newGridSize; }
 
@@ -21,8 +24,8 @@ public sealed class GridLayout
 
     public void pack()
     {
-        var c = new Vector2(0, -30 * ScreenRes.deltaHeight);
-        float s = 350 * Game.deltaWidth;
+        var c = new Vector2(0, -30 * play.deltaHeight);
+        float s = 350 * play.deltaWidth;
         var cell = new Vector2(s / gridSize.X, s / gridSize.Y);
         var o = new Vector2(c.X - s * 0.5f, s * 0.5f + c.Y);
         foreach (var node in nodes)
@@ -40,8 +43,8 @@ public sealed class GridLayout
     /// <summary>The win: palette colours, then node by node a firework and every line drawn anew.</summary>
     public IEnumerable<Wait> prettify()
     {
-        var palette = GameWonController.availableColors;
-        foreach (var node in nodes) node.nodeColor = palette[Random.next(0, palette.Count)];
+        var palette = play.availableColors;
+        foreach (var node in nodes) node.nodeColor = palette[play.next(0, palette.Count)];
         foreach (var node in nodes.ToList())
         {
             node.emitParticles();

@@ -6,7 +6,7 @@ namespace Constellate.Core;
 /// The level music starts with the play screen, once its song has been made off the main thread,
 /// so the first frames never wait for it.
 /// </summary>
-public sealed class MusicStarter : Component, IUpdatable
+public sealed class MusicStarter : PlayComponent, IUpdatable
 {
     AudioClip? song;
 

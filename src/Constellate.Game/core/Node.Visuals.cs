@@ -9,23 +9,9 @@ namespace Constellate.Core;
 /// <summary>The visual side of a node: its place, the growing and shrinking lines, highlight, firework, colour.</summary>
 public sealed partial class Node
 {
-    public static SceneObject? parent;
-    public static bool isPretty;
-    public static int colors;
-
-    static Node() => ResetStatics();
-
-    /// <summary>The values the class starts with; called by <see cref="ClassWideState.ResetAll"/>.</summary>
-    internal static void ResetStatics()
-    {
-        parent = null;
-        isPretty = false;
-        colors = 0;
-    }
-
     public override void OnStart()
     {
-        if (!SceneObject.Alive(parent)) parent = Scene.Find("LineParent");
+        if (!SceneObject.Alive(play.parent)) play.parent = Scene.Find("LineParent");
         nodeColor = defaultColor;
     }
 
@@ -44,14 +30,14 @@ public sealed partial class Node
     /// <summary>Grows a line from n towards other: a tenth of the remaining way per physics step, 31 times.</summary>
     public IEnumerable<Wait> DrawLineEnum(Node n, Node other, Color color)
     {
-        Audio.playLine();
+        Audio.playLine(play);
         var start = new Vector3(n.getWorldPosition(), 0);
         var end = new Vector3(other.getWorldPosition(), 0);
 
         var obj = new SceneObject(Scene, "Line") { Tag = "Line" };
         obj.WorldPosition = Vector3.Zero;
         var strip = obj.AddComponent(new LineStrip());
-        obj.SetParent(parent, keepWorld: true);
+        obj.SetParent(play.parent, keepWorld: true);
 
         strip.UseWorldSpace = false;
         strip.Material = Game.onCanvas(Scene)?.LineMaterial;
@@ -60,7 +46,7 @@ public sealed partial class Node
         strip.AllowOcclusionWhenDynamic = false;
         strip.StartColor = n.nodeColor;
         strip.EndColor = other.nodeColor;
-        strip.StartWidth = strip.EndWidth = Game.lineScale * 3;
+        strip.StartWidth = strip.EndWidth = play.lineScale * 3;
         strip.Order = DrawOrder.Line;
         strip.SetPosition(0, start);
         strip.SetPosition(1, start);
@@ -87,7 +73,7 @@ public sealed partial class Node
     /// <summary>Shrinks a line towards this node over 31 physics steps, then destroys it.</summary>
     public IEnumerable<Wait> retractLineEnum(SceneObject line, Node other)
     {
-        Audio.playLine();
+        Audio.playLine(play);
         if (!SceneObject.Alive(line)) yield break;
         var strip = line.GetComponent<LineStrip>()!;
         var end = new Vector3(getWorldPosition(), 0);
@@ -109,7 +95,7 @@ public sealed partial class Node
     public void setPretty(bool pretty)
     {
         var anim = Obj.GetChild(2).GetComponent<Animator>();
-        isPretty = pretty;
+        play.isPretty = pretty;
         isThisPretty = pretty;
         anim?.SetBool("isPretty", pretty);
     }
@@ -142,12 +128,12 @@ public sealed partial class Node
     public IEnumerable<Wait> cycleNodeColors()
     {
         var current = nodeColor;
-        int k = GameWonController.colors.FindIndex(c => c == nodeColor);
+        int k = play.colors.FindIndex(c => c == nodeColor);
         var sprite = Obj.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
-        colors++;
+        play.colorCycles++;
         while (true)
         {
-            var palette = GameWonController.availableColors;
+            var palette = play.availableColors;
             if (k < 0 || k >= palette.Count) yield break;
             var target = palette[k];
             var delta = new Color((target.R - current.R) / 90, (target.G - current.G) / 90, (target.B - current.B) / 90, (target.A - current.A) / 90);

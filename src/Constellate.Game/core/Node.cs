@@ -8,7 +8,7 @@ namespace Constellate.Core;
 /// One puzzle node: its target partners, its current links and the move rule. A node is identified
 /// in every set and map by its grid position, so two nodes on one grid position are one node.
 /// </summary>
-public sealed partial class Node : Component
+public sealed partial class Node : PlayComponent
 {
     public static readonly Color defaultColor = new(0.8313f, 0.8131f, 0.8313f, 1);
 
@@ -43,7 +43,7 @@ public sealed partial class Node : Component
     {
         a.addConnection(b);
         b.addConnection(a);
-        int r = Random.next(1, 3);
+        int r = a.play.next(1, 3);
         if (r > 1) a.drawLine(b); else b.drawLine(a);
     }
 
@@ -76,7 +76,7 @@ public sealed partial class Node : Component
         var old = connections;
         foreach (var p in old)
         {
-            int r = Random.next(1, 3);
+            int r = play.next(1, 3);
             if (r > 1) p.retractLine(this); else retractLine(p);
             p.deleteConnection(this);
         }

@@ -14,10 +14,8 @@ public sealed class Solver
     public List<Node>? smallestSolList;
     public int stepsSoFar;
 
-    public Solver() : this(Game.nodes) { }
-
-    /// <summary>A search over another node list (a copy of the board, never the live one).</summary>
-    internal Solver(List<Node> over)
+    /// <summary>A search over a copy of the given node list (the level's, in the game).</summary>
+    public Solver(List<Node> over)
     {
         nodes = new List<Node>(over);
         total = nodes.Count;
@@ -55,9 +53,7 @@ public sealed class Solver
     }
 
     /// <summary>The win test: every node of the level linked to exactly its target partners.</summary>
-    public static bool test() => test(Game.nodes);
-
-    internal static bool test(List<Node> over)
+    public static bool test(List<Node> over)
     {
         foreach (var n in over)
             if (!n.isConnectedToAll()) return false;

@@ -4,7 +4,7 @@ using Constellate.Platform;
 namespace Constellate.Effects;
 
 /// <summary>The win firework bursts in the node's colour as it is when the burst starts.</summary>
-public sealed class SparkColour : Component
+public sealed class SparkColour : PlayComponent
 {
     public ParticleEffect Effect = null!;
     public Node Node = null!;

@@ -1,9 +1,10 @@
+using Constellate.Core;
 using Constellate.Platform;
 
 namespace Constellate.Effects;
 
 /// <summary>Copies one sprite's tint to another at a fixed alpha (the win colour's glow follows its disc).</summary>
-public sealed class TintFollower : Component, IUpdatable
+public sealed class TintFollower : PlayComponent, IUpdatable
 {
     public SpriteRenderer? Follower;
     public float Alpha = 1;

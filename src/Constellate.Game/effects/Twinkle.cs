@@ -1,9 +1,10 @@
+using Constellate.Core;
 using Constellate.Platform;
 
 namespace Constellate.Effects;
 
 /// <summary>Slowly breathes a star's opacity; slow enough never to flash.</summary>
-public sealed class Twinkle : Component, IUpdatable
+public sealed class Twinkle : PlayComponent, IUpdatable
 {
     public float Phase, Speed = 1;
     public void OnUpdate()

@@ -9,7 +9,7 @@ namespace Constellate.Focus;
 /// it; then it sits on the focused star at the star's own scale, glides to the next one when the focus
 /// moves and breathes slowly. It hides while the board takes no taps (reading, the celebration).
 /// </summary>
-public sealed class FocusRing : Component, IUpdatable
+public sealed class FocusRing : PlayComponent, IUpdatable
 {
     public StarFocus focus = null!;
 

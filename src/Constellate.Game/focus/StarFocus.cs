@@ -14,7 +14,7 @@ namespace Constellate.Focus;
 /// take their keys before the board sees them. What reaches it still acts only where a star would
 /// take a tap: nothing while the board is being read or celebrated, slid away or covered.
 /// </summary>
-public sealed class StarFocus : Component, IKeyListener, IUpdatable
+public sealed class StarFocus : PlayComponent, IKeyListener, IUpdatable
 {
     public const string ObjectName = "StarFocus";
 
@@ -36,7 +36,7 @@ public sealed class StarFocus : Component, IKeyListener, IUpdatable
     public int undoDepth => tapped.Count;
 
     /// <summary>The ring is in sight: a key was used and the board takes taps.</summary>
-    public bool ringShown => keyUsed && focused != null && SceneObject.Alive(focused.Obj) && Game.nodesReady;
+    public bool ringShown => keyUsed && focused != null && SceneObject.Alive(focused.Obj) && play.nodesReady;
 
     public void OnUpdate() => sync();
 
@@ -76,13 +76,13 @@ public sealed class StarFocus : Component, IKeyListener, IUpdatable
     /// <summary>A new board drops the old focus; once its stars all take taps, the first one in reading order gets it.</summary>
     void sync()
     {
-        if (!ReferenceEquals(board, Game.nodes))
+        if (!ReferenceEquals(board, play.nodes))
         {
-            board = Game.nodes;
+            board = play.nodes;
             focused = null;
             tapped.Clear();
         }
-        if (focused == null && Game.nodesReady)
+        if (focused == null && play.nodesReady)
         {
             var order = FocusMoves.ReadingOrder(places());
             moveTo(board[order[0]]);
@@ -92,14 +92,14 @@ public sealed class StarFocus : Component, IKeyListener, IUpdatable
     bool step(int by)
     {
         if (!inReach()) return false;
-        return moveTo(Game.nodes[FocusMoves.Step(places(), indexOf(focused!), by)]);
+        return moveTo(play.nodes[FocusMoves.Step(places(), indexOf(focused!), by)]);
     }
 
     bool toward(Vector2 direction)
     {
         if (!inReach()) return false;
         int k = FocusMoves.Toward(places(), indexOf(focused!), direction);
-        return k >= 0 && moveTo(Game.nodes[k]);
+        return k >= 0 && moveTo(play.nodes[k]);
     }
 
     /// <summary>Taps the focused star through the scene, as the pointer does; a star that is not taking taps is left alone.</summary>
@@ -120,10 +120,10 @@ public sealed class StarFocus : Component, IKeyListener, IUpdatable
         return true;
     }
 
-    static bool takesTaps(Node n) => Game.nodesReady && n.GetComponent<OnNodeClick>() is { Enabled: true, isActive: true };
+    bool takesTaps(Node n) => play.nodesReady && n.GetComponent<OnNodeClick>() is { Enabled: true, isActive: true };
 
     /// <summary>The focus moves only on a board that takes taps and that the player can reach.</summary>
-    bool inReach() => focused != null && Game.nodesReady && Game.nodes.Any(n => Scene.CanPress(n.Obj));
+    bool inReach() => focused != null && play.nodesReady && play.nodes.Any(n => Scene.CanPress(n.Obj));
 
     bool moveTo(Node node)
     {
@@ -133,7 +133,7 @@ public sealed class StarFocus : Component, IKeyListener, IUpdatable
         return true;
     }
 
-    static int indexOf(Node node) => Game.nodes.FindIndex(n => ReferenceEquals(n, node));
+    int indexOf(Node node) => play.nodes.FindIndex(n => ReferenceEquals(n, node));
 
-    static Vector2[] places() => Game.nodes.Select(n => n.getWorldPosition()).ToArray();
+    Vector2[] places() => play.nodes.Select(n => n.getWorldPosition()).ToArray();
 }

@@ -11,7 +11,7 @@ namespace Constellate.Guidance;
 /// at empty sky), and every counted tap moves it to the first star of the answer from the new board,
 /// so after a wrong tap it never points at a move that no longer helps.
 /// </summary>
-public sealed class PointAtAnswer : Component, IUpdatable
+public sealed class PointAtAnswer : PlayComponent, IUpdatable
 {
     public int Level;
     public float Below = 52;
@@ -26,13 +26,13 @@ public sealed class PointAtAnswer : Component, IUpdatable
 
     public void OnUpdate()
     {
-        if (Game.levelNumber != Level || !Game.nodesReady)
+        if (play.levelNumber != Level || !play.nodesReady)
         {
             placedFor = null;
             Show(false);
             return;
         }
-        var nodes = Game.nodes;
+        var nodes = play.nodes;
         int moves = Game.onCanvas(Scene)?.scoreBoard?.getScore() ?? 0;
         if (ReferenceEquals(placedFor, nodes) && moves == movesAt) return;
         placedFor = nodes;

@@ -9,7 +9,7 @@ namespace Constellate.Guidance;
 /// The tip offer: blurs the play screen behind a card that grows and fades in; a tap anywhere but
 /// the confirm button closes it.
 /// </summary>
-public sealed class PopUp : Component, ITappable, IKeyListener
+public sealed class PopUp : PlayComponent, ITappable, IKeyListener
 {
     /// <summary>Carries the amount of blur behind the card (Material.BlurSizeProperty).</summary>
     public Material material = null!;
@@ -26,7 +26,7 @@ public sealed class PopUp : Component, ITappable, IKeyListener
     public void OnTap()
     {
         StartSequence(deactivateEnum());
-        Audio.playClick();
+        Audio.playClick(play);
     }
 
     /// <summary>Escape closes the offer as a tap beside it does (listeners only hear keys while the offer is open).</summary>
@@ -39,7 +39,7 @@ public sealed class PopUp : Component, ITappable, IKeyListener
 
     public IEnumerable<Wait> activateEnum()
     {
-        float target = 3 * Game.deltaHeight;
+        float target = 3 * play.deltaHeight;
         float c = 0, t = 0;
         var s = new Vector3(0.08f, 0.08f, 1);
         var card = spriteRenderer.Obj;
@@ -59,7 +59,7 @@ public sealed class PopUp : Component, ITappable, IKeyListener
     public IEnumerable<Wait> deactivateEnum()
     {
         // Closing starts from a stronger blur than opening reaches, so the screen clears with a sweep.
-        float c = 4 * Game.deltaHeight;
+        float c = 4 * play.deltaHeight;
         float t = spriteRenderer.Tint.A;
         var card = spriteRenderer.Obj;
         var s = card.LocalScale;

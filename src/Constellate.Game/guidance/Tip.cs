@@ -8,7 +8,7 @@ namespace Constellate.Guidance;
 /// The tip button: lights the first star of a shortest solution. A tip is used up once it has lit a
 /// star; until it is refilled (next level, or the pop-up's offer) the button opens the offer instead.
 /// </summary>
-public sealed class Tip : Component, ITappable, IKeyListener
+public sealed class Tip : PlayComponent, ITappable, IKeyListener
 {
     public Animator? anim;
     public bool isTip = true;
@@ -45,17 +45,17 @@ public sealed class Tip : Component, ITappable, IKeyListener
         anim?.SetBool("isTip", true);
         // While the board is being read or its starting links restored, a tip would answer for a
         // board that is not there yet; the button just clicks.
-        if (!Game.nodesReady) return;
-        var solution = FastSolver.solve(Game.nodes);
+        if (!play.nodesReady) return;
+        var solution = FastSolver.solve(play.nodes);
         if (solution == null) return;
         if (solution.Count > 0)
         {
             solution[0].setPretty(true);
             isTip = false;
             anim?.SetBool("isTip", false);
-            Scene.Trace.Write("tip", ("node", Game.nodes.FindIndex(n => ReferenceEquals(n, solution[0])) + 1));
+            Scene.Trace.Write("tip", ("node", play.nodes.FindIndex(n => ReferenceEquals(n, solution[0])) + 1));
             // Level 2's hints point at the score and at this bulb: once it is used they have done their work.
-            if (Game.levelNumber == 2) Game.staticTut?.dismissHint(2);
+            if (play.levelNumber == 2) play.staticTut?.dismissHint(2);
         }
         StartSequence(tipRoutine());
     }

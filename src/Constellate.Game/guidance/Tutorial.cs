@@ -9,7 +9,7 @@ namespace Constellate.Guidance;
 /// The first three levels' guidance: level 0 is built here (two stars that glide apart and one tap
 /// that links them), levels 1 and 2 only get their hints shown.
 /// </summary>
-public sealed class Tutorial : Component
+public sealed class Tutorial : PlayComponent
 {
     public Game game = null!;
     public SceneObject list = null!, tip = null!, reset = null!;
@@ -24,7 +24,7 @@ public sealed class Tutorial : Component
     public IEnumerable<Wait> step1()
     {
         game.resetForLevel(0);
-        Game.levelNumber = 0;
+        play.chooseLevel(0);
         SetTapAreas(false);
 
         game.grid = new GridLayout(4, 4, game);
@@ -75,13 +75,13 @@ public sealed class Tutorial : Component
     public void completed()
     {
         SetTapAreas(true);
-        LevelManager.tutorialCompleted();
+        LevelManager.tutorialCompleted(play);
     }
 
     Node Spawn(float x, float y)
     {
         var node = game.spawnNode(x, y);
-        Game.nodes.Add(node);
+        play.nodes.Add(node);
         game.grid.add(node);
         game.grid.pack();
         return node;

@@ -1,3 +1,4 @@
+using Constellate.Core;
 using Constellate.Platform;
 
 namespace Constellate.Hud;
@@ -6,7 +7,7 @@ namespace Constellate.Hud;
 /// One rolling digit. It only ever asks its controller for a roll through the int parameter "n":
 /// 0 rest, 1..9 a roll from n − 1 to n, 10 a roll from 9 to 0, 60 a roll from 5 to 0.
 /// </summary>
-public sealed class Counter : Component
+public sealed class Counter : PlayComponent
 {
     public const string TemplateName = "Prefabs/CounterPrefab";
 

@@ -1,3 +1,4 @@
+using Constellate.Core;
 using System.Numerics;
 using Constellate.Platform;
 using static Constellate.Hud.Glide;
@@ -8,7 +9,7 @@ namespace Constellate.Hud;
 /// The move counter: units, tens and hundreds digits. A new digit appears at the 10th and the 100th
 /// move and the digits glide apart to make room; there is no fourth digit.
 /// </summary>
-public sealed class NumberContainer : Component
+public sealed class NumberContainer : PlayComponent
 {
     const float CounterScale = 1.61f;
 

@@ -1,3 +1,4 @@
+using Constellate.Core;
 using System.Numerics;
 using Constellate.Platform;
 
@@ -10,7 +11,7 @@ namespace Constellate.Hud;
 /// fifth, never a piece outside a slot. The empty slots show once a slide has begun and hide again
 /// when a reset puts the bar back exactly at its rest.
 /// </summary>
-public sealed class StarFill : Component, IUpdatable
+public sealed class StarFill : PlayComponent, IUpdatable
 {
     public SceneObject[] Gold = Array.Empty<SceneObject>();
     /// <summary>The slots' centres, in the bar's parent units.</summary>
@@ -31,7 +32,7 @@ public sealed class StarFill : Component, IUpdatable
         var p = Obj.LocalPosition;
         for (int i = 0; i < Gold.Length && i < SlotX.Length; i++)
             Gold[i].LocalPosition = new Vector3(SlotX[i] - p.X, 0, 0);
-        Showing = p != StartBar.startPos;
+        Showing = p != play.startPos;
         if (Clip != null) Reveal(Clip, p.X);
         if (Slots == null) return;
         float step = FadeRate * Scene.DeltaTime;
@@ -41,8 +42,8 @@ public sealed class StarFill : Component, IUpdatable
     /// <summary>The clip's right edge, in the bar's own units: how far the bar has come, star by star.</summary>
     void Reveal(ClipRect clip, float x)
     {
-        float span = StartBar.endPos.X - StartBar.startPos.X;
-        float t = span == 0 ? 0 : Math.Clamp((x - StartBar.startPos.X) / span, 0, 1);
+        float span = play.endPos.X - play.startPos.X;
+        float t = span == 0 ? 0 : Math.Clamp((x - play.startPos.X) / span, 0, 1);
         int n = SlotX.Length;
         if (n == 0) return;
         float filled = t * n;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Constellate.Core;
 using Constellate.Platform;
 using static Constellate.Hud.Glide;
 
@@ -13,15 +14,8 @@ namespace Constellate.Hud;
 /// kept, and on return the sequence first waits out that remainder, so the player loses no time and
 /// gains none.
 /// </summary>
-public sealed class Timer : Component, IUpdatable
+public sealed class Timer : PlayComponent, IUpdatable
 {
-    public static bool isStopped;
-
-    static Timer() => ResetStatics();
-
-    /// <summary>The values the class starts with; called by ClassWideState.ResetAll.</summary>
-    internal static void ResetStatics() => isStopped = true;
-
     public SceneObject s1 = null!, s2 = null!, m1 = null!, m2 = null!, dp = null!;
     public Counter s1c = null!, s2c = null!, m1c = null!, m2c = null!;
     public Vector2 center;
@@ -60,15 +54,15 @@ public sealed class Timer : Component, IUpdatable
 
     public void start()
     {
-        if (!isStopped) return;
+        if (!play.isStopped) return;
         counting?.Resume();
-        isStopped = false;
+        play.isStopped = false;
     }
 
     public void stop()
     {
         counting?.Suspend();
-        isStopped = true;
+        play.isStopped = true;
         // A stop while away is a real stop: the next start counts at once, as always.
         awayPaused = false;
         remainder = 0;
@@ -152,7 +146,7 @@ public sealed class Timer : Component, IUpdatable
     /// <summary>Watches the window: only a running timer pauses while away, and only it comes back.</summary>
     public void OnUpdate()
     {
-        bool away = !Scene.HasFocus && !isStopped && counting != null;
+        bool away = !Scene.HasFocus && !play.isStopped && counting != null;
         if (away && !awayPaused)
         {
             counting!.Suspend();

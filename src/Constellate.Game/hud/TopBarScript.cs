@@ -1,3 +1,4 @@
+using Constellate.Core;
 using System.Numerics;
 using Constellate.Platform;
 using static Constellate.Hud.Glide;
@@ -5,9 +6,9 @@ using static Constellate.Hud.Glide;
 namespace Constellate.Hud;
 
 /// <summary>The strip at the top of the play screen: up out of the way while a win is celebrated, back down after.</summary>
-public sealed class TopBarScript : Component
+public sealed class TopBarScript : PlayComponent
 {
-    public void retract() => StartSequence(retract(Core.Game.resolution.Y * 0.25f));
+    public void retract() => StartSequence(retract(play.resolution.Y * 0.25f));
 
     public void release() => StartSequence(retract(0));
 

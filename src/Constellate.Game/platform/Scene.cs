@@ -38,8 +38,12 @@ public sealed class Scene
     public IAudioBackend Audio { get; set; }
     public IRandomSource Random { get; set; }
     public Resources Resources { get; }
-    public PreferenceStore Preferences { get; set; } = new PreferenceStore(null);
-    public IAdService Ads { get; set; } = new NeverReadyAdService();
+
+    /// <summary>
+    /// What the game keeps for this scene alone (its play state); the runtime only holds it, so that
+    /// every component of the scene reaches the same one.
+    /// </summary>
+    public object? State { get; set; }
 
     /// <summary>Where broken content is reported to the player's terminal: one line per fault.</summary>
     public TextWriter FaultLog { get; set; } = Console.Error;

@@ -1,10 +1,11 @@
+using Constellate.Core;
 using System.Numerics;
 using Constellate.Platform;
 
 namespace Constellate.Progress;
 
 /// <summary>One trigger box in a band along the top edge of the map's visible area, raised by 10 units, that ticks as markers enter it.</summary>
-public sealed class ColliderUp : Component, ITriggerListener
+public sealed class ColliderUp : PlayComponent, ITriggerListener
 {
     public TriggerBox newCollider = null!;
     public ScrollView scrollView = null!;

@@ -1,5 +1,5 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Constellate.Content;
 using Constellate.Core;
 using Constellate.Platform;
 
@@ -7,92 +7,76 @@ namespace Constellate.Progress;
 
 /// <summary>
 /// The player's progress: the best score of each level, whether the tutorial is done and the count of
-/// wins. It is the only part of the game that touches the preference store.
+/// wins. It is the only part of the game that touches the preference store. Its class-wide operations
+/// work on the play state they are given: that scene's store and its trace.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed class LevelManager : PlayComponent
 {
-    public static float[] levels;
-    public static bool tutorialDone;
-    public static int levelsSoFar;
-
-    static LevelManager() => ResetStatics();
-
-    /// <summary>The values the class starts with; called by ClassWideState.ResetAll.</summary>
-    [MemberNotNull(nameof(levels))]
-    internal static void ResetStatics()
-    {
-        levels = new float[100];
-        tutorialDone = false;
-        levelsSoFar = 0;
-    }
-
-    /// <summary>The class-wide operations use the running scene's store and report to its trace.</summary>
-    static Scene? scene => ClassWideState.Scene;
-    static readonly PreferenceStore unsaved = new(null);
-    static PreferenceStore store => scene?.Preferences ?? unsaved;
-
     public NewGridLayout? newGrid;
 
     public override void OnStart()
     {
-        loadLevels();
+        var s = play;
+        loadLevels(s);
         int k = 0;
-        while (k < 99 && levels[k] > 0) k++;
-        tutorialDone = getTutorial();
-        Game.levelNumber = k + 1;
+        while (k < ShippedLevels.Count - 1 && s.levels[k] > 0) k++;
+        s.tutorialDone = getTutorial(s);
+        // Loaded by the game's start, which comes after this one and after the map's.
+        s.chooseLevel(k + 1);
     }
 
     static string key(int k) => k.ToString(CultureInfo.InvariantCulture);
 
-    public static void loadLevels()
+    public static void loadLevels(PlayState s)
     {
         // A best score lies between 0 and 1 and the win count is never negative; a hand-edited file may say otherwise.
-        for (int k = 0; k < 100; k++) levels[k] = Math.Clamp(store.GetFloat(key(k), 0f), 0f, 1f);
-        levelsSoFar = Math.Max(0, store.GetInt("levelsSoFar", 0));
+        for (int k = 0; k < ShippedLevels.Count; k++) s.levels[k] = Math.Clamp(s.Preferences.GetFloat(key(k), 0f), 0f, 1f);
+        s.levelsSoFar = Math.Max(0, s.Preferences.GetInt("levelsSoFar", 0));
     }
 
-    public static void saveLevels()
+    public static void saveLevels(PlayState s)
     {
-        for (int k = 0; k < 100; k++) store.SetFloat(key(k), levels[k]);
-        save(("what", "levels"));
+        for (int k = 0; k < ShippedLevels.Count; k++) s.Preferences.SetFloat(key(k), s.levels[k]);
+        save(s, ("what", "levels"));
     }
 
-    public static void saveLevel(int i)
+    public static void saveLevel(PlayState s, int i)
     {
-        store.SetFloat(key(i), levels[i]);
-        save(("what", "level"), ("level", i + 1), ("score", levels[i]));
+        s.Preferences.SetFloat(key(i), s.levels[i]);
+        save(s, ("what", "level"), ("level", i + 1), ("score", s.levels[i]));
     }
 
     public void onLevelDone(int level, float score)
     {
+        var s = play;
         if (level >= 0)
         {
-            if (score > levels[level]) levels[level] = score;
-            saveLevel(level);
-            newGrid?.setLevelCompletion(level, levels[level]);
+            if (score > s.levels[level]) s.levels[level] = score;
+            saveLevel(s, level);
+            newGrid?.setLevelCompletion(level, s.levels[level]);
         }
-        if (levelsSoFar < int.MaxValue) levelsSoFar++;
-        store.SetInt("levelsSoFar", levelsSoFar);
-        save(("what", "levelsSoFar"), ("levelsSoFar", levelsSoFar));
+        if (s.levelsSoFar < int.MaxValue) s.levelsSoFar++;
+        s.Preferences.SetInt("levelsSoFar", s.levelsSoFar);
+        save(s, ("what", "levelsSoFar"), ("levelsSoFar", s.levelsSoFar));
     }
 
-    public static void reset()
+    public static void reset(PlayState s)
     {
-        for (int k = 0; k < 100; k++) levels[k] = 0;
-        levelsSoFar = 0;
-        saveLevels();
+        for (int k = 0; k < ShippedLevels.Count; k++) s.levels[k] = 0;
+        s.levelsSoFar = 0;
+        saveLevels(s);
     }
 
-    public static bool getTutorial()
+    public static bool getTutorial(PlayState s)
     {
         try
         {
-            return store.GetInt("Tutorial", 0) == 1;
+            return s.Preferences.GetInt("Tutorial", 0) == 1;
         }
         catch (Exception)
         {
             // A broken flag only means the tutorial is offered again.
-            store.SetInt("Tutorial", 0);
+            s.Preferences.SetInt("Tutorial", 0);
             return false;
         }
     }
@@ -101,16 +85,16 @@ public sealed class LevelManager : Component
     /// Saved at once: a player who finishes the tutorial and quits before the next win must not be
     /// sent through it again.
     /// </summary>
-    public static void tutorialCompleted()
+    public static void tutorialCompleted(PlayState s)
     {
-        tutorialDone = true;
-        store.SetInt("Tutorial", 1);
-        save(("what", "tutorial"));
+        s.tutorialDone = true;
+        s.Preferences.SetInt("Tutorial", 1);
+        save(s, ("what", "tutorial"));
     }
 
-    static void save(params (string key, object? value)[] fields)
+    static void save(PlayState s, params (string key, object? value)[] fields)
     {
-        store.Save();
-        scene?.Trace.Write("progress-saved", fields.Append(("file", (object?)store.Path)).ToArray());
+        s.Preferences.Save();
+        s.Scene.Trace.Write("progress-saved", fields.Append(("file", (object?)s.Preferences.Path)).ToArray());
     }
 }

@@ -1,5 +1,5 @@
+using Constellate.Content;
 using Constellate.Core;
-using Constellate.Platform;
 
 namespace Constellate.Progress;
 
@@ -10,10 +10,10 @@ namespace Constellate.Progress;
 public static class LevelStart
 {
     /// <summary>Null when level n may be played now; otherwise one line saying why not.</summary>
-    public static string? TryStartAt(int n)
+    public static string? TryStartAt(PlayState s, int n)
     {
-        if (n < 1 || n > 100) return $"there is no level {n}: the levels are numbered 1 to 100";
-        if (n == 1 || LevelManager.levels[n - 1] > 0 || LevelManager.levels[n - 2] > 0) return null;
+        if (n < 1 || n > ShippedLevels.Count) return $"there is no level {n}: the levels are numbered 1 to {ShippedLevels.Count}";
+        if (n == 1 || s.levels[n - 1] > 0 || s.levels[n - 2] > 0) return null;
         return $"level {n} is still locked: win level {n - 1} first";
     }
 
@@ -23,11 +23,11 @@ public static class LevelStart
     /// </summary>
     public static string? StartAt(Game game, int n)
     {
-        var refusal = TryStartAt(n);
+        var s = game.play;
+        var refusal = TryStartAt(s, n);
         if (refusal != null) return refusal;
-        if (!LevelManager.tutorialDone && game.tutorial != null) game.tutorial.leave();
-        Game.levelNumber = n;
-        game.resetGraph();
+        if (!s.tutorialDone && game.tutorial != null) game.tutorial.leave();
+        s.goToLevel(n);
         return null;
     }
 }

@@ -9,7 +9,7 @@ namespace Constellate.Progress;
 /// The level list button: opens the map panel (the top bar and the board slide away below, the map
 /// rises into view) and closes it again; loads the level chosen on the map.
 /// </summary>
-public sealed class List : Component, ITappable, IKeyListener
+public sealed class List : PlayComponent, ITappable, IKeyListener
 {
     public Animator? animator;
     public SceneObject? topBar, graph, stayOnList, moveUp, soundCollider;
@@ -25,7 +25,7 @@ public sealed class List : Component, ITappable, IKeyListener
     public void OnTap()
     {
         toggle();
-        Audio.playClick();
+        Audio.playClick(play);
     }
 
     void toggle()
@@ -54,11 +54,11 @@ public sealed class List : Component, ITappable, IKeyListener
 
     public IEnumerable<Wait> listOnAnim()
     {
-        Game.staticTut?.dismissHint(Game.levelNumber);
+        play.staticTut?.dismissHint(play.levelNumber);
 
         gridLayout.Obj.SetActive(true);
         GetComponent<SoundPlayer>()?.Play();
-        int h = (int)Game.resolution.Y;
+        int h = (int)play.resolution.Y;
         Vector3 s = Vector3.Zero, m = Vector3.Zero;
         var sEnd = new Vector3(0, -h, 0);
         var mEnd = new Vector3(0, 0.2f * h, 0);
@@ -79,7 +79,7 @@ public sealed class List : Component, ITappable, IKeyListener
     {
         soundCollider?.SetActive(false);
         GetComponent<SoundPlayer>()?.Play();
-        int h = (int)Game.resolution.Y;
+        int h = (int)play.resolution.Y;
         var s = new Vector3(0, -h, 0);
         var m = new Vector3(0, 0.2f * h, 0);
         for (int i = 0; i < Steps; i++)
@@ -106,8 +106,7 @@ public sealed class List : Component, ITappable, IKeyListener
         listOn = !listOn;
         animator?.SetBool("ListOn", listOn);
         StartSequence(listOffAnim());
-        Game.levelNumber = i;
-        game.resetGraph();
+        play.goToLevel(i);
         game.playSong();
     }
 
@@ -116,7 +115,7 @@ public sealed class List : Component, ITappable, IKeyListener
     {
         if (!Scene.Watched) return;
         var shown = inSight().Select(MapKeys.seen).ToList();
-        Scene.Signal(new MapShown(Game.levelNumber, MapProgress.won(gridLayout), gridLayout.nodes.Count, MapProgress.starsSum(gridLayout), shown));
+        Scene.Signal(new MapShown(play.levelNumber, MapProgress.won(gridLayout), gridLayout.nodes.Count, MapProgress.starsSum(gridLayout), shown));
     }
 
     IEnumerable<NewNode> inSight()
@@ -136,6 +135,6 @@ public sealed class List : Component, ITappable, IKeyListener
     {
         if (!Scene.Watched) return;
         var shown = inSight().Select(n => (n.number, n.GetComponent<TapArea>()!.WorldCentre)).ToList();
-        Scene.Signal(new MarkersShown(evt, Game.levelNumber, shown));
+        Scene.Signal(new MarkersShown(evt, play.levelNumber, shown));
     }
 }

@@ -12,7 +12,7 @@ namespace Constellate.Progress;
 /// fits the view the positioner chose, and the count of won levels and stars is brought up to date. The window
 /// tests are told where the markers in sight are whenever the map comes to rest.
 /// </summary>
-public sealed class MapFollower : Component, IUpdatable
+public sealed class MapFollower : PlayComponent, IUpdatable
 {
     public List? List;
     public MapKeys? Keys;

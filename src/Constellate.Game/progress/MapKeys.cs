@@ -1,3 +1,4 @@
+using Constellate.Core;
 using System.Numerics;
 using Constellate.Platform;
 
@@ -9,7 +10,7 @@ namespace Constellate.Progress;
 /// and Enter or Space answers as a tap on the selected marker would. Only while the map is open; the
 /// list button, which holds the open map's keys, asks here first and keeps the keys that close it.
 /// </summary>
-public sealed class MapKeys : Component
+public sealed class MapKeys : PlayComponent
 {
     public List List = null!;
     public NewGridLayout Layout = null!;
@@ -78,6 +79,6 @@ public sealed class MapKeys : Component
     {
         var area = n.GetComponent<TapArea>();
         var at = area?.WorldCentre ?? new Vector2(n.Obj.WorldPosition.X, n.Obj.WorldPosition.Y);
-        return new MarkerSeen(n.number, MapProgress.state(n.grid, n.number), MapProgress.bestStars(n.number), at);
+        return new MarkerSeen(n.number, MapProgress.state(n.grid, n.number), MapProgress.bestStars(n.play, n.number), at);
     }
 }

@@ -1,9 +1,10 @@
+using Constellate.Core;
 using Constellate.Platform;
 
 namespace Constellate.Progress;
 
 /// <summary>A line on the map that says, for a moment, why a level did not open.</summary>
-public sealed class MapNotice : Component
+public sealed class MapNotice : PlayComponent
 {
     public TextLabel Text = null!;
     public float Hold = 1.6f, Fade = 0.4f;

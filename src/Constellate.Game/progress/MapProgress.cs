@@ -1,3 +1,4 @@
+using Constellate.Core;
 using Constellate.Hud;
 
 namespace Constellate.Progress;
@@ -19,8 +20,8 @@ public static class MapProgress
     }
 
     /// <summary>The best stars of a level (0 to 5), by the star bar's rating of its stored best score.</summary>
-    public static int bestStars(int level) =>
-        level >= 1 && level <= LevelManager.levels.Length ? StarRating.whole(LevelManager.levels[level - 1]) : 0;
+    public static int bestStars(PlayState s, int level) =>
+        level >= 1 && level <= s.levels.Length ? StarRating.whole(s.levels[level - 1]) : 0;
 
     /// <summary>The lowest level that may be played and is not won yet; null when every level on the map is won.</summary>
     public static int? nextPlayable(NewGridLayout grid)
@@ -32,7 +33,7 @@ public static class MapProgress
 
     public static int won(NewGridLayout grid) => grid.nodes.Count(n => n.completed);
 
-    public static int starsSum(NewGridLayout grid) => grid.nodes.Sum(n => bestStars(n.number));
+    public static int starsSum(NewGridLayout grid) => grid.nodes.Sum(n => bestStars(grid.play, n.number));
 
     public static string name(MarkerState s) => s switch
     {

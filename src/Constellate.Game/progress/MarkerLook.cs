@@ -1,3 +1,4 @@
+using Constellate.Core;
 using System.Numerics;
 using Constellate.Platform;
 
@@ -9,7 +10,7 @@ namespace Constellate.Progress;
 /// under a won one. Shrunk near the view's edges, a marker drops its number and its stars rather than
 /// show them too small to read. A refused tap shakes it.
 /// </summary>
-public sealed class MarkerLook : Component, IUpdatable
+public sealed class MarkerLook : PlayComponent, IUpdatable
 {
     /// <summary>Below this share of its full size a number is too small to read, and is not drawn.</summary>
     public const float NumberLegible = 0.55f;
@@ -33,7 +34,7 @@ public sealed class MarkerLook : Component, IUpdatable
     public void OnUpdate()
     {
         var state = MapProgress.state(Node.grid, Node.number);
-        int stars = state == MarkerState.Won ? MapProgress.bestStars(Node.number) : 0;
+        int stars = state == MarkerState.Won ? MapProgress.bestStars(play, Node.number) : 0;
         if (first || state != State || stars != ShownStars)
         {
             first = false;

@@ -10,7 +10,7 @@ namespace Constellate.Progress;
 /// built once from the layout resource "levels". Its object is the scroll content of the map's view,
 /// so its local y is the scroll offset that the edge shrinking reads.
 /// </summary>
-public sealed class NewGridLayout : Component
+public sealed class NewGridLayout : PlayComponent
 {
     public static readonly float amount = 0.3f;
     public static readonly Color wonColor = new(0.83f, 0.83f, 0.83f, 1);
@@ -50,22 +50,22 @@ public sealed class NewGridLayout : Component
         var (px, py) = parse(first, 1);
         var node = createNode(px, py, 1);
         node.setText(1);
-        node.setNodeCompletion(LevelManager.levels[0]);
+        node.setNodeCompletion(play.levels[0]);
 
         int i = 2;
         for (var line = reader.ReadLine(); line != null; line = reader.ReadLine(), i++)
         {
             var (x, y) = parse(line, i);
-            if (i > LevelManager.levels.Length) throw new MapFormatException(i, $"there are only {LevelManager.levels.Length} levels");
+            if (i > play.levels.Length) throw new MapFormatException(i, $"there are only {play.levels.Length} levels");
             node = createNode(x, y, i);
             node.setText(i);
-            node.setNodeCompletion(LevelManager.levels[i - 1]);
+            node.setNodeCompletion(play.levels[i - 1]);
             drawLine(px, py, x, y, nodes[i - 2].completed, nodes[i - 1].completed);
             (px, py) = (x, y);
         }
 
         pack();
-        setCurrentLevel(Game.levelNumber - 1);
+        setCurrentLevel(play.levelNumber - 1);
         Obj.SetActive(false);
     }
 

@@ -1,3 +1,4 @@
+using Constellate.Core;
 using System.Globalization;
 using System.Numerics;
 using Constellate.Platform;
@@ -10,7 +11,7 @@ namespace Constellate.Progress;
 /// current level, and the tap that opens its level when the player may play it.
 /// Children by index: 2 the score fill, 3 the disc, 4 the current-level mark.
 /// </summary>
-public sealed class NewNode : Component, ITappable
+public sealed class NewNode : PlayComponent, ITappable
 {
     public Vector2 position;
     public NewGridLayout grid = null!;
@@ -54,13 +55,13 @@ public sealed class NewNode : Component, ITappable
         if (n == 1)
         {
             list?.loadLevel(1);
-            Audio.playClick();
+            Audio.playClick(play);
         }
         else if (n - 2 < grid.nodes.Count && grid.nodes[n - 2].completed)
         {
             list?.loadLevel(n);
         }
-        else if (!(LevelManager.levels[n - 2] > 0))
+        else if (!(play.levels[n - 2] > 0))
         {
             GetComponent<SoundPlayer>()?.PlayOneShot(Scene.Resources.LoadClip("Forbidden"));
             refused(n);

@@ -1,3 +1,4 @@
+using Constellate.Core;
 using Constellate.Platform;
 
 namespace Constellate.Progress;
@@ -8,7 +9,7 @@ namespace Constellate.Progress;
 /// neither is ever seen across the other. The list button rides on the top bar but closes the map,
 /// so it stays lit. Writes only while a change is under way.
 /// </summary>
-public sealed class PanelFades : Component, IUpdatable
+public sealed class PanelFades : PlayComponent, IUpdatable
 {
     public List List = null!;
     public SceneObject? TopBar, Board, Keep;

@@ -1,3 +1,4 @@
+using Constellate.Core;
 using Constellate.Platform;
 using Constellate.Screen;
 
@@ -7,7 +8,7 @@ namespace Constellate.Progress;
 /// A soft wide glow under each path segment, following the segment's ends and colours, tinted by the
 /// level's theme: the path reads on the night sky even where it is still black.
 /// </summary>
-public sealed class PathHalos : Component, IUpdatable
+public sealed class PathHalos : PlayComponent, IUpdatable
 {
     public NewGridLayout Layout = null!;
     public Material? Material;

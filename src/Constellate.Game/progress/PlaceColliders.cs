@@ -1,3 +1,4 @@
+using Constellate.Core;
 using System.Numerics;
 using Constellate.Platform;
 using Constellate.Services;
@@ -8,7 +9,7 @@ namespace Constellate.Progress;
 /// Two trigger boxes over the bands along the top and bottom edges of the map's visible area, where
 /// markers shrink away: a marker scrolling into either band ticks.
 /// </summary>
-public sealed class PlaceColliders : Component, ITriggerListener
+public sealed class PlaceColliders : PlayComponent, ITriggerListener
 {
     public TriggerBox collider1 = null!, collider2 = null!;
     public ScrollView scrollView = null!;
@@ -35,6 +36,6 @@ public sealed class PlaceColliders : Component, ITriggerListener
     /// </summary>
     internal static void tick(TapArea other)
     {
-        if (other.GetComponent<NewNode>() != null) Audio.playClick();
+        if (other.GetComponent<NewNode>() != null) Audio.playClick(PlayState.of(other.Scene));
     }
 }

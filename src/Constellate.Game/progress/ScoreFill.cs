@@ -1,3 +1,4 @@
+using Constellate.Core;
 using System.Numerics;
 using Constellate.Platform;
 
@@ -7,7 +8,7 @@ namespace Constellate.Progress;
 /// The score fill's place is kept in the score's own units (0.5 for a full score, −4.2 for none),
 /// far larger than the disc; its art is drawn back onto the disc, filled from the bottom up to the score.
 /// </summary>
-public sealed class ScoreFill : Component, IUpdatable
+public sealed class ScoreFill : PlayComponent, IUpdatable
 {
     public SceneObject Art = null!;
     public ClipRect Clip = null!;

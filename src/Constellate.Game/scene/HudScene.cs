@@ -1,3 +1,4 @@
+using Constellate.Core;
 using System.Numerics;
 using Constellate.Hud;
 using Constellate.Platform;
@@ -232,7 +233,7 @@ public static class HudScene
         }
 
         // The bar's place is what the slide moves; its clip follows it, uncovering the gold star by star.
-        var bar = new SceneObject(scene, "StarBar", window) { LocalPosition = StartBar.startPos };
+        var bar = new SceneObject(scene, "StarBar", window) { LocalPosition = PlayState.of(scene).startPos };
         var reveal = bar.AddComponent(new ClipRect { Centre = new Vector2(-windowWidth, 0), Size = new Vector2(windowWidth * 2, 1.6f) });
         var golds = new SceneObject[StarCount];
         for (int i = 0; i < StarCount; i++)

@@ -40,7 +40,8 @@ public static class PlayScene
     {
         var b = new Built();
         var size = scene.CanvasSize;
-        ClassWideState.ResetAll(scene);
+        // The scene's own play state: made here unless the host already gave it its store and services.
+        var play = PlayState.of(scene);
 
         b.Camera = new SceneObject(scene, "Camera");
         scene.Camera = b.Camera;
@@ -101,7 +102,7 @@ public static class PlayScene
         b.Game.tutorial = b.Guidance.Tutorial;
         b.Game.tip = b.Guidance.Tip;
         // The tip's offer asks the advertising service; the local one is ready when no other was given.
-        if (scene.Ads is NeverReadyAdService) scene.Ads = new SimulatedAdService(scene);
+        if (play.Ads is NeverReadyAdService) play.Ads = new SimulatedAdService(scene);
         b.Completion.Wire(b.Game);
         ScreenLayout.PlaceTheRest(scene, b.Canvas, b.Completion);
         // Every button's rim in the same theme colour as the reset and the celebration's buttons.

@@ -1,3 +1,4 @@
+using Constellate.Core;
 using System.Numerics;
 using Constellate.Platform;
 
@@ -8,7 +9,7 @@ namespace Constellate.Screen;
 /// only where a tap would reach it (not under a panel, not while its tap area is off). A button that
 /// cannot take a tap fades back, so that the player sees it does nothing before trying it.
 /// </summary>
-public sealed class ButtonFeel : Component, IUpdatable
+public sealed class ButtonFeel : PlayComponent, IUpdatable
 {
     public const float HoverScale = 1.06f, PressScale = 0.92f, DisabledOpacity = 0.38f;
     const float HoverLight = 0.16f, PressLight = 0.28f, Rate = 18f;

@@ -1,10 +1,11 @@
+using Constellate.Core;
 using System.Numerics;
 using Constellate.Platform;
 
 namespace Constellate.Screen;
 
 /// <summary>Places an element like <see cref="Positioner"/>, against the rectangle of a given canvas, and leaves its scale alone.</summary>
-public sealed class FireworksPositioner : Component
+public sealed class FireworksPositioner : PlayComponent
 {
     public Vector3 position, scale = Vector3.One, percent, topBottom, resolution;
     public SceneObject? canvas;

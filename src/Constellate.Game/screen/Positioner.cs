@@ -9,7 +9,7 @@ namespace Constellate.Screen;
 /// with the screen's width factor; once, at start. The element's parent has its origin at the canvas
 /// centre, so percent (0, 0) is the lower-left corner and (50, 50) the middle.
 /// </summary>
-public sealed class Positioner : Component
+public sealed class Positioner : PlayComponent
 {
     public Vector3 position, scale = Vector3.One, percent, topBottom, resolution;
 
@@ -20,7 +20,7 @@ public sealed class Positioner : Component
         resolution = new Vector3(rect.Width, rect.Height, 0);
         var p = Place(position, percent, topBottom, resolution);
         Obj.LocalPosition = new Vector3(p.X, p.Y, position.Z - 1);
-        Obj.LocalScale = scale * Game.deltaWidth;
+        Obj.LocalScale = scale * play.deltaWidth;
     }
 
     /// <summary>The point both positioners compute: offset + percent of the canvas − half the canvas + the edge correction.</summary>

@@ -1,25 +1,24 @@
 using System.Numerics;
+using Constellate.Core;
 using Constellate.Platform;
 
 namespace Constellate.Screen;
 
-/// <summary>Measures the canvas once at start and publishes its size and the two scale factors.</summary>
-public sealed class ScreenRes : Component
+/// <summary>
+/// Measures the canvas once at start and publishes its size and the two scale factors in the play
+/// state, where the game's copy of them is the same values.
+/// </summary>
+public sealed class ScreenRes : PlayComponent
 {
-    public static float width, height, deltaWidth, deltaHeight;
-    public static Vector2 resolution;
-
-    /// <summary>Called by ClassWideState.ResetAll: unmeasured until the next scene starts.</summary>
-    internal static void ResetStatics() { width = height = deltaWidth = deltaHeight = 0; resolution = default; }
-
     public override void OnStart()
     {
         var rect = GetComponent<UiRect>()!;
-        width = rect.Width;
-        height = rect.Height;
+        var s = play;
+        s.width = rect.Width;
+        s.height = rect.Height;
         // Both axes divide by the same 510-unit reference square.
-        deltaWidth = width / 510f;
-        deltaHeight = height / 510f;
-        resolution = new Vector2(width, height);
+        s.deltaWidth = s.width / 510f;
+        s.deltaHeight = s.height / 510f;
+        s.resolution = new Vector2(s.width, s.height);
     }
 }

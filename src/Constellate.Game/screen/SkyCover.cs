@@ -1,3 +1,4 @@
+using Constellate.Core;
 using System.Numerics;
 using Constellate.Platform;
 
@@ -7,7 +8,7 @@ namespace Constellate.Screen;
 /// Spreads the sky's star field over the whole window when the window shows more than the canvas (a
 /// shape beyond the canvas's range, or a resize not yet taken), so that its edge never shows.
 /// </summary>
-public sealed class SkyCover : Component, IUpdatable
+public sealed class SkyCover : PlayComponent, IUpdatable
 {
     public SceneObject starField = null!;
     /// <summary>What the star field covers at a scale of 1, in canvas units.</summary>

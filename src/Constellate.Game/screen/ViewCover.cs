@@ -1,3 +1,4 @@
+using Constellate.Core;
 using System.Numerics;
 using Constellate.Platform;
 
@@ -7,7 +8,7 @@ namespace Constellate.Screen;
 /// Keeps a sprite that should lie under or over the whole window (the sky's gradient, the tip offer's
 /// veil) at least as large as what the window shows, however its shape differs from the canvas's.
 /// </summary>
-public sealed class ViewCover : Component, IUpdatable
+public sealed class ViewCover : PlayComponent, IUpdatable
 {
     public SpriteRenderer sprite = null!;
     /// <summary>Its size on a window of the canvas's own shape.</summary>

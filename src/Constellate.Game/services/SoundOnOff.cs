@@ -1,3 +1,4 @@
+using Constellate.Core;
 using Constellate.Platform;
 
 namespace Constellate.Services;
@@ -6,7 +7,7 @@ namespace Constellate.Services;
 /// The sound switch: mutes or unmutes everything through the scene's one sound state. The choice lasts for
 /// this run of the game only, and the controller hears about it only when it changes.
 /// </summary>
-public sealed class SoundOnOff : Component, ITappable, IKeyListener
+public sealed class SoundOnOff : PlayComponent, ITappable, IKeyListener
 {
     public Animator? anim;
     public bool isOn = true;

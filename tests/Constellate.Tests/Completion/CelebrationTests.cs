@@ -8,8 +8,7 @@ using Constellate.Services;
 
 namespace Constellate.Tests.Completion;
 
-[Collection(ClassWideCollection.Name)]
-public class CelebrationTests : CompletionScenario
+public class CelebrationTests
 {
     [Fact]
     public void The_celebration_runs_on_its_timeline_from_the_winning_tap()
@@ -29,7 +28,7 @@ public class CelebrationTests : CompletionScenario
             Note("board moves", f.Built.LineParent.LocalPosition.Y > 0);
             Note("Ready", c.PanelAnim.History.Contains(("Ready", true)));
             Note("top bar", f.Game.topBar.Obj.LocalPosition.Y > 0);
-            Note("star bar", f.Game.stars.Obj.LocalPosition.X != Constellate.Hud.StartBar.startPos.X);
+            Note("star bar", f.Game.stars.Obj.LocalPosition.X != f.Play.startPos.X);
         }
         Look();
         while (f.Scene.Time - t0 < 1.6) { f.Host.Step(); Look(); }
@@ -61,25 +60,23 @@ public class CelebrationTests : CompletionScenario
     public void nextLevel_offers_an_advert_advances_and_loads_the_level_when_the_sky_leaves_its_level_change(int from, int to)
     {
         var ads = new RecordingAds();
-        var f = CompletionSetUp.Play(ads, tutorialDone: from != 0, levels: new[] { 1, 5, 6, 100 });
+        var f = CompletionSetUp.Play(ads, tutorialDone: from != 0, adsEnabled: true, levelsSoFar: 7, levels: new[] { 1, 5, 6, 100 });
         var c = f.Parts();
         var tutorial = new SceneObject(f.Scene, "Tutorial").AddComponent(new Tutorial());
         c.Controller.tutorial = tutorial;
-        Game.levelNumber = from;
-        if (from > 0) f.Game.resetGraph();
+        // level 0 is where a game without the tutorial done starts
+        if (from > 0) f.Play.goToLevel(from);
         f.Host.Step();
         var oldNodes = f.Nodes.ToList();
-        AdManager.adsEnabled = true;
-        LevelManager.levelsSoFar = 7;
 
         c.Controller.nextLevel();
 
-        Assert.Equal(to, Game.levelNumber);
+        Assert.Equal(to, f.Play.levelNumber);
         Assert.Equal(new[] { "video" }, ads.Shown);
-        Assert.Equal(20, LevelManager.levelsSoFar);
+        Assert.Equal(20, f.Play.levelsSoFar);
         Assert.Same(c.Carrier, f.Built.LineParent.Parent);
         Assert.True(c.BigCircle.PlayCount > 0);
-        if (from == 0) Assert.True(LevelManager.tutorialDone && f.Scene.Preferences.GetInt("Tutorial") == 1);
+        if (from == 0) Assert.True(f.Play.tutorialDone && f.Play.Preferences.GetInt("Tutorial") == 1);
         f.Host.Step();
         Assert.Equal("NextLevel", c.BackgroundAnim.Current!.Name);
         Assert.Equal("NextLevel", c.CameraAnim.Current!.Name);
@@ -95,7 +92,7 @@ public class CelebrationTests : CompletionScenario
         }
         else
         {
-            Assert.True(GameWonAnimation.isOn);
+            Assert.True(f.Play.isOn);
             Assert.True(c.EndTexts[0].Obj.ActiveSelf);
             Assert.Empty(f.Nodes);
         }
@@ -105,22 +102,19 @@ public class CelebrationTests : CompletionScenario
     public void retryLevel_reloads_the_same_level_without_an_advert()
     {
         var ads = new RecordingAds();
-        var f = CompletionSetUp.Play(ads, levels: new[] { 5 });
+        var f = CompletionSetUp.Play(ads, adsEnabled: true, levelsSoFar: 7, levels: new[] { 5 });
         var c = f.Parts();
-        Game.levelNumber = 5;
-        f.Game.resetGraph();
+        f.Play.goToLevel(5);
         f.WaitReady();
         var oldNodes = f.Nodes.ToList();
-        AdManager.adsEnabled = true;
-        LevelManager.levelsSoFar = 7;
 
         c.Controller.retryLevel();
         f.WaitForLevelChange();
 
-        Assert.Equal(5, Game.levelNumber);
+        Assert.Equal(5, f.Play.levelNumber);
         Assert.Empty(ads.Shown);
         Assert.DoesNotContain("video", ads.Asked);
-        Assert.Equal(7, LevelManager.levelsSoFar);
+        Assert.Equal(7, f.Play.levelsSoFar);
         Assert.Equal("5", f.Built.LevelLabel.Text);
         Assert.All(oldNodes, n => Assert.False(n.Obj.Exists));
         f.WaitReady();
@@ -131,12 +125,12 @@ public class CelebrationTests : CompletionScenario
     {
         var f = CompletionSetUp.Play();
         var c = f.Parts();
-        f.Scene.Random = new FixedRandom(2);
+        f.Play.Random = new FixedRandom(2);
         c.Controller.chooseColour();
 
         Color yellow = new(1, 235f / 255f, 4f / 255f, 1), orange = new(1, 0.6f, 0, 1);
-        Assert.Equal(new[] { yellow, orange, new(1, 0, 0, 1), new(1, 0, 1, 1), new(0, 1, 1, 1), new(0, 1, 0, 1) }, GameWonController.availableColors);
-        Assert.Same(c.Controller.allColors[2].palette, GameWonController.availableColors);
+        Assert.Equal(new[] { yellow, orange, new(1, 0, 0, 1), new(1, 0, 1, 1), new(0, 1, 1, 1), new(0, 1, 0, 1) }, f.Play.availableColors);
+        Assert.Same(c.Controller.allColors[2].palette, f.Play.availableColors);
         Assert.Equal(new[] { new Color(0, 0.27f, 1, 1), new(1, 0, 0, 1), new(1, 0, 1, 1), yellow }, c.Materials.Select(m => m.Color));
         var rim = c.NextButton.FindChild("Rim")!.GetComponent<SpriteRenderer>()!;
         Assert.Equal(1f, rim.EffectiveColor.R);                         // the rims glow red in theme 2
@@ -150,8 +144,7 @@ public class CelebrationTests : CompletionScenario
     static (PlayFixture f, TextLabel[] texts) AtTheEnd()
     {
         var f = CompletionSetUp.Play(frame: 0.01f);
-        Game.levelNumber = 101;
-        f.Game.resetGraph();
+        f.Play.goToLevel(101);
         return (f, f.Parts().EndTexts);
     }
 
@@ -177,10 +170,9 @@ public class CelebrationTests : CompletionScenario
     {
         var (f, t) = AtTheEnd();
         f.Host.Advance(2.1);
-        Game.levelNumber = 1;
-        f.Game.resetGraph();
+        f.Play.goToLevel(1);
         Assert.Equal(new[] { false, false, false }, Shown(t));
-        Assert.False(GameWonAnimation.isOn);
+        Assert.False(f.Play.isOn);
     }
 
     [Fact]
@@ -188,8 +180,7 @@ public class CelebrationTests : CompletionScenario
     {
         var (f, t) = AtTheEnd();
         f.Host.Advance(0.5);
-        Game.levelNumber = 1;
-        f.Game.resetGraph();
+        f.Play.goToLevel(1);
         f.Host.Advance(3);
         Assert.Equal(new[] { false, false, false }, Shown(t));
     }
@@ -211,7 +202,7 @@ public class CelebrationTests : CompletionScenario
             Assert.Equal(centre.X + 270, buttons.GetProperty(key).GetProperty("x").GetSingle(), 1);
             Assert.Equal(480 - centre.Y, buttons.GetProperty(key).GetProperty("y").GetSingle(), 1);
         }
-        Assert.True(LevelManager.levels[0] > 0);
+        Assert.True(f.Play.levels[0] > 0);
     }
 
     [Fact]
@@ -222,7 +213,7 @@ public class CelebrationTests : CompletionScenario
         f.WinAndWaitForButtons();
         f.Host.Tap(c.NextButton);
         f.Host.Tap(c.NextButton);                    // a second press while the level changes does nothing
-        Assert.Equal(2, Game.levelNumber);
+        Assert.Equal(2, f.Play.levelNumber);
         Assert.Equal("NextLevel", c.BackgroundAnim.Current!.Name);
         Assert.Single(f.Host.Sounds, s => s.Clip == "ButtonNext");
     }
@@ -240,7 +231,7 @@ public class CelebrationTests : CompletionScenario
         Assert.Equal(3, f.Nodes.Count);
         Assert.True(f.Host.AdvanceUntil(() => c.BackgroundAnim.Current!.Name == "Idle" && c.PanelAnim.Current!.Name == "Hidden", 2));
         Assert.Equal(System.Numerics.Vector3.Zero, f.Built.LineParent.LocalPosition);   // the new board has arrived
-        Assert.Equal(2, Game.levelNumber);
+        Assert.Equal(2, f.Play.levelNumber);
     }
 
     [Theory]
@@ -260,7 +251,7 @@ public class CelebrationTests : CompletionScenario
         f.Host.Tap(c.ResetButton);
         Assert.Equal(0, f.Game.scoreBoard.getScore());
         Assert.Equal(0, f.Game.timer.getTime());
-        Assert.False(Node.isPretty);
+        Assert.False(f.Play.isPretty);
         Assert.All(f.Nodes, n => Assert.False(n.isThisPretty));
         // only the highlighted node is told anything
         Assert.Equal(tipShown ? new[] { 0, 1, 0 } : new[] { 0, 0, 0 }, highlights.Select((h, i) => h.History.Count - before[i]));
@@ -303,7 +294,7 @@ public class CelebrationTests : CompletionScenario
         f.Scene.QueueKey(Key.N);
         f.Scene.QueueKey(Key.Enter);                         // the second press finds the buttons gone
         f.Host.Step();
-        Assert.Equal(2, Game.levelNumber);
+        Assert.Equal(2, f.Play.levelNumber);
         Assert.False(keys.PressNext());
         f.Scene.QueueKey(Key.Escape);
         f.Host.Step();
@@ -324,8 +315,7 @@ public class CelebrationTests : CompletionScenario
     public void Past_the_last_level_the_reset_button_has_nothing_to_restore()
     {
         var f = CompletionSetUp.Play();
-        Game.levelNumber = 101;
-        f.Game.resetGraph();
+        f.Play.goToLevel(101);
         f.Host.Tap(f.Parts().ResetButton);
         f.Host.Advance(0.5);
         Assert.Equal("", f.Faults.ToString());

@@ -1,3 +1,4 @@
+using Constellate.Core;
 using Constellate.Completion;
 using Constellate.Platform;
 using Constellate.Progress;
@@ -21,11 +22,22 @@ public static class CompletionSetUp
     public static Dictionary<string, string> Levels(params int[] numbers) =>
         numbers.ToDictionary(n => "lvl" + n, _ => PlayFixture.Row3);
 
-    /// <summary>A played level with the sounds and the adverts recorded; adverts stay off unless a test turns them on.</summary>
-    public static PlayFixture Play(RecordingAds? ads = null, float frame = 1f / 60f, bool tutorialDone = true, string? dataFile = null, params int[] levels)
+    /// <summary>
+    /// A played level with the sounds and the adverts recorded; adverts stay off unless a test turns
+    /// them on, as a build that ships them would, and the count of wins is the one the store holds.
+    /// </summary>
+    public static PlayFixture Play(RecordingAds? ads = null, float frame = 1f / 60f, bool tutorialDone = true, string? dataFile = null,
+        bool adsEnabled = false, int levelsSoFar = 0, params int[] levels)
     {
         return new PlayFixture(Levels(levels.Length == 0 ? new[] { 1, 2 } : levels), frame: frame, tutorialDone: tutorialDone, dataFile: dataFile,
-            setUp: s => { Sounds(s); if (ads != null) s.Ads = ads; });
+            setUp: s =>
+            {
+                Sounds(s);
+                var play = PlayState.of(s);
+                if (ads != null) play.Ads = ads;
+                play.adsEnabled = adsEnabled;
+                if (levelsSoFar != 0) play.Preferences.SetInt("levelsSoFar", levelsSoFar);
+            });
     }
 
     public static CompletionScene.Built Parts(this PlayFixture f) => f.Built.Completion;
@@ -60,9 +72,4 @@ public sealed class RecordingAds : IAdService
 public sealed class FixedRandom(int value) : IRandomSource
 {
     public int Next(int a, int b) => Math.Clamp(value, a, b - 1);
-}
-
-/// <summary>Class-wide switches a scenario may turn go back to how the game ships.</summary>
-public abstract class CompletionScenario : ClassWideTests
-{
 }

@@ -5,8 +5,7 @@ using Constellate.Platform;
 namespace Constellate.Tests.Completion;
 
 /// <summary>After the hundredth level: what the finale puts away, what it shows, and what the next load gives back.</summary>
-[Collection(ClassWideCollection.Name)]
-public sealed class FinaleTests : CompletionScenario
+public sealed class FinaleTests
 {
     [Fact]
     public void The_finale_puts_the_last_levels_leftovers_away_celebrates_and_points_at_the_map_until_a_level_loads()
@@ -19,12 +18,11 @@ public sealed class FinaleTests : CompletionScenario
         var leftovers = new[] { b.Hud.NumberContainer.Obj, b.Hud.Timer.Obj, b.Hud.LevelLabel.Obj, b.Guidance.TipButton, b.Completion.ResetButton };
         Assert.All(leftovers, o => Assert.True(o.ActiveInHierarchy, o.Name));
 
-        Game.levelNumber = 101;
-        f.Game.resetGraph();
+        f.Play.goToLevel(101);
         f.Host.Advance(0.5);
         Assert.True(finale.IsOn);
         Assert.All(leftovers, o => Assert.False(o.ActiveInHierarchy, o.Name));
-        Assert.Equal(Constellate.Hud.StartBar.startPos, b.Hud.StarBar.Obj.LocalPosition);
+        Assert.Equal(f.Play.startPos, b.Hud.StarBar.Obj.LocalPosition);
         Assert.True(finale.beckon!.ActiveInHierarchy);
         Assert.False(finale.invite!.ActiveSelf);
         Assert.Contains(finale.bursts, fx => fx.IsPlaying);
@@ -42,8 +40,7 @@ public sealed class FinaleTests : CompletionScenario
         Assert.True(finale.bursts.Sum(fx => fx.PlayCount) > played, "the sky stopped celebrating");
 
         // replaying a level from the map gives everything back
-        Game.levelNumber = 1;
-        f.Game.resetGraph();
+        f.Play.goToLevel(1);
         f.Host.Advance(0.2);
         Assert.False(finale.IsOn);
         Assert.All(leftovers, o => Assert.True(o.ActiveInHierarchy, o.Name));

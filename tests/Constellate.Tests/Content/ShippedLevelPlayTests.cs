@@ -5,7 +5,6 @@ using Constellate.Core;
 namespace Constellate.Tests.Content;
 
 /// <summary>Every shipped level, played through the real play flow by the quick player its target is made for.</summary>
-[Collection(ClassWideCollection.Name)]
 public class ShippedLevelPlayTests
 {
     [Theory, MemberData(nameof(ShippedLevelTests.Levels), MemberType = typeof(ShippedLevelTests))]
@@ -13,18 +12,17 @@ public class ShippedLevelPlayTests
     {
         var answer = ShippedLevels.Solution(ShippedLevels.Load(level))!;
         var f = new PlayFixture();
-        Game.levelNumber = level;
-        f.Game.resetGraph();
+        f.Play.goToLevel(level);
         double loaded = f.Scene.Time;
         f.WaitReady();
         float readTime = (float)(f.Scene.Time - loaded);
         foreach (int k in answer)
         {
-            Assert.False(Solver.test());
+            Assert.False(Solver.test(f.Play.nodes));
             f.Host.Advance(LevelChecks.QuickTapSeconds);
             f.TapNode(k + 1);
         }
-        Assert.True(Solver.test(), $"level {level} is not won by its answer");
+        Assert.True(Solver.test(f.Play.nodes), $"level {level} is not won by its answer");
         int moves = f.Game.scoreBoard.getScore(), seconds = f.Game.timer.getTime();
         Assert.Equal(answer.Length, moves);
         // The timer saw the quick player's time (its seconds tick on the counting sequence's own beat,
@@ -32,9 +30,9 @@ public class ShippedLevelPlayTests
         // is within the target itself: the 1 is earned on every level, not only granted by the clamp.
         int quick = LevelChecks.QuickSeconds(answer.Length, readTime);
         Assert.InRange(seconds, quick, quick + 1);
-        Assert.True((long)moves * moves * seconds <= Game.targetScore, $"level {level}: {moves}² × {seconds} s is over the target {Game.targetScore}");
+        Assert.True((long)moves * moves * seconds <= f.Play.targetScore, $"level {level}: {moves}² × {seconds} s is over the target {f.Play.targetScore}");
         Assert.Equal(1f, f.Game.getScore());
-        Assert.Equal(1f, Constellate.Progress.LevelManager.levels[level - 1]);
+        Assert.Equal(1f, f.Play.levels[level - 1]);
         Assert.Equal("", f.Faults.ToString());
     }
 }

@@ -1,3 +1,4 @@
+using Constellate.Content;
 using System.Numerics;
 using Constellate.Core;
 using Constellate.Desktop;
@@ -13,30 +14,35 @@ namespace Constellate.Tests.Content;
 /// then won with its answer, on the headless host: no exception, and as many scene objects on
 /// level 1 after the hundred levels as before them.
 /// </summary>
-[Collection(ClassWideCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     [Fact]
     public void All_levels_under_random_input_throw_nothing_and_leave_object_counts_flat()
     {
         var log = new StringWriter();
-        var (scene, built) = GameSetup.Create(new GameOptions(), audio: null, log: log);
+        var options = new GameOptions();
+        // every level may be started: the store says each one was won, barely
+        options.BeforeBuild.Add(s =>
+        {
+            for (int k = 0; k < ShippedLevels.Count; k++) PlayState.of(s).Preferences.SetFloat(k.ToString(), 0.01f);
+        });
+        var (scene, built) = GameSetup.Create(options, audio: null, log: log);
+        var play = PlayState.of(scene);
         var host = new HeadlessHost(scene);
         var rnd = new System.Random(13);
         var keys = Enum.GetValues<Key>();
-        for (int k = 0; k < 100; k++) LevelManager.levels[k] = 0.01f; // every level may be started
         int taps = 0, presses = 0, wins = 0;
 
         int Settled(int level)
         {
             Assert.Null(LevelStart.StartAt(built.Game, level));
-            Assert.True(host.AdvanceUntil(() => Game.nodesReady, 10), $"level {level} never became tappable");
+            Assert.True(host.AdvanceUntil(() => play.nodesReady, 10), $"level {level} never became tappable");
             host.Advance(1);
             return scene.AllObjects().Count();
         }
 
         int before = Settled(1);
-        for (int level = 1; level <= 100; level++)
+        for (int level = 1; level <= ShippedLevels.Count; level++)
         {
             Settled(level);
             for (int action = 0; action < 60; action++)
@@ -44,11 +50,11 @@ public sealed class SoakTests(ITestOutputHelper output)
                 switch (rnd.Next(20))
                 {
                     case < 9:
-                        host.TapAt(new Vector2((float)(rnd.NextDouble() - 0.5) * ScreenRes.width, (float)(rnd.NextDouble() - 0.5) * ScreenRes.height));
+                        host.TapAt(new Vector2((float)(rnd.NextDouble() - 0.5) * play.width, (float)(rnd.NextDouble() - 0.5) * play.height));
                         taps++;
                         break;
                     case < 15:
-                        if (Game.nodes.Count > 0) { host.Tap(Game.nodes[rnd.Next(Game.nodes.Count)].Obj); taps++; }
+                        if (play.nodes.Count > 0) { host.Tap(play.nodes[rnd.Next(play.nodes.Count)].Obj); taps++; }
                         break;
                     case < 19:
                         scene.QueueKey(keys[rnd.Next(keys.Length)]);
@@ -63,15 +69,15 @@ public sealed class SoakTests(ITestOutputHelper output)
             // back to this level and win it with its answer from wherever the taps left the board; the
             // keys may have left the map or a pop-up open over the board, which Escape closes
             Assert.Null(LevelStart.StartAt(built.Game, level));
-            Assert.True(host.AdvanceUntil(() => Game.nodesReady, 10));
-            for (int attempt = 0; attempt < 3 && !Solver.test(); attempt++)
+            Assert.True(host.AdvanceUntil(() => play.nodesReady, 10));
+            for (int attempt = 0; attempt < 3 && !Solver.test(play.nodes); attempt++)
             {
                 if (attempt > 0) { scene.QueueKey(Key.Escape); host.Step(); host.Advance(1.5); }
-                var answer = FastSolver.solve(Game.nodes);
+                var answer = FastSolver.solve(play.nodes);
                 Assert.NotNull(answer);
                 foreach (var node in answer) { host.Tap(node.Obj); taps++; }
             }
-            Assert.True(Solver.test(), $"level {level} was not won by its answer");
+            Assert.True(Solver.test(play.nodes), $"level {level} was not won by its answer");
             wins++;
             host.Advance(3);
         }

@@ -3,8 +3,7 @@ using Constellate.Core;
 
 namespace Constellate.Tests.Core;
 
-[Collection(ClassWideCollection.Name)]
-public class MoveRuleTests : ClassWideTests
+public class MoveRuleTests
 {
     /// <summary>Detached model nodes; only the move rule without lines is used on them.</summary>
     static Node[] Model(int count)
@@ -75,16 +74,15 @@ public class MoveRuleTests : ClassWideTests
         lone.switchConnection();
         Assert.Empty(lone.connections);
         Assert.True(lone.isConnectedToAll());
-        Game.nodes = new();
-        Assert.True(Solver.test());
-        Assert.Null(new Solver().solveGraph());     // the search starts from the level's own list
+        Assert.True(Solver.test(new List<Node>()));
+        Assert.Null(new Solver(new List<Node>()).solveGraph());
     }
 
     [Fact]
     public void Next_of_1_and_3_gives_only_1_and_2()
     {
-        ClassWideState.ResetAll(new Constellate.Platform.Scene(random: new Constellate.Platform.ClockRandom()));
-        var seen = Enumerable.Range(0, 2000).Select(_ => Constellate.Core.Random.next(1, 3)).Distinct().OrderBy(x => x);
+        var play = new PlayState(new Constellate.Platform.Scene(random: new Constellate.Platform.ClockRandom()));
+        var seen = Enumerable.Range(0, 2000).Select(_ => play.next(1, 3)).Distinct().OrderBy(x => x);
         Assert.Equal(new[] { 1, 2 }, seen);
     }
 }

@@ -11,13 +11,12 @@ using Constellate.Tests.Completion;
 namespace Constellate.Tests.Core;
 
 /// <summary>Faults found in play: reset during the reading, keys after the win, the mute option, the sound check.</summary>
-[Collection(ClassWideCollection.Name)]
 public sealed class PlayFaultTests
 {
     /// <summary>The board as the file starts it: every node with its partners, only the starting links drawn.</summary>
-    static void AssertStartingBoard(LevelFile file)
+    static void AssertStartingBoard(PlayFixture f, LevelFile file)
     {
-        var nodes = Game.nodes;
+        var nodes = f.Play.nodes;
         Assert.Equal(file.nodes.Count, nodes.Count);
         for (int i = 0; i < nodes.Count; i++)
             Assert.True(nodes[i].allNodes.SetEquals(file.partners[i].Select(k => nodes[k])), $"partners of node {i + 1}");
@@ -41,8 +40,7 @@ public sealed class PlayFaultTests
         const int level = 80;
         var file = ShippedLevels.Load(level);
         var f = CompletionSetUp.Play(levels: []);
-        Game.levelNumber = level;
-        f.Game.resetGraph();
+        f.Play.goToLevel(level);
         f.Host.Advance(at);
         var reset = f.Parts().ResetButton;
         Assert.True(reset.GetComponent<TapArea>()!.Enabled);
@@ -51,10 +49,10 @@ public sealed class PlayFaultTests
 
         f.WaitReady();
         Assert.Equal("", f.Faults.ToString());
-        AssertStartingBoard(file);
+        AssertStartingBoard(f, file);
         Assert.Equal(0, f.Game.scoreBoard.getScore());
         foreach (int k in ShippedLevels.Solution(file)!) f.TapNode(k + 1);
-        Assert.True(Solver.test(), "the level could not be won after the reset");
+        Assert.True(Solver.test(f.Play.nodes), "the level could not be won after the reset");
     }
 
     [Fact]
@@ -62,8 +60,7 @@ public sealed class PlayFaultTests
     {
         var file = ShippedLevels.Load(80);
         var f = CompletionSetUp.Play(levels: []);
-        Game.levelNumber = 80;
-        f.Game.resetGraph();
+        f.Play.goToLevel(80);
         f.Host.Advance(0.5);
         f.Host.Tap(f.Parts().ResetButton);
         f.Host.Advance(0.5);
@@ -72,7 +69,7 @@ public sealed class PlayFaultTests
         f.TapNode(ShippedLevels.Solution(file)![0] + 1);
         f.Host.Tap(f.Parts().ResetButton);
         f.WaitReady();
-        AssertStartingBoard(file);
+        AssertStartingBoard(f, file);
         Assert.Equal("", f.Faults.ToString());
     }
 
@@ -96,9 +93,9 @@ public sealed class PlayFaultTests
 
         Assert.Equal(1, f.Game.scoreBoard.getScore());
         Assert.Equal(stars, f.Game.stars.Obj.LocalPosition);
-        Assert.True(Solver.test(), "the won board was undone");
+        Assert.True(Solver.test(f.Play.nodes), "the won board was undone");
         Assert.DoesNotContain(f.Host.Sounds, s => s.Clip == "ButtonReset");
-        if (after >= 3) Assert.NotEqual(StartBar.startPos, stars);
+        if (after >= 3) Assert.NotEqual(f.Play.startPos, stars);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Constellate.Platform;
 
 namespace Constellate.Tests.Core;
 
-[Collection(ClassWideCollection.Name)]
 public class PlayFlowTests
 {
     [Fact]
@@ -33,9 +32,9 @@ public class PlayFlowTests
         var f = PlayFixture.WithLevel(PlayFixture.Row3);
         f.WaitReady();
         f.TapNode(3);
-        Assert.True(Solver.test());
+        Assert.True(Solver.test(f.Play.nodes));
         Assert.Equal(1, f.Game.scoreBoard.getScore());
-        Assert.True(Constellate.Hud.Timer.isStopped);
+        Assert.True(f.Play.isStopped);
     }
 
     [Fact]
@@ -77,8 +76,7 @@ public class PlayFlowTests
         Assert.Single(f.Faults.ToString().Trim().Split('\n'));
         // the game goes on: another level loads and plays
         f.Scene.Resources.RegisterText("lvl2", PlayFixture.Row3);
-        Game.levelNumber = 2;
-        f.Game.resetGraph();
+        f.Play.goToLevel(2);
         f.WaitReady();
         Assert.Equal(3, f.Nodes.Count);
     }
@@ -123,8 +121,7 @@ public class PlayFlowTests
     [Fact]
     public void The_tutorial_level_scores_100000()
     {
-        var f = new PlayFixture();
-        Game.levelNumber = 0;
+        var f = new PlayFixture(tutorialDone: false);
         Assert.Equal(100000f, f.Game.getScore());
     }
 
@@ -214,7 +211,7 @@ public class PlayFlowTests
         f.Host.Advance(0.03);
         Assert.True(f.Nodes[2].getColourNode().ActiveSelf);
         f.Host.Advance(1);
-        var palette = Constellate.Completion.GameWonController.availableColors;
+        var palette = f.Play.availableColors;
         foreach (var n in f.Nodes)
         {
             Assert.False(n.GetComponent<OnNodeClick>()!.Enabled);
@@ -242,10 +239,10 @@ public class PlayFlowTests
         const string house = "4 8\n1 1\n200\n4 6\n5\n1 3\n3 3\n1 5\n3 5\n2 1\n2 3 5\n1 4 5\n1 4\n2 3\n1 2\n1 2\n2 4\n";
         var f = PlayFixture.WithLevel(house);
         f.WaitReady();
-        var taps = FastSolver.solve(Game.nodes)!;
+        var taps = FastSolver.solve(f.Play.nodes)!;
         Assert.Equal(new[] { f.Nodes[2], f.Nodes[4] }, taps);
         foreach (var t in taps) f.Host.Tap(t.Obj);
-        Assert.True(Solver.test());
+        Assert.True(Solver.test(f.Play.nodes));
         Assert.Equal(taps.Count, f.Game.scoreBoard.getScore());
     }
 
@@ -274,8 +271,7 @@ public class PlayFlowTests
         };
         var f = new PlayFixture(texts);
         f.Host.Advance(1.2);                   // level 1 is half read
-        Game.levelNumber = 2;
-        f.Game.resetGraph();
+        f.Play.goToLevel(2);
         f.Host.Advance(6);
         Assert.Equal(3, f.Nodes.Count);
         Assert.Equal(3, f.Built.LineParent.Children.Count(c => c.GetComponent<Node>() != null));

@@ -1,10 +1,10 @@
+using Constellate.Core;
 using System.Diagnostics;
 using Constellate.Desktop;
 using Constellate.Platform;
 
 namespace Constellate.Tests.Desktop;
 
-[Collection(ClassWideCollection.Name)]
 public sealed class GameSetupTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("constellate-setup-").FullName;
@@ -27,8 +27,8 @@ public sealed class GameSetupTests : IDisposable
         Assert.Single(lines);
         Assert.Contains(".corrupt", lines[0]);
         Assert.True(File.Exists(options.PreferencePath + ".corrupt"));
-        Assert.Equal(options.PreferencePath, scene.Preferences.Path);
-        scene.Preferences.Save();
+        Assert.Equal(options.PreferencePath, PlayState.of(scene).Preferences.Path);
+        PlayState.of(scene).Preferences.Save();
         Assert.True(File.Exists(options.PreferencePath));
     }
 
@@ -38,8 +38,8 @@ public sealed class GameSetupTests : IDisposable
         var options = Options();
         var (scene, _) = GameSetup.Create(options, audio: null, log: TextWriter.Null);
         Assert.True(Directory.Exists(options.DataDir));
-        scene.Preferences.SetInt("levelsSoFar", 4);
-        scene.Preferences.Save();
+        PlayState.of(scene).Preferences.SetInt("levelsSoFar", 4);
+        PlayState.of(scene).Preferences.Save();
         Assert.Equal(4, new PreferenceStore(options.PreferencePath).GetInt("levelsSoFar"));
     }
 
@@ -67,7 +67,7 @@ public sealed class GameSetupTests : IDisposable
         var (old, _) = GameSetup.Create(options, audio: null, log: TextWriter.Null);
         var host = new HeadlessHost(old);
         host.Advance(3);
-        Assert.Equal(960, Constellate.Screen.ScreenRes.height);
+        Assert.Equal(960, PlayState.of(old).height);
         old.Sound.Muted = true;
         var music = old.Find("Canvas")!.GetComponent<SoundPlayer>()!;
         music.Clip = old.Resources.LoadClip("Click");
@@ -76,15 +76,15 @@ public sealed class GameSetupTests : IDisposable
 
         options.CanvasSize = new System.Numerics.Vector2(540, 720);
         var (scene, built) = GameSetup.Rebuild(options, old, 6);
-        new HeadlessHost(scene).AdvanceUntil(() => Constellate.Core.Game.nodesReady, 15);
+        new HeadlessHost(scene).AdvanceUntil(() => PlayState.of(scene).nodesReady, 15);
 
-        Assert.Equal((540f, 720f), (Constellate.Screen.ScreenRes.width, Constellate.Screen.ScreenRes.height));
-        Assert.Equal(720f / 510, Constellate.Core.Game.deltaHeight, 4);
-        Assert.Equal(6, Constellate.Core.Game.levelNumber);
-        Assert.True(Constellate.Core.Game.nodesReady);
+        Assert.Equal((540f, 720f), (PlayState.of(scene).width, PlayState.of(scene).height));
+        Assert.Equal(720f / 510, PlayState.of(scene).deltaHeight, 4);
+        Assert.Equal(6, PlayState.of(scene).levelNumber);
+        Assert.True(PlayState.of(scene).nodesReady);
         Assert.Equal(360 - 48, scene.Find("TipButtonPlace")!.WorldPosition.Y, 2);
-        Assert.Equal(new[] { 1f, 1, 1, 1, 0.5f, 0 }, Constellate.Progress.LevelManager.levels.Take(6));
-        Assert.Same(old.Preferences, scene.Preferences);
+        Assert.Equal(new[] { 1f, 1, 1, 1, 0.5f, 0 }, PlayState.of(scene).levels.Take(6));
+        Assert.Same(PlayState.of(old).Preferences, PlayState.of(scene).Preferences);
         Assert.True(scene.Sound.Muted);
         Assert.False(music.IsPlaying);
         Assert.NotNull(built.Game);

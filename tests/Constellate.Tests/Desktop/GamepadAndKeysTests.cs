@@ -16,8 +16,6 @@ sealed class FakePad : IGamepadSource
     public Vector2 LeftStick { get; set; }
     public bool IsDown(PadButton button) => Held.Contains(button);
 }
-
-[Collection(ClassWideCollection.Name)]
 public sealed class GamepadAndKeysTests
 {
     [Theory]
@@ -139,13 +137,13 @@ public sealed class GamepadAndKeysTests
         Assert.False(r.Scene.QuitRequested);
 
         Press(r, input, pad, PadButton.Start);       // during play there is no next level to go to
-        Assert.Equal(1, Game.levelNumber);
+        Assert.Equal(1, r.F.Play.levelNumber);
         Assert.Equal(0, r.Moves);
 
         r.F.TapNode(3);
         Assert.True(r.Host.AdvanceUntil(() => r.F.Built.Completion.NextButton.GetComponent<TapArea>()!.Enabled, 5), "the buttons never came up");
         Press(r, input, pad, PadButton.Start);
         r.F.WaitForLevelChange();
-        Assert.Equal(2, Game.levelNumber);
+        Assert.Equal(2, r.F.Play.levelNumber);
     }
 }

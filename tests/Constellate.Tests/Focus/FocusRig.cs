@@ -18,7 +18,7 @@ public sealed class FocusRig
     {
         var texts = new Dictionary<string, string>(more ?? new()) { ["lvl" + levelNumber] = level };
         F = new PlayFixture(texts, seed: seed, setUp: s => { CompletionSetUp.Sounds(s); s.Trace = new TraceLog(TraceText); });
-        if (Game.levelNumber != levelNumber) { Game.levelNumber = levelNumber; F.Game.resetGraph(); }
+        if (F.Play.levelNumber != levelNumber) F.Play.goToLevel(levelNumber);
     }
 
     /// <summary>

@@ -7,7 +7,6 @@ using Constellate.Tests.Completion;
 namespace Constellate.Tests.Focus;
 
 /// <summary>Playing from the keyboard: the focus on the stars, its keys, the ring and undo, on the real play scene.</summary>
-[Collection(ClassWideCollection.Name)]
 public sealed class StarFocusTests
 {
     [Theory]
@@ -87,7 +86,7 @@ public sealed class StarFocusTests
             r.Host.Step();
             for (int i = 0; i < tapList.Length; i++) tapStar(r, i);
             r.Host.Advance(4);
-            return (r.Moves, r.Links(), Solver.test(), r.Events("tap").Select(Untimed).ToList(), r.Events("won").Select(Untimed).ToList(),
+            return (r.Moves, r.Links(), Solver.test(r.F.Play.nodes), r.Events("tap").Select(Untimed).ToList(), r.Events("won").Select(Untimed).ToList(),
                 // the level's music is the game's own choice, not the taps'
                 r.Host.Sounds.Where(s => s.Player != "Canvas").Select(s => (s.Time, s.Clip, s.Player)).ToList());
         }
@@ -185,7 +184,7 @@ public sealed class StarFocusTests
         r.F.WaitForLevelChange();
         r.F.WaitReady();
         r.Host.Step();
-        Assert.Equal(2, Game.levelNumber);
+        Assert.Equal(2, r.F.Play.levelNumber);
         Assert.Equal(1, r.Focused);               // a new level: the focus starts on its first star
         Assert.Equal(0, r.Focus.undoDepth);
     }
@@ -257,12 +256,12 @@ public sealed class StarFocusTests
         Assert.Same(f.Nodes[0], focus.focused);   // the left star reads first
         f.Scene.QueueKey(Key.Space);
         f.Host.Step();
-        Assert.True(Solver.test(), "Space did not link the two stars");
+        Assert.True(Solver.test(f.Play.nodes), "Space did not link the two stars");
         Assert.True(f.Host.AdvanceUntil(() => f.Parts().NextButton.GetComponent<TapArea>()!.Enabled, 8), "the buttons never came up");
         f.Scene.QueueKey(Key.Enter);
         f.Host.Step();
         f.WaitForLevelChange();
         f.WaitReady();
-        Assert.Equal(1, Game.levelNumber);
+        Assert.Equal(1, f.Play.levelNumber);
     }
 }

@@ -12,7 +12,7 @@ namespace Constellate.Tests.Guidance;
 /// level list button, and a stand-in reset button) counting their taps, and a quiet "Tip" clip so
 /// its playing is seen.
 /// </summary>
-public sealed class GuidanceRig : IDisposable
+public sealed class GuidanceRig
 {
     public PlayFixture F { get; }
     public SceneObject List { get; private set; } = null!;
@@ -26,9 +26,9 @@ public sealed class GuidanceRig : IDisposable
     public Scene Scene => F.Scene;
     public HeadlessHost Host => F.Host;
 
-    GuidanceRig(Dictionary<string, string>? texts, bool tutorialDone, Vector2? canvas, float frame)
+    GuidanceRig(Dictionary<string, string>? texts, bool tutorialDone, Vector2? canvas, float frame, bool adsEnabled = false)
     {
-        F = new PlayFixture(texts, canvas, frame, tutorialDone: tutorialDone, beforeStart: b =>
+        F = new PlayFixture(texts, canvas, frame, tutorialDone: tutorialDone, setUp: s => PlayState.of(s).adsEnabled = adsEnabled, beforeStart: b =>
         {
             var scene = b.Canvas.Scene;
             scene.Resources.RegisterClip("Tip", () => new AudioClip("Tip", 8000, new float[800]));
@@ -46,10 +46,11 @@ public sealed class GuidanceRig : IDisposable
     public static GuidanceRig Fresh(float frame = 1f / 60f) => new(null, tutorialDone: false, null, frame);
 
     /// <summary>Level n from the given text, once its board can be tapped.</summary>
-    public static GuidanceRig OnLevel(string text, int level = 1, Vector2? canvas = null, float frame = 1f / 60f)
+    /// <summary>Level n from the given text; adverts on as a build that ships them would have them.</summary>
+    public static GuidanceRig OnLevel(string text, int level = 1, Vector2? canvas = null, float frame = 1f / 60f, bool adsEnabled = false)
     {
-        var r = new GuidanceRig(new() { ["lvl" + level] = text }, tutorialDone: true, canvas, frame);
-        if (Game.levelNumber != level) { Game.levelNumber = level; r.F.Game.resetGraph(); }
+        var r = new GuidanceRig(new() { ["lvl" + level] = text }, tutorialDone: true, canvas, frame, adsEnabled);
+        if (r.F.Play.levelNumber != level) r.F.Play.goToLevel(level);
         return r;
     }
 
@@ -64,8 +65,6 @@ public sealed class GuidanceRig : IDisposable
 
     /// <summary>Taps the confirm's centre on the card as it stands now.</summary>
     public void TapConfirm() => Host.Tap(G.Confirm);
-
-    public void Dispose() => ClassWideState.ResetAll(null);
 }
 
 public sealed class TapCounter : Component, ITappable

@@ -5,7 +5,6 @@ using Constellate.Platform;
 namespace Constellate.Tests.Guidance;
 
 /// <summary>The hints point only at what is there and right, and go once they have done their work.</summary>
-[Collection(ClassWideCollection.Name)]
 public class HintTests
 {
     static (PointAtAnswer point, SceneObject arrow) Level1Arrow(GuidanceRig r)
@@ -17,7 +16,7 @@ public class HintTests
     /// <summary>Whether the arrow stands under the first star of a shortest answer from the board as it is.</summary>
     static bool UnderTheAnswer(GuidanceRig r, SceneObject holder)
     {
-        var first = FastSolver.solve(Game.nodes)?.FirstOrDefault();
+        var first = FastSolver.solve(r.F.Play.nodes)?.FirstOrDefault();
         if (first == null) return false;
         var at = first.getWorldPosition();
         return MathF.Abs(holder.WorldPosition.X - at.X) < 0.5f && MathF.Abs(holder.WorldPosition.Y - (at.Y - 52)) < 0.5f;
@@ -26,10 +25,10 @@ public class HintTests
     [Fact]
     public void The_level_1_arrow_shows_only_once_its_star_is_there_and_moves_to_the_new_answer_after_a_wrong_tap()
     {
-        using var r = GuidanceRig.OnLevel(PlayFixture.Row3, level: 1);
+        var r = GuidanceRig.OnLevel(PlayFixture.Row3, level: 1);
         var (point, arrow) = Level1Arrow(r);
         int framesWithoutStars = 0;
-        while (!Game.nodesReady)
+        while (!r.F.Play.nodesReady)
         {
             Assert.False(arrow.ActiveInHierarchy, "the arrow points at a star that is not there yet");
             framesWithoutStars++;
@@ -52,7 +51,7 @@ public class HintTests
     [Fact]
     public void Using_the_bulb_on_level_2_puts_both_of_its_hints_away()
     {
-        using var r = GuidanceRig.OnLevel(PlayFixture.Row3, level: 2);
+        var r = GuidanceRig.OnLevel(PlayFixture.Row3, level: 2);
         r.F.WaitReady();
         r.Host.Advance(1.5);
         var h = r.G.Hints;

@@ -5,7 +5,6 @@ using Constellate.Services;
 
 namespace Constellate.Tests.Guidance;
 
-[Collection(ClassWideCollection.Name)]
 public class TipTests
 {
     // Two stars that are each other's partners, already linked.
@@ -24,7 +23,7 @@ public class TipTests
     [Theory, MemberData(nameof(Boards))]
     public void A_tip_lights_the_first_star_of_a_shortest_solution_and_is_used_up_by_it(string board, string text, int star, bool sound, bool left)
     {
-        using var r = GuidanceRig.OnLevel(text);
+        var r = GuidanceRig.OnLevel(text);
         r.F.WaitReady();
         var links = r.F.Nodes.Select(n => n.connections.Count).ToArray();
         var asked = r.Scene.Time;
@@ -46,7 +45,7 @@ public class TipTests
     [Fact]
     public void The_highlight_goes_with_the_next_counted_tap_and_a_tip_waits_for_the_board_to_be_read()
     {
-        using var r = GuidanceRig.OnLevel(PlayFixture.Row3);
+        var r = GuidanceRig.OnLevel(PlayFixture.Row3);
         r.Host.Tap(r.G.TipButton);                            // still being read
         Assert.True(r.Tip.isTip);
         Assert.DoesNotContain(r.F.Nodes, n => n.isThisPretty);
@@ -56,7 +55,7 @@ public class TipTests
         Assert.True(r.Highlighted(3));
         r.F.TapNode(3);
         Assert.False(r.Highlighted(3));
-        Assert.False(Node.isPretty);
+        Assert.False(r.F.Play.isPretty);
     }
 
     public static TheoryData<string, bool, bool, ShowResult, bool, bool> Offers => new()
@@ -72,11 +71,10 @@ public class TipTests
     [Theory, MemberData(nameof(Offers))]
     public void A_used_up_tip_opens_the_offer_whose_confirm_refills_it(string what, bool ready, bool ads, ShowResult outcome, bool atOnce, bool later)
     {
-        using var r = GuidanceRig.OnLevel(PlayFixture.Row3);
-        var service = (SimulatedAdService)r.Scene.Ads;
+        var r = GuidanceRig.OnLevel(PlayFixture.Row3, adsEnabled: ads);
+        var service = (SimulatedAdService)r.F.Play.Ads;
         service.Outcome = outcome;
-        if (!ready) r.Scene.Ads = new NeverReadyAdService();
-        AdManager.adsEnabled = ads;
+        if (!ready) r.F.Play.Ads = new NeverReadyAdService();
         r.F.WaitReady();
         r.Host.Tap(r.G.TipButton);
         Assert.False(r.Tip.isTip);
@@ -109,7 +107,7 @@ public class TipTests
     [InlineData("Escape")]
     public void The_offer_closes_without_a_refill_on_anything_but_the_confirm(string how)
     {
-        using var r = GuidanceRig.OnLevel(PlayFixture.Row3);
+        var r = GuidanceRig.OnLevel(PlayFixture.Row3);
         r.F.WaitReady();
         r.Host.Tap(r.G.TipButton);
         r.Host.Tap(r.G.TipButton);
@@ -132,8 +130,8 @@ public class TipTests
     [Fact]
     public void The_offer_opens_and_closes_in_fifteen_physics_steps_each()
     {
-        using var r = GuidanceRig.OnLevel(PlayFixture.Row3, canvas: new Vector2(540, 1020), frame: Scene.PhysicsStepLength);
-        Assert.Equal(2f, Game.deltaHeight);
+        var r = GuidanceRig.OnLevel(PlayFixture.Row3, canvas: new Vector2(540, 1020), frame: Scene.PhysicsStepLength);
+        Assert.Equal(2f, r.F.Play.deltaHeight);
         var p = r.PopUp;
         var card = r.G.Card;
         var label = card.GetChild(0).GetComponent<TextLabel>()!;

@@ -4,7 +4,6 @@ using Constellate.Progress;
 
 namespace Constellate.Tests.Guidance;
 
-[Collection(ClassWideCollection.Name)]
 public class TutorialTests
 {
     // A fresh start plays level 0, told as steps: what the board holds at once, the buttons that are
@@ -21,9 +20,9 @@ public class TutorialTests
     [Fact]
     public void A_fresh_start_opens_level_0_with_one_star_in_the_middle_of_a_4_by_4_board()
     {
-        using var r = GuidanceRig.Fresh(frame: 0.02f);
+        var r = GuidanceRig.Fresh(frame: 0.02f);
         var f = r.F;
-        Assert.Equal(0, Game.levelNumber);
+        Assert.Equal(0, r.F.Play.levelNumber);
         Assert.Equal("0", f.Built.LevelLabel.Text);
         Assert.Single(f.Nodes);
         Assert.Equal(new System.Numerics.Vector2(2, 2), f.Nodes[0].gridPosition);
@@ -33,7 +32,7 @@ public class TutorialTests
     [Fact]
     public void On_level_0_the_three_buttons_and_the_way_to_the_tip_ignore_the_player()
     {
-        using var r = GuidanceRig.Fresh(frame: 0.02f);
+        var r = GuidanceRig.Fresh(frame: 0.02f);
         r.Host.Tap(r.List);
         r.Host.Tap(r.ResetButton);
         r.Host.Tap(r.G.TipButton);
@@ -46,7 +45,7 @@ public class TutorialTests
     [Fact]
     public void The_second_star_comes_after_half_a_second_and_the_two_glide_apart_on_one_row()
     {
-        using var r = GuidanceRig.Fresh(frame: 0.02f);
+        var r = GuidanceRig.Fresh(frame: 0.02f);
         var f = r.F;
         r.Host.Advance(0.45 - r.Scene.Time);
         Assert.Single(f.Nodes);
@@ -63,18 +62,18 @@ public class TutorialTests
         // The nodes stand where the layout puts those grid positions, a row apart on the board.
         var a = f.Nodes[0].getPosition(); var b = f.Nodes[1].getPosition();
         Assert.Equal(a.Y, b.Y, 3);
-        Assert.Equal((3.4406f - 0.5636f) * 350 * Game.deltaWidth / 4, b.X - a.X, 0);
+        Assert.Equal((3.4406f - 0.5636f) * 350 * r.F.Play.deltaWidth / 4, b.X - a.X, 0);
     }
 
     [Fact]
     public void One_tap_wins_level_0_and_its_hint_leaves_through_its_exit()
     {
-        using var r = Level0Ready();
+        var r = Level0Ready();
         var f = r.F;
         f.TapNode(2);
-        Assert.True(Solver.test());
+        Assert.True(Solver.test(r.F.Play.nodes));
         Assert.True(f.Nodes[0].isConnectedTo(f.Nodes[1]));
-        Assert.Equal(1, LevelManager.levelsSoFar);
+        Assert.Equal(1, r.F.Play.levelsSoFar);
         Assert.True(r.Host.AdvanceUntil(() => !r.G.Hints[0].Obj.ActiveSelf, 2));
         Assert.False(r.G.Hints[0].GetBool("Exit"));
     }
@@ -82,11 +81,11 @@ public class TutorialTests
     [Fact]
     public void Completed_switches_the_buttons_back_on_and_stores_the_tutorial_as_done()
     {
-        using var r = GuidanceRig.Fresh();
-        Assert.False(LevelManager.tutorialDone);
+        var r = GuidanceRig.Fresh();
+        Assert.False(r.F.Play.tutorialDone);
         r.F.Built.Guidance.Tutorial.completed();
-        Assert.True(LevelManager.tutorialDone);
-        Assert.Equal(1, r.Scene.Preferences.GetInt("Tutorial"));
+        Assert.True(r.F.Play.tutorialDone);
+        Assert.Equal(1, r.F.Play.Preferences.GetInt("Tutorial"));
         // The reset and the bulb first: the list button opens the map, whose shield then takes the
         // taps (and so the keys) below it.
         r.Host.Tap(r.ResetButton);
@@ -99,11 +98,10 @@ public class TutorialTests
     [Fact]
     public void Loading_level_0_again_builds_it_anew_on_a_fresh_4_by_4_layout()
     {
-        using var r = GuidanceRig.OnLevel(PlayFixture.Row3);
+        var r = GuidanceRig.OnLevel(PlayFixture.Row3);
         r.F.WaitReady();
         var old = r.F.Game.grid;
-        Game.levelNumber = 0;
-        r.F.Game.resetGraph();
+        r.F.Play.goToLevel(0);
         Assert.NotSame(old, r.F.Game.grid);
         Assert.Equal(new System.Numerics.Vector2(4, 4), r.F.Game.grid.gridSize);
         Assert.False(r.List.GetComponent<TapArea>()!.Enabled);
@@ -123,8 +121,7 @@ public class TutorialTests
         r.F.WaitReady();
         r.F.TapNode(3);
         Assert.True(r.Host.AdvanceUntil(() => !r.G.Hints[1].Obj.ActiveSelf, 2), "level 1's hint stayed up after the win");
-        Game.levelNumber = 2;
-        r.F.Game.resetGraph();
+        r.F.Play.goToLevel(2);
         return (r, r.Scene.Time);
     }
 
@@ -134,7 +131,7 @@ public class TutorialTests
     [Fact]
     public void Level_1_shows_its_hint_with_the_load_and_a_win_puts_it_away()
     {
-        using var r = GuidanceRig.OnLevel(PlayFixture.Row3);
+        var r = GuidanceRig.OnLevel(PlayFixture.Row3);
         var h = r.G.Hints;
         Assert.True(h[1].Obj.ActiveSelf);                 // with the load, before any frame
         Assert.False(h[2].Obj.ActiveSelf);
@@ -147,7 +144,6 @@ public class TutorialTests
     public void Level_2_shows_its_hint_at_once_and_the_pointer_to_the_tip_a_second_later_fading_in()
     {
         var (r, shown) = OnLevel2();
-        using var _ = r;
         var h = r.G.Hints;
         Assert.True(h[2].Obj.ActiveSelf);
         Assert.False(h[1].Obj.ActiveSelf);
@@ -163,7 +159,6 @@ public class TutorialTests
     public void A_win_on_level_2_puts_both_of_its_hints_away()
     {
         var (r, _) = OnLevel2();
-        using var __ = r;
         var group = PointerGroup(r);
         r.F.WaitReady();
         Assert.True(group.ActiveSelf);
@@ -175,7 +170,6 @@ public class TutorialTests
     public void Replaying_level_2_after_a_win_shows_both_hints_again_from_the_start_of_their_fade_in()
     {
         var (r, _) = OnLevel2();
-        using var __ = r;
         var h = r.G.Hints;
         var group = PointerGroup(r);
         r.F.WaitReady();

@@ -4,7 +4,6 @@ using Constellate.SceneContent;
 
 namespace Constellate.Tests.Hud;
 
-[Collection(ClassWideCollection.Name)]
 public class CounterTests
 {
     [Theory]
@@ -13,7 +12,7 @@ public class CounterTests
     [InlineData(10, 1)]
     public void Next_cycles_one_to_ten(int number, int expected)
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var c = Counter.createCounter(rig.Scene).GetComponent<Counter>()!;
         c.number = number;
         c.next();
@@ -24,7 +23,7 @@ public class CounterTests
     [Fact]
     public void From5to0_asks_for_60_and_starts_again_at_0()
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var c = Counter.createCounter(rig.Scene).GetComponent<Counter>()!;
         for (int i = 0; i < 5; i++) c.next();
         c.from5to0();
@@ -43,7 +42,7 @@ public class CounterTests
     [InlineData(60, "5", "0")]
     public void Each_value_of_n_rolls_old_face_out_and_new_face_in(int n, string from, string to)
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var digit = rig.Moves.u;
         var anim = digit.GetComponent<Animator>()!;
         if (n == 0) { anim.SetInt("n", 3); rig.Steps(30); }
@@ -66,7 +65,7 @@ public class CounterTests
     [Fact]
     public void Faces_are_clipped_to_the_cell_so_a_landed_roll_hides_the_old_digit()
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var digit = rig.Moves.u;
         rig.Moves.next();
         rig.Steps(30);
@@ -88,7 +87,7 @@ public class CounterTests
     [Fact]
     public void Consecutive_rolls_of_every_digit_always_differ()
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         for (int i = 0; i < 1100; i++) rig.Moves.next();
         rig.Moves.reset(); rig.Moves.next();
         for (int i = 0; i < 660; i++) rig.Timer.count();

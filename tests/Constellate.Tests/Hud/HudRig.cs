@@ -6,8 +6,8 @@ using Constellate.SceneContent;
 
 namespace Constellate.Tests.Hud;
 
-/// <summary>The counters on a canvas, one physics step per frame, with the class-wide values they read reset.</summary>
-sealed class HudRig : IDisposable
+/// <summary>The counters on a canvas measured as the play scene measures its own, one physics step per frame.</summary>
+sealed class HudRig
 {
     public const float Frame = Scene.PhysicsStepLength;
     public static readonly float Short30 = MathF.Pow(0.9f, 30);
@@ -16,12 +16,13 @@ sealed class HudRig : IDisposable
     public HeadlessHost Host { get; }
     public HudScene.Built Hud { get; }
 
-    public HudRig()
+    public HudRig(Vector2? canvasSize = null)
     {
         Scene = new Scene();
-        ClassWideState.ResetAll(Scene);
         Scene.Resources.RegisterClip("StarBar", () => new AudioClip("StarBar", 8000, new float[800]));
         var canvas = new SceneObject(Scene, "Canvas");
+        canvas.AddComponent(new UiRect { Size = canvasSize ?? Scene.CanvasSize });
+        canvas.AddComponent(new Constellate.Screen.ScreenRes { StartOrder = PlayScene.Orders.ScreenRes });
         Hud = HudScene.Build(Scene, canvas);
         Host = new HeadlessHost(Scene, Frame);
         Host.Start();
@@ -32,7 +33,8 @@ sealed class HudRig : IDisposable
 
     public void Steps(int n) => Host.Step(n);
 
-    public void Dispose() => ClassWideState.ResetAll(null);
+    public PlayState Play => PlayState.of(Scene);
+
 
     /// <summary>The values of "n" a digit was given since its history was last cleared.</summary>
     public static int[] Rolls(Counter c) => c.animator.History.Where(h => h.name == "n").Select(h => (int)h.value).ToArray();

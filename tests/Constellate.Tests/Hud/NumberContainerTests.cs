@@ -3,7 +3,6 @@ using Constellate.Hud;
 
 namespace Constellate.Tests.Hud;
 
-[Collection(ClassWideCollection.Name)]
 public class NumberContainerTests
 {
     static readonly float Far = 1 - HudRig.Short30;   // share of a glide covered after its 30 placements
@@ -46,7 +45,7 @@ public class NumberContainerTests
     public void A_new_digit_appears_and_the_digits_glide_apart(int moves, int[] units, int[] tens, int[] hundreds,
         Vector2 uAt, Vector2 zAt, Vector2? sAt, float scale)
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var m = rig.Moves;
         MoveAndExpectRolls(rig, moves, units, tens, hundreds);
         rig.Steps(30);
@@ -68,7 +67,7 @@ public class NumberContainerTests
     [InlineData(1001, new[] { 1 }, new int[0], new int[0], "0", "0", "1")]
     public void Carries_roll_the_right_digits(int moves, int[] units, int[] tens, int[] hundreds, string s, string z, string u)
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var m = rig.Moves;
         MoveAndExpectRolls(rig, moves, units, tens, hundreds);
         Assert.Equal(moves, m.getScore());
@@ -79,7 +78,7 @@ public class NumberContainerTests
     [Fact]
     public void Reset_after_150_moves_shows_one_digit_at_rest_at_the_centre()
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var m = rig.Moves;
         CountTo(rig, 150);
         m.reset();

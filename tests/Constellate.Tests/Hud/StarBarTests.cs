@@ -4,7 +4,6 @@ using Constellate.Platform;
 
 namespace Constellate.Tests.Hud;
 
-[Collection(ClassWideCollection.Name)]
 public class StarBarTests
 {
     [Theory]
@@ -15,7 +14,7 @@ public class StarBarTests
     [InlineData(100000f, -3.5f, true)]
     public void The_bar_slides_to_its_score_and_bursts_above_0_95(float score, float endX, bool burst)
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var bar = rig.Hud.StarBar;
         bar.reset();
         Assert.Equal(new Vector3(-10, -1.73f, 0.2f), bar.Obj.LocalPosition);
@@ -49,7 +48,7 @@ public class StarBarTests
     [InlineData(-3.5f, new[] { 1f, 1, 1, 1, 1 })]
     public void The_gold_fills_the_five_slots_from_the_left_and_stays_inside_them(float x, float[] filled)
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var bar = rig.Hud.StarBar;
         bar.Obj.LocalPosition = new Vector3(x, -1.73f, 0.2f);
         rig.Steps(1);
@@ -75,7 +74,7 @@ public class StarBarTests
     [Fact]
     public void The_empty_slots_show_with_a_slide_and_go_with_the_reset()
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var bar = rig.Hud.StarBar;
         var slots = bar.Obj.Scene.Find("StarSlots")!;
         bar.reset();

@@ -4,7 +4,6 @@ using HudTimer = Constellate.Hud.Timer;
 
 namespace Constellate.Tests.Hud;
 
-[Collection(ClassWideCollection.Name)]
 public class TimerTests
 {
     /// <summary>Counts whole seconds without waiting for them, then clears the digits' roll histories.</summary>
@@ -36,7 +35,7 @@ public class TimerTests
     [Theory, MemberData(nameof(FullMinute))]
     public void A_full_minute_carries_through_the_digits(int before, int[] s1, int[] s2, int[] m1, int[] m2, string shown)
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var t = rig.Timer;
         CountTo(rig, before);
         NextSecond(rig);
@@ -53,7 +52,7 @@ public class TimerTests
     [Fact]
     public void Ten_minutes_bring_in_the_fourth_digit_and_glide_the_others_to_make_room()
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var t = rig.Timer;
         CountTo(rig, 599);
         var from = new[] { t.s1, t.s2, t.m1, t.m2 }.Select(d => XY(d.LocalPosition)).ToArray();
@@ -76,7 +75,7 @@ public class TimerTests
     [InlineData(6000, 6000, "00:00")]
     public void GetTime_is_the_elapsed_seconds_even_past_the_display(int seconds, int time, string shown)
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         CountTo(rig, seconds);
         rig.Steps(30);
         Assert.Equal(time, rig.Timer.getTime());
@@ -86,8 +85,8 @@ public class TimerTests
     [Fact]
     public void First_level_shows_0_00_until_its_first_second_has_passed()
     {
-        using var rig = new HudRig();
-        Assert.False(HudTimer.isStopped);
+        var rig = new HudRig();
+        Assert.False(rig.Play.isStopped);
         rig.Host.Advance(0.98);
         Assert.Equal(0, rig.Timer.getTime());
         NextSecond(rig);
@@ -97,16 +96,16 @@ public class TimerTests
     [Fact]
     public void Stop_then_start_counts_a_second_at_once_then_one_every_second()
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var t = rig.Timer;
         rig.Host.Advance(0.5);
         t.stop();
         rig.Host.Advance(3);
         Assert.Equal(0, t.getTime());
-        Assert.True(HudTimer.isStopped);
+        Assert.True(rig.Play.isStopped);
         t.start();
         Assert.Equal(1, t.getTime());
-        Assert.False(HudTimer.isStopped);
+        Assert.False(rig.Play.isStopped);
         double started = rig.Scene.Time;
         NextSecond(rig);
         Assert.Equal(started + 1, rig.Scene.Time, 3);
@@ -115,7 +114,7 @@ public class TimerTests
     [Fact]
     public void Start_on_a_running_timer_and_stop_on_a_stopped_one_change_nothing()
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var t = rig.Timer;
         rig.Host.Advance(0.5);
         t.start();
@@ -125,7 +124,7 @@ public class TimerTests
 
         t.stop();
         t.stop();
-        Assert.True(HudTimer.isStopped);
+        Assert.True(rig.Play.isStopped);
         rig.Host.Advance(2);
         Assert.Equal(1, t.getTime());
         t.start();
@@ -135,13 +134,13 @@ public class TimerTests
     [Fact]
     public void Reset_while_running_keeps_the_rhythm_of_the_running_second()
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var t = rig.Timer;
         rig.Host.Advance(2.5);
         Assert.Equal(2, t.getTime());
         t.reset();
         Assert.Equal(0, t.getTime());
-        Assert.False(HudTimer.isStopped);
+        Assert.False(rig.Play.isStopped);
         rig.Steps(1);
         Assert.Equal("0:00", Shown(t));
         NextSecond(rig);
@@ -152,7 +151,7 @@ public class TimerTests
     [Fact]
     public void Away_from_the_window_the_timer_holds_and_then_finishes_the_second_it_was_in()
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var t = rig.Timer;
         rig.Host.Advance(1.3);
         Assert.Equal(1, t.getTime());
@@ -160,7 +159,7 @@ public class TimerTests
         rig.Steps(1);                        // noticed at 1.32 s, 0.68 s before the next count
         rig.Host.Advance(5);
         Assert.Equal(1, t.getTime());
-        Assert.False(HudTimer.isStopped);    // the level flow still sees a running timer
+        Assert.False(rig.Play.isStopped);    // the level flow still sees a running timer
 
         rig.Scene.HasFocus = true;
         rig.Steps(1);
@@ -175,7 +174,7 @@ public class TimerTests
     [Fact]
     public void A_stop_while_away_is_an_ordinary_stop()
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var t = rig.Timer;
         rig.Host.Advance(0.5);
         rig.Scene.HasFocus = false;
@@ -191,7 +190,7 @@ public class TimerTests
     [Fact]
     public void A_timer_started_while_away_counts_its_first_second_and_then_holds()
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var t = rig.Timer;
         t.stop();
         rig.Scene.HasFocus = false;

@@ -3,7 +3,6 @@ using Constellate.Core;
 
 namespace Constellate.Tests.Hud;
 
-[Collection(ClassWideCollection.Name)]
 public class TopBarTests
 {
     [Theory]
@@ -12,8 +11,7 @@ public class TopBarTests
     [InlineData(false, 20f, 100f, 0f, 0f)]
     public void The_bar_slides_toward_its_place_from_wherever_it_stands(bool retract, float x0, float y0, float x1, float y1)
     {
-        using var rig = new HudRig();
-        Game.resolution = new Vector2(540, 1000);
+        var rig = new HudRig(new Vector2(540, 1000));
         var bar = rig.Hud.TopBar;
         bar.Obj.LocalPosition = new Vector3(x0, y0, 0);
         if (retract) bar.retract(); else bar.release();

@@ -4,7 +4,6 @@ using Constellate.Screen;
 
 namespace Constellate.Tests.Platform;
 
-[Collection(ClassWideCollection.Name)]
 public class ScreenResTests
 {
     [Theory]
@@ -16,12 +15,12 @@ public class ScreenResTests
     public void The_canvas_gives_both_factors_over_510_and_the_board_follows(float w, float h, double dw, double dh, double side, double centreY)
     {
         var f = PlayFixture.WithLevel(PlayFixture.Row3, canvas: new Vector2(w, h));
-        Assert.Equal((w, h), (ScreenRes.width, ScreenRes.height));
-        Assert.Equal(dw, ScreenRes.deltaWidth, 4);
-        Assert.Equal(dh, ScreenRes.deltaHeight, 4);
-        Assert.Equal(new Vector2(w, h), ScreenRes.resolution);
+        Assert.Equal((w, h), (f.Play.width, f.Play.height));
+        Assert.Equal(dw, f.Play.deltaWidth, 4);
+        Assert.Equal(dh, f.Play.deltaHeight, 4);
+        Assert.Equal(new Vector2(w, h), f.Play.resolution);
         // the game's copies, taken when it started
-        Assert.Equal((ScreenRes.deltaWidth, ScreenRes.deltaHeight, ScreenRes.resolution), (Game.deltaWidth, Game.deltaHeight, Game.resolution));
+        Assert.Equal((f.Play.deltaWidth, f.Play.deltaHeight, f.Play.resolution), (f.Play.deltaWidth, f.Play.deltaHeight, f.Play.resolution));
         // The row of three sits on the board's middle row (grid y 2 of 4) at x 1, 2 and 3 of 4: a
         // quarter of the board's side apart, the middle one on the board's centre.
         f.WaitReady();

@@ -8,7 +8,6 @@ namespace Constellate.Tests.Progress;
 /// frame then asks which tap area is on top, across every marker of the map): garbage made at sixty
 /// frames a second is what raises the game's memory while the player only looks.
 /// </summary>
-[Collection(ClassWideCollection.Name)]
 public sealed class MapFrameAllocationTests
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace Constellate.Tests.Progress;
 /// The map as the player's home: how each marker reads from the saved progress, what a locked marker
 /// answers, the keyboard's selection, the path at the view's edges, the slide and the trace.
 /// </summary>
-[Collection(ClassWideCollection.Name)]
 public class MapHomeTests
 {
     static PlayFixture Opened(params float[] scores)
@@ -74,14 +73,14 @@ public class MapHomeTests
         Assert.NotEqual(at.X, marker.Obj.LocalPosition.X);                 // shaking
         var notice = f.Built.Map.Notice;
         Assert.Equal(("Win level 4 first", 1f), (notice.Text.Text, notice.Obj.Opacity));
-        Assert.Equal((3, label, true), (Game.levelNumber, f.Built.LevelLabel.Text, f.Built.Map.List.listOn));
+        Assert.Equal((3, label, true), (f.Play.levelNumber, f.Built.LevelLabel.Text, f.Built.Map.List.listOn));
 
         // A second tap mid-shake does not move where the marker comes to rest.
         f.Host.Tap(marker.Obj);
         f.Host.Advance(2.5);
         Assert.Equal(at, marker.Obj.LocalPosition);
         Assert.Equal(0, notice.Obj.Opacity);
-        Assert.Equal(3, Game.levelNumber);
+        Assert.Equal(3, f.Play.levelNumber);
     }
 
     [Fact]
@@ -115,13 +114,13 @@ public class MapHomeTests
         int heard = f.Host.Sounds.Count;
         Key(f, Constellate.Platform.Key.Enter);
         Assert.Contains(f.Host.Sounds.Skip(heard), s => s.Clip == "Forbidden");
-        Assert.Equal(("Win level 15 first", 4, true), (f.Built.Map.Notice.Text.Text, Game.levelNumber, f.Built.Map.List.listOn));
+        Assert.Equal(("Win level 15 first", 4, true), (f.Built.Map.Notice.Text.Text, f.Play.levelNumber, f.Built.Map.List.listOn));
 
         // Space on a won one plays it, and closes the map.
         Key(f, Constellate.Platform.Key.Home);
         Key(f, Constellate.Platform.Key.Right);
         Key(f, Constellate.Platform.Key.Space);
-        Assert.Equal((2, false), (Game.levelNumber, f.Built.Map.List.listOn));
+        Assert.Equal((2, false), (f.Play.levelNumber, f.Built.Map.List.listOn));
         f.Host.Advance(1.4);
 
         // With the map closed the arrows move nothing; opening again starts the selection at the next level.

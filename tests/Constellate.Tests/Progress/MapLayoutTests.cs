@@ -6,7 +6,6 @@ using Constellate.SceneContent;
 
 namespace Constellate.Tests.Progress;
 
-[Collection(ClassWideCollection.Name)]
 public class MapLayoutTests
 {
     static readonly Color Grey = NewGridLayout.wonColor, Black = new(0, 0, 0, 1);
@@ -14,7 +13,7 @@ public class MapLayoutTests
     /// <summary>The real play scene with the given best scores stored for levels 1, 2, ...</summary>
     internal static PlayFixture WithScores(params float[] scores) => new(setUp: s =>
     {
-        for (int k = 0; k < scores.Length; k++) s.Preferences.SetFloat(k.ToString(), scores[k]);
+        for (int k = 0; k < scores.Length; k++) PlayState.of(s).Preferences.SetFloat(k.ToString(), scores[k]);
     });
 
     static PlayFixture WithMap(string levels) => new(new() { ["levels"] = levels });

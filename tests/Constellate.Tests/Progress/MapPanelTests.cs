@@ -6,7 +6,6 @@ using Constellate.Screen;
 
 namespace Constellate.Tests.Progress;
 
-[Collection(ClassWideCollection.Name)]
 public class MapPanelTests
 {
     static void Open(PlayFixture f)
@@ -28,13 +27,13 @@ public class MapPanelTests
     public void A_tap_on_a_marker_loads_a_playable_level_and_refuses_the_rest(float[] won, int marker, int? loads, string? sound)
     {
         var f = MapLayoutTests.WithScores(won);
-        int before = Game.levelNumber;
+        int before = f.Play.levelNumber;
         Open(f);
         int heard = f.Host.Sounds.Count;
         f.Host.Tap(Marker(f, marker).Obj);
 
         var sounds = SoundsSince(f, heard);
-        Assert.Equal(loads ?? before, Game.levelNumber);
+        Assert.Equal(loads ?? before, f.Play.levelNumber);
         Assert.Equal(loads == null, f.Built.Map.List.listOn);
         if (sound == "Forbidden") Assert.Equal(new[] { ("Forbidden", "LevelMarker") }, sounds.Select(s => (s.Clip, s.Player)));
         else Assert.Equal(sound != null, sounds.Any(s => s.Clip == "Click"));
@@ -51,7 +50,7 @@ public class MapPanelTests
         int heard = f.Host.Sounds.Count;
         f.Host.Tap(Marker(f, 5).Obj);
 
-        Assert.Equal(5, Game.levelNumber);
+        Assert.Equal(5, f.Play.levelNumber);
         Assert.False(anim.GetBool("ListOn"));
         Assert.Equal("5", f.Built.LevelLabel.Text);
         var sounds = SoundsSince(f, heard);
@@ -192,7 +191,9 @@ public class MapPanelTests
     public void The_scroll_view_follows_the_screen_proportions(float r, float height, float y)
     {
         var scene = new Scene();
-        ScreenRes.height = 1920; ScreenRes.width = 1920 * r;
+        var canvas = new SceneObject(scene, "Canvas");
+        canvas.AddComponent(new UiRect { Size = new Vector2(1920 * r, 1920) });
+        canvas.AddComponent(new ScreenRes { StartOrder = -1 });
         var o = new SceneObject(scene, "View") { LocalPosition = new Vector3(7, 0, 3) };
         var view = o.AddComponent(new ScrollView { Size = new Vector2(300, 1) });
         o.AddComponent(new ScrollViewPositioner());
@@ -200,6 +201,6 @@ public class MapPanelTests
         Assert.Equal(300, view.Size.X);
         Assert.Equal(height, view.Size.Y, 0.01f);
         Assert.Equal(new Vector3(7, y, 3), o.LocalPosition, new Vector3Comparer(0.01f));
-        Assert.Equal(height, ScrollViewPositioner.scrollY, 0.01f);
+        Assert.Equal(height, PlayState.of(scene).scrollY, 0.01f);
     }
 }

@@ -7,20 +7,18 @@ using Constellate.Tests.Completion;
 
 namespace Constellate.Tests.Progress;
 
-[Collection(ClassWideCollection.Name)]
-public sealed class ProgressStoreTests : CompletionScenario
+public sealed class ProgressStoreTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("constellate-progress-").FullName;
     string DataFile => Path.Combine(dir, "progress.json");
 
-    public override void Dispose()
+    public void Dispose()
     {
-        base.Dispose();
         Directory.Delete(dir, recursive: true);
     }
 
     static PlayFixture WithStore(Action<PreferenceStore> fill, bool tutorialDone = true, string? dataFile = null) =>
-        new(CompletionSetUp.Levels(1, 2, 3), tutorialDone: tutorialDone, dataFile: dataFile, setUp: s => fill(s.Preferences));
+        new(CompletionSetUp.Levels(1, 2, 3), tutorialDone: tutorialDone, dataFile: dataFile, setUp: s => fill(PlayState.of(s).Preferences));
 
     public static TheoryData<float[], int> Resumes => new()
     {
@@ -34,9 +32,9 @@ public sealed class ProgressStoreTests : CompletionScenario
     [Theory, MemberData(nameof(Resumes))]
     public void Play_resumes_at_the_lowest_level_not_won(float[] stored, int level)
     {
-        WithStore(p => { for (int k = 0; k < stored.Length; k++) p.SetFloat(k.ToString(), stored[k]); });
-        Assert.Equal(level, Game.levelNumber);
-        Assert.Equal(stored.Concat(new float[100 - stored.Length]), LevelManager.levels);
+        var f = WithStore(p => { for (int k = 0; k < stored.Length; k++) p.SetFloat(k.ToString(), stored[k]); });
+        Assert.Equal(level, f.Play.levelNumber);
+        Assert.Equal(stored.Concat(new float[100 - stored.Length]), f.Play.levels);
     }
 
     [Fact]
@@ -44,9 +42,9 @@ public sealed class ProgressStoreTests : CompletionScenario
     {
         var f = WithStore(_ => { }, tutorialDone: false);
         // the store chose level 1, then the game went to the tutorial's level 0 instead
-        Assert.Equal((0, 0, false), (Game.levelNumber, LevelManager.levelsSoFar, LevelManager.tutorialDone));
+        Assert.Equal((0, 0, false), (f.Play.levelNumber, f.Play.levelsSoFar, f.Play.tutorialDone));
         Assert.Equal("0", f.Built.LevelLabel.Text);
-        Assert.All(LevelManager.levels, s => Assert.Equal(0f, s));
+        Assert.All(f.Play.levels, s => Assert.Equal(0f, s));
     }
 
     [Theory]
@@ -55,9 +53,9 @@ public sealed class ProgressStoreTests : CompletionScenario
     [InlineData(0, false)]
     public void Only_a_stored_1_counts_as_a_finished_tutorial(int stored, bool done)
     {
-        WithStore(p => p.SetInt("Tutorial", stored), tutorialDone: false);
-        Assert.Equal(done, LevelManager.tutorialDone);
-        Assert.Equal(done, LevelManager.getTutorial());
+        var f = WithStore(p => p.SetInt("Tutorial", stored), tutorialDone: false);
+        Assert.Equal(done, f.Play.tutorialDone);
+        Assert.Equal(done, LevelManager.getTutorial(f.Play));
     }
 
     [Fact]
@@ -66,14 +64,14 @@ public sealed class ProgressStoreTests : CompletionScenario
         var log = new StringWriter();
         var f = WithStore(p => { p.SetFloat("4", 0.8f); p.SetInt("levelsSoFar", 3); });
         f.Scene.Trace = new TraceLog(log);
-        var store = f.Scene.Preferences;
+        var store = f.Play.Preferences;
         int saves = store.SaveCount;
         store.SetFloat("4", -1);                       // so that the rewrite shows
 
         f.Game.levelManager.onLevelDone(4, 0.3f);
-        Assert.Equal(0.8f, LevelManager.levels[4]);
+        Assert.Equal(0.8f, f.Play.levels[4]);
         Assert.Equal(0.8f, store.GetFloat("4"));
-        Assert.Equal((4, 4), (LevelManager.levelsSoFar, store.GetInt("levelsSoFar")));
+        Assert.Equal((4, 4), (f.Play.levelsSoFar, store.GetInt("levelsSoFar")));
         Assert.Equal(saves + 2, store.SaveCount);
         Assert.Equal(2, log.ToString().Split('\n').Count(l => l.Contains("\"progress-saved\"")));
 
@@ -86,7 +84,7 @@ public sealed class ProgressStoreTests : CompletionScenario
     {
         var f = WithStore(p => p.SetInt("levelsSoFar", int.MaxValue));
         f.Game.levelManager.onLevelDone(0, 0.5f);
-        Assert.Equal((int.MaxValue, int.MaxValue), (LevelManager.levelsSoFar, f.Scene.Preferences.GetInt("levelsSoFar")));
+        Assert.Equal((int.MaxValue, int.MaxValue), (f.Play.levelsSoFar, f.Play.Preferences.GetInt("levelsSoFar")));
     }
 
     [Theory]
@@ -94,18 +92,18 @@ public sealed class ProgressStoreTests : CompletionScenario
     [InlineData("3", -2f, 0f)]
     public void A_best_score_outside_0_to_1_is_clamped(string key, float stored, float loaded)
     {
-        WithStore(p => p.SetFloat(key, stored));
-        Assert.Equal(loaded, LevelManager.levels[int.Parse(key)]);
+        var f = WithStore(p => p.SetFloat(key, stored));
+        Assert.Equal(loaded, f.Play.levels[int.Parse(key)]);
     }
 
     [Fact]
     public void The_tutorial_win_changes_no_level_but_is_counted_and_saved()
     {
         var f = WithStore(p => p.SetFloat("0", 0.5f));
-        var store = f.Scene.Preferences;
+        var store = f.Play.Preferences;
         int saves = store.SaveCount;
         f.Game.levelManager.onLevelDone(-1, 100000);
-        Assert.Equal(new[] { 0.5f }.Concat(new float[99]), LevelManager.levels);
+        Assert.Equal(new[] { 0.5f }.Concat(new float[99]), f.Play.levels);
         Assert.Equal(1, store.GetInt("levelsSoFar"));
         Assert.Equal(saves + 1, store.SaveCount);
     }
@@ -114,12 +112,12 @@ public sealed class ProgressStoreTests : CompletionScenario
     public void Reset_zeroes_and_saves_the_scores_but_leaves_the_stored_count_until_the_next_win()
     {
         var f = WithStore(p => { p.SetFloat("0", 0.5f); p.SetInt("levelsSoFar", 9); }, dataFile: DataFile);
-        LevelManager.reset();
+        LevelManager.reset(f.Play);
         var reread = new PreferenceStore(DataFile);
         Assert.Equal(0f, reread.GetFloat("0"));
         Assert.True(reread.HasKey("99"));
         Assert.Equal(9, reread.GetInt("levelsSoFar"));
-        Assert.Equal(0, LevelManager.levelsSoFar);
+        Assert.Equal(0, f.Play.levelsSoFar);
         f.Game.levelManager.onLevelDone(0, 0.2f);
         Assert.Equal(1, new PreferenceStore(DataFile).GetInt("levelsSoFar"));
     }
@@ -127,29 +125,28 @@ public sealed class ProgressStoreTests : CompletionScenario
     [Fact]
     public void A_finished_tutorial_is_on_disk_at_once_and_the_next_start_skips_it()
     {
-        WithStore(_ => { }, tutorialDone: false, dataFile: DataFile);
-        Assert.False(LevelManager.tutorialDone);
-        LevelManager.tutorialCompleted();                     // and the player quits before any win
+        var f = WithStore(_ => { }, tutorialDone: false, dataFile: DataFile);
+        Assert.False(f.Play.tutorialDone);
+        LevelManager.tutorialCompleted(f.Play);               // and the player quits before any win
         Assert.Equal(1, new PreferenceStore(DataFile).GetInt("Tutorial"));
-        WithStore(_ => { }, tutorialDone: false, dataFile: DataFile);
-        Assert.True(LevelManager.tutorialDone);
+        var next = WithStore(_ => { }, tutorialDone: false, dataFile: DataFile);
+        Assert.True(next.Play.tutorialDone);
     }
 
     [Fact]
     public void A_restart_on_the_same_data_folder_resumes_at_the_lowest_level_not_won()
     {
         var first = WithStore(_ => { }, dataFile: DataFile);
-        Assert.Equal(1, Game.levelNumber);
+        Assert.Equal(1, first.Play.levelNumber);
         first.WinAndWaitForButtons();
-        float score = LevelManager.levels[0];
+        float score = first.Play.levels[0];
         Assert.True(score > 0);
-        Game.levelNumber = 3;                                 // playing on from the map changes nothing saved
-        first.Game.resetGraph();
+        first.Play.goToLevel(3);                              // playing on from the map changes nothing saved
 
         var second = WithStore(_ => { }, dataFile: DataFile);
-        Assert.Equal(2, Game.levelNumber);
-        Assert.Equal(score, LevelManager.levels[0]);
-        Assert.Equal(1, LevelManager.levelsSoFar);
+        Assert.Equal(2, second.Play.levelNumber);
+        Assert.Equal(score, second.Play.levels[0]);
+        Assert.Equal(1, second.Play.levelsSoFar);
         Assert.Equal("2", second.Built.LevelLabel.Text);
     }
 
@@ -164,9 +161,8 @@ public sealed class ProgressStoreTests : CompletionScenario
     [InlineData(new[] { 100 }, 101, false)]
     public void A_level_may_be_started_directly_if_it_is_1_won_or_after_a_won_one(int[] won, int n, bool allowed)
     {
-        LevelManager.levels = new float[100];
-        foreach (var w in won) LevelManager.levels[w - 1] = 0.5f;
-        var why = LevelStart.TryStartAt(n);
+        var f = WithStore(p => { foreach (var w in won) p.SetFloat((w - 1).ToString(), 0.5f); });
+        var why = LevelStart.TryStartAt(f.Play, n);
         Assert.Equal(allowed, why == null);
         if (!allowed) Assert.Contains(n.ToString(), why);
     }
@@ -179,19 +175,19 @@ public sealed class ProgressStoreTests : CompletionScenario
         f.Game.tutorial = tutorial;
         var resetArea = f.Parts().ResetButton.GetComponent<TapArea>()!;
         resetArea.Enabled = false;                            // as the tutorial's first level leaves it
-        int saves = f.Scene.Preferences.SaveCount;
+        int saves = f.Play.Preferences.SaveCount;
 
         int tutorialNodes = f.Nodes.Count;
         Assert.NotNull(LevelStart.StartAt(f.Game, 3));
         Assert.Equal(tutorialNodes, f.Nodes.Count);
 
         Assert.Null(LevelStart.StartAt(f.Game, 2));
-        Assert.Equal(2, Game.levelNumber);
+        Assert.Equal(2, f.Play.levelNumber);
         Assert.Equal("2", f.Built.LevelLabel.Text);
         Assert.True(resetArea.Enabled);
         f.WaitReady();
-        Assert.Equal(saves, f.Scene.Preferences.SaveCount);
+        Assert.Equal(saves, f.Play.Preferences.SaveCount);
         Assert.False(File.Exists(DataFile));
-        Assert.False(LevelManager.tutorialDone);
+        Assert.False(f.Play.tutorialDone);
     }
 }

@@ -6,8 +6,7 @@ using Constellate.Tests.Guidance;
 namespace Constellate.Tests.Regression;
 
 /// <summary>What the player sees of the tutorial's hints and the tip offer when they do something else.</summary>
-[Collection(ClassWideCollection.Name)]
-public sealed class GuidanceRegressionTests : CompletionScenario
+public sealed class GuidanceRegressionTests
 {
     // Opening the map puts a tutorial level's hints away, as a win does: level 1 its one hint,
     // level 2 both of its hints (the second once it has come up, a second after the load).
@@ -16,7 +15,7 @@ public sealed class GuidanceRegressionTests : CompletionScenario
     [InlineData(2, new[] { 2, 3 })]
     public void Opening_the_map_sends_the_levels_hints_away(int level, int[] hints)
     {
-        using var r = GuidanceRig.OnLevel(PlayFixture.Row3, level);
+        var r = GuidanceRig.OnLevel(PlayFixture.Row3, level);
         r.F.WaitReady();
         var shown = hints.Select(i => Shown(r, i)).ToArray();
         Assert.All(shown, o => Assert.True(o.ActiveSelf, $"{o.Name} should be up before the map opens"));
@@ -30,7 +29,7 @@ public sealed class GuidanceRegressionTests : CompletionScenario
     [Fact]
     public void Opening_the_map_on_a_level_without_hints_leaves_them_all_down()
     {
-        using var r = GuidanceRig.OnLevel(PlayFixture.Row3, 3);
+        var r = GuidanceRig.OnLevel(PlayFixture.Row3, 3);
         r.F.WaitReady();
         r.Host.Tap(r.List);
         r.Host.Advance(2);
@@ -46,7 +45,7 @@ public sealed class GuidanceRegressionTests : CompletionScenario
     [InlineData(0.08f)]
     public void The_offer_card_grows_slightly_as_it_closes(float from)
     {
-        using var r = GuidanceRig.OnLevel(PlayFixture.Row3, frame: Scene.PhysicsStepLength);
+        var r = GuidanceRig.OnLevel(PlayFixture.Row3, frame: Scene.PhysicsStepLength);
         var p = r.PopUp;
         p.Obj.SetActive(true);
         p.StartSequence(p.activateEnum());
@@ -62,7 +61,7 @@ public sealed class GuidanceRegressionTests : CompletionScenario
     [Fact]
     public void Once_the_tip_is_used_the_button_opens_the_offer_and_its_card_grows_in()
     {
-        using var r = GuidanceRig.OnLevel(PlayFixture.Row3, frame: Scene.PhysicsStepLength);
+        var r = GuidanceRig.OnLevel(PlayFixture.Row3, frame: Scene.PhysicsStepLength);
         r.F.WaitReady();
         r.Host.Tap(r.G.TipButton);
         Assert.Single(r.F.Nodes, n => n.isThisPretty);
@@ -73,13 +72,13 @@ public sealed class GuidanceRegressionTests : CompletionScenario
         r.Host.Step(20);
         Assert.Equal(0.1f, r.G.Card.LocalScale.X, 3);
         Assert.True(r.PopUp.spriteRenderer.Tint.A > 0.99f, "the card never faded in");
-        Assert.True(r.G.BlurMaterial.GetFloat("_Size") > 0.99f * 3 * Constellate.Core.Game.deltaHeight, "the screen behind was never blurred");
+        Assert.True(r.G.BlurMaterial.GetFloat("_Size") > 0.99f * 3 * r.F.Play.deltaHeight, "the screen behind was never blurred");
     }
 
     [Fact]
     public void A_tip_asked_while_the_board_is_still_read_highlights_nothing_and_is_kept()
     {
-        using var r = GuidanceRig.OnLevel(PlayFixture.Row3, frame: Scene.PhysicsStepLength);
+        var r = GuidanceRig.OnLevel(PlayFixture.Row3, frame: Scene.PhysicsStepLength);
         r.Host.Advance(1.55);                                // partners and the link read, not yet tappable
         Assert.Equal(3, r.F.Nodes.Count);
         Assert.False(r.F.Tappable);

@@ -9,8 +9,7 @@ namespace Constellate.Tests.Regression;
 /// From the win to the next board: the top bar comes back, the celebration tune fades out while the
 /// level music starts again, and the new board stands at its normal size.
 /// </summary>
-[Collection(ClassWideCollection.Name)]
-public sealed class LevelChangeRegressionTests : CompletionScenario
+public sealed class LevelChangeRegressionTests
 {
     static readonly string[] Songs = { "Song1", "Song2", "Song3" };
 

@@ -10,8 +10,7 @@ namespace Constellate.Tests.Regression;
 /// Which end of a link a line grows from or shrinks to, the colours it runs between, and the lines a
 /// win leaves on the board: what the player sees of every tap, read off the strips that are drawn.
 /// </summary>
-[Collection(ClassWideCollection.Name)]
-public sealed class LineRegressionTests : CompletionScenario
+public sealed class LineRegressionTests
 {
     static PlayFixture Ready()
     {
@@ -40,7 +39,7 @@ public sealed class LineRegressionTests : CompletionScenario
     public void A_line_is_anchored_at_the_end_the_coin_picks(string kind, int coin, int anchor, int far)
     {
         var f = Ready();
-        f.Scene.Random = new FixedRandom(coin);
+        f.Play.Random = new FixedRandom(coin);
         if (kind == "grow") { f.TapNode(1); f.Host.Step(40); Assert.Empty(Lines(f)); }
         f.TapNode(1);
 
@@ -80,7 +79,7 @@ public sealed class LineRegressionTests : CompletionScenario
     public void At_a_win_every_line_is_drawn_anew_in_the_two_nodes_colours()
     {
         var f = Ready();
-        f.Scene.Random = new Cycling();
+        f.Play.Random = new Cycling();
         f.TapNode(3);
         f.Host.Step(120);
         var lines = Lines(f);
@@ -102,7 +101,7 @@ public sealed class LineRegressionTests : CompletionScenario
         // With the coin always on the partner's side, node 2 asks node 1 (cleared) to retract 1–2 and
         // node 3 asks node 2 (cleared) to retract 2–3: both stay, under the lines drawn again.
         var f = Ready();
-        f.Scene.Random = new FixedRandom(2);
+        f.Play.Random = new FixedRandom(2);
         f.TapNode(3);
         f.Host.Step(120);
         Assert.Equal(4, Lines(f).Count);
@@ -137,11 +136,12 @@ public sealed class LineRegressionTests : CompletionScenario
     public void The_colour_cycle_runs_through_five_palette_entries_and_wraps(int legs, int entry)
     {
         var f = Ready();
-        var palette = new GameWonController().allColors[2].palette;   // six colours
+        f.Play.Random = new FixedRandom(2);
+        f.Parts().Controller.chooseColour();                         // theme 2: six colours
+        var palette = f.Play.availableColors;
         Assert.Equal(6, palette.Count);
-        GameWonController.availableColors = palette;
         var node = f.Nodes[0];
-        node.nodeColor = GameWonController.colors[0];
+        node.nodeColor = f.Play.colors[0];
         var sprite = node.Obj.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!;
         node.cycleColors();
         f.Host.Step(90 * legs - 1);

@@ -8,8 +8,7 @@ namespace Constellate.Tests.Regression;
 /// The score a played level earns: moves² × seconds against the level's target, worth less on later
 /// levels. Cases are chosen below the clamp at 1, where both the moves and the time change it.
 /// </summary>
-[Collection(ClassWideCollection.Name)]
-public sealed class ScoreRegressionTests : CompletionScenario
+public sealed class ScoreRegressionTests
 {
     // Row of three, target 10. Tapping node 1 twice and then 3 wins in three moves; tapping 3 alone in one.
     [Theory]
@@ -21,18 +20,17 @@ public sealed class ScoreRegressionTests : CompletionScenario
     public void The_score_follows_moves_time_and_level(int level, int[] taps, double wait, int moves, int seconds, float score)
     {
         var f = new PlayFixture(new() { ["lvl" + level] = PlayFixture.Row3 });
-        Game.levelNumber = level;
-        f.Game.resetGraph();
+        f.Play.goToLevel(level);
         f.WaitReady();
         f.Host.Advance(wait);
         foreach (var k in taps) f.TapNode(k);
-        Assert.True(Solver.test());
+        Assert.True(Solver.test(f.Play.nodes));
 
         Assert.Equal(moves, f.Game.scoreBoard.getScore());
         Assert.Equal(seconds, f.Game.timer.getTime());
         Assert.Equal(score, f.Game.getScore(), 4);
         // what the map shows for the level is the score it was won with
-        Assert.Equal(score, LevelManager.levels[level - 1], 4);
+        Assert.Equal(score, f.Play.levels[level - 1], 4);
         // and the clock stood still from the winning tap on
         f.Host.Advance(3);
         Assert.Equal(seconds, f.Game.timer.getTime());

@@ -3,7 +3,6 @@ using Constellate.Tests.Hud;
 namespace Constellate.Tests.Regression;
 
 /// <summary>The star bar's slide after a win: sixty placements of a tenth of the way, one per physics step, through the burst.</summary>
-[Collection(ClassWideCollection.Name)]
 public sealed class StarBarGlideTests
 {
     [Theory]
@@ -13,7 +12,7 @@ public sealed class StarBarGlideTests
     [InlineData(1f, -3.5f, 52)]
     public void The_bar_stands_where_its_placements_so_far_have_brought_it(float score, float endX, int steps)
     {
-        using var rig = new HudRig();
+        var rig = new HudRig();
         var bar = rig.Hud.StarBar;
         bar.reset();
         bar.move(score);

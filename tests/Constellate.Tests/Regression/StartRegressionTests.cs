@@ -1,11 +1,11 @@
+using Constellate.Core;
 using Constellate.Services;
 using Constellate.Tests.Completion;
 
 namespace Constellate.Tests.Regression;
 
 /// <summary>What the play screen settles at its start: the frame rate it asks for and the banner wait.</summary>
-[Collection(ClassWideCollection.Name)]
-public sealed class StartRegressionTests : CompletionScenario
+public sealed class StartRegressionTests
 {
     [Theory]
     [InlineData(0)]
@@ -27,8 +27,12 @@ public sealed class StartRegressionTests : CompletionScenario
     public void The_banner_wait_asks_until_ready_or_switched_on(bool adsOn, bool ready, int asked)
     {
         var ads = new RecordingAds { Ready = ready };
-        // The play scene starts every class-wide value afresh, so the switch is set once it is built.
-        var f = new PlayFixture(new() { ["lvl1"] = PlayFixture.Row3 }, setUp: s => s.Ads = ads, beforeStart: _ => AdManager.adsEnabled = adsOn);
+        var f = new PlayFixture(new() { ["lvl1"] = PlayFixture.Row3 }, setUp: s =>
+        {
+            var play = PlayState.of(s);
+            play.Ads = ads;
+            play.adsEnabled = adsOn;
+        });
         f.Host.Advance(2.1);
         Assert.Equal(asked, ads.Asked.Count(p => p == "Banner"));
         Assert.Empty(ads.Shown);

@@ -8,7 +8,6 @@ namespace Constellate.Tests.Regression;
 /// The trace lines the window tests read to know what the player's input did: each tap with the node
 /// and whether it counted, the tip's node and the opened offer.
 /// </summary>
-[Collection(ClassWideCollection.Name)]
 public sealed class TraceEventTests
 {
     static List<JsonElement> Events(StringWriter log, string evt) =>
@@ -28,7 +27,6 @@ public sealed class TraceEventTests
     public void Each_tap_names_its_node_counted_or_not()
     {
         var (r, log) = Traced();
-        using var _ = r;
         r.Host.Step();
         r.F.TapNode(1);                                   // while the board is read
         r.F.WaitReady();
@@ -41,7 +39,6 @@ public sealed class TraceEventTests
     public void A_tip_names_the_node_to_tap_and_the_used_up_button_traces_the_offer()
     {
         var (r, log) = Traced();
-        using var _ = r;
         r.F.WaitReady();
         r.Host.Tap(r.G.TipButton);
         Assert.Equal(3, Events(log, "tip").Single().GetProperty("node").GetInt32());   // the row of three is won by node 3

@@ -6,8 +6,7 @@ using Constellate.Tests.Completion;
 namespace Constellate.Tests.Screen;
 
 /// <summary>The buttons under the mouse: hover and press feedback where a tap would land, none on a button that takes no tap.</summary>
-[Collection(ClassWideCollection.Name)]
-public sealed class ButtonFeelTests : ClassWideTests
+public sealed class ButtonFeelTests
 {
     static ButtonFeel Feel(SceneObject button) => button.GetComponent<ButtonFeel>()!;
     static Vector2 Centre(SceneObject button) => button.GetComponent<TapArea>()!.WorldCentre;

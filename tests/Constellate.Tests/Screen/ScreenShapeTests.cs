@@ -2,13 +2,13 @@ using System.Numerics;
 using Constellate.Core;
 using Constellate.Platform;
 using Constellate.Progress;
+using Constellate.SceneContent;
 using Constellate.Screen;
 using Constellate.Tests.Progress;
 
 namespace Constellate.Tests.Screen;
 
 /// <summary>The canvas the window's shape gives, and where the interface stands on it.</summary>
-[Collection(ClassWideCollection.Name)]
 public class ScreenShapeTests
 {
     [Theory]
@@ -83,8 +83,7 @@ public class ScreenShapeTests
         f.Scene.Trace = new TraceLog(log);
         // a window of twice the canvas's size
         Constellate.Desktop.TraceReporter.Attach(f.Scene, f.Built, p => new Vector2((p.X + 270) * 2, (643 - p.Y) * 2));
-        Game.levelNumber = 1;
-        f.Game.resetGraph();
+        f.Play.goToLevel(1);
         f.WaitReady();
 
         var line = log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
@@ -110,6 +109,7 @@ public class ScreenShapeTests
         var scene = new Scene();
         var canvas = new SceneObject(scene, "Canvas");
         canvas.AddComponent(new UiRect { Size = size });
+        canvas.AddComponent(new ScreenRes { StartOrder = PlayScene.Orders.ScreenRes });
         return (scene, new SceneObject(scene, "Element", parent ?? canvas) { LocalScale = new Vector3(3, 3, 3) });
     }
 
@@ -117,7 +117,6 @@ public class ScreenShapeTests
     public void A_positioner_at_the_middle_lands_at_the_centre_one_unit_nearer_and_scales_by_the_width_factor()
     {
         var (scene, o) = CanvasWith(new Vector2(1080, 1920));
-        Game.deltaWidth = 1080f / 510;
         var p = o.AddComponent(new Positioner { percent = new Vector3(50, 50, 0), position = new Vector3(0, 0, 5), scale = new Vector3(0.5f, 2, 1) });
         scene.Start();
         Assert.Equal(new Vector3(0, 0, 4), o.LocalPosition);
@@ -134,7 +133,6 @@ public class ScreenShapeTests
     public void A_positioner_counts_percent_from_the_lower_left_and_adds_both_offsets(float px, float py, float ox, float oy, float tx, float ty, float x, float y)
     {
         var (scene, o) = CanvasWith(new Vector2(1080, 1920));
-        Game.deltaWidth = 1;
         o.AddComponent(new Positioner { percent = new Vector3(px, py, 0), position = new Vector3(ox, oy, 1), topBottom = new Vector3(tx, ty, 0) });
         scene.Start();
         Assert.Equal(new Vector3(x, y, 0), o.LocalPosition, new Vector3Comparer(1e-3f));
@@ -170,7 +168,7 @@ public class ScreenShapeTests
         var expected = p.smallRes + (p.bigRes - p.smallRes) * towardsBig;
         Assert.Equal(expected.Y, view.GetComponent<ScrollView>()!.Size.Y, 0.01f * MathF.Abs(p.bigRes.Y - p.smallRes.Y) + 1e-4f);
         Assert.Equal(expected.X, view.LocalPosition.Y, 0.01f * MathF.Abs(p.bigRes.X - p.smallRes.X) + 1e-4f);
-        Assert.Equal(view.GetComponent<ScrollView>()!.Size.Y, ScrollViewPositioner.scrollY);
+        Assert.Equal(view.GetComponent<ScrollView>()!.Size.Y, f.Play.scrollY);
     }
 }
 

@@ -4,8 +4,7 @@ using Constellate.Tests.Completion;
 
 namespace Constellate.Tests.Services;
 
-[Collection(ClassWideCollection.Name)]
-public sealed class AdManagerTests : CompletionScenario
+public sealed class AdManagerTests
 {
     [Fact]
     public void The_service_is_initialised_at_start_with_the_configured_id_and_no_built_in_one()
@@ -29,13 +28,11 @@ public sealed class AdManagerTests : CompletionScenario
     public void The_between_levels_policy(bool enabled, int levelsSoFar, bool ready, string? shown, int after)
     {
         var ads = new RecordingAds { Ready = ready };
-        CompletionSetUp.Play(ads);
+        var f = CompletionSetUp.Play(ads, adsEnabled: enabled, levelsSoFar: levelsSoFar);
         ads.Asked.Clear();
-        AdManager.adsEnabled = enabled;
-        LevelManager.levelsSoFar = levelsSoFar;
-        AdManager.showAd();
+        AdManager.showAd(f.Play);
         Assert.Equal(shown == null ? Array.Empty<string>() : new[] { shown }, ads.Shown);
-        Assert.Equal(after, LevelManager.levelsSoFar);
+        Assert.Equal(after, f.Play.levelsSoFar);
         if (!enabled) Assert.Empty(ads.Asked);
     }
 }

@@ -5,15 +5,14 @@ using Constellate.Services;
 
 namespace Constellate.Tests.Services;
 
-[Collection(ClassWideCollection.Name)]
-public sealed class AudioTests : IDisposable
+public sealed class AudioTests
 {
     readonly Scene scene = new();
     readonly HeadlessHost host;
 
-    public AudioTests() { ClassWideState.ResetAll(scene); host = new HeadlessHost(scene); }
+    public AudioTests() => host = new HeadlessHost(scene);
 
-    public void Dispose() => ClassWideState.ResetAll(null);
+    PlayState play => PlayState.of(scene);
 
     [Fact]
     public void The_line_sounds_at_half_the_loudness_of_a_full_one_shot_and_the_click_at_full()
@@ -21,9 +20,9 @@ public sealed class AudioTests : IDisposable
         AudioScene.Build(scene, null);
         host.Start();
 
-        Audio.playClick();
-        Audio.playLine();
-        Audio.audioSource!.PlayOneShot(Audio.line);
+        Audio.playClick(play);
+        Audio.playLine(play);
+        play.audioSource!.PlayOneShot(play.line);
 
         var played = host.Sounds.Where(s => s.Player == "Audio").Select(s => (s.Clip, s.Volume)).ToList();
         Assert.Equal(new[] { ("Click", 1f), ("line", 0.5f), ("line", 1f) }, played);
@@ -37,8 +36,8 @@ public sealed class AudioTests : IDisposable
         o.AddComponent(new Audio());
         host.Start();
 
-        Audio.playClick();
-        Audio.playLine();
+        Audio.playClick(play);
+        Audio.playLine(play);
         Assert.Empty(host.Sounds);
     }
 

@@ -7,7 +7,6 @@ namespace Constellate.Tests.Services;
 /// A game started muted opens no audio device until the player turns the sound on; then the music
 /// that was running silently is heard at once, and what plays from then on goes to the device.
 /// </summary>
-[Collection(ClassWideCollection.Name)]
 public sealed class DeferredAudioTests
 {
     [Fact]
