@@ -1,3 +1,2 @@
-// Test classes run side by side; those that touch the game's class-wide fields share one
-// collection (ClassWideCollection) and so run one at a time.
+// Test classes run side by side: every scene has its own play state, so no two tests share a value.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -97,11 +97,12 @@ public static class CompletionScene
         b.Carrier = new SceneObject(scene, "LevelCarrier", w.ControllerObject);
         w.Music = new SceneObject(scene, "SuccessMusic", w.ControllerObject).AddComponent(new SoundPlayer { Loop = true, Volume = 0.8f });
 
-        b.Fireworks1 = Fireworks(scene, "Fireworks1", new Vector2(-0.26f * w.W, 0.30f * w.H));
-        b.Fireworks2 = Fireworks(scene, "Fireworks2", new Vector2(0.28f * w.W, 0.20f * w.H));
-        b.BigCircle = BigCircle(scene, new Vector2(0, -30f / 510f * w.H));
+        // The fireworks, the ring and the message are put in their places by their positioners (ScreenLayout).
+        b.Fireworks1 = Fireworks(scene, "Fireworks1");
+        b.Fireworks2 = Fireworks(scene, "Fireworks2");
+        b.BigCircle = BigCircle(scene);
 
-        b.Message = Message(scene, w.Canvas, new Vector2(0, -0.06f * w.H), b.Materials[3], out w.MessageObject);
+        b.Message = Message(scene, w.Canvas, b.Materials[3], out w.MessageObject);
     }
 
     /// <summary>The level-change animation of the sky, carrying the old board away.</summary>
@@ -149,7 +150,8 @@ public static class CompletionScene
     static void BuildLevelDoneButtons(Work w, Built b)
     {
         var scene = w.Scene; var clip = scene.Resources; var m = b.Materials;
-        b.Panel = new SceneObject(scene, "LevelDonePanel", w.Canvas) { LocalPosition = new Vector3(0, -0.25f * w.H, 0) };
+        // Its place, a quarter of the height from the bottom, is its positioner's (ScreenLayout).
+        b.Panel = new SceneObject(scene, "LevelDonePanel", w.Canvas);
         var content = new SceneObject(scene, "Buttons", b.Panel) { Opacity = 0 };
         b.NextButton = Button(scene, content, "NextButton", new Vector2(0.17f * w.W, 0), new Vector2(160, 88), "next", m[1], clip.LoadClip("ButtonNext"));
         b.RetryButton = Button(scene, content, "RetryButton", new Vector2(-0.19f * w.W, 0), new Vector2(108, 88), "retry", m[1], clip.LoadClip("ButtonRetry"));
@@ -278,27 +280,27 @@ public static class CompletionScene
         return o;
     }
 
-    static ParticleEffect Fireworks(Scene scene, string name, Vector2 at)
+    static ParticleEffect Fireworks(Scene scene, string name)
     {
-        var o = new SceneObject(scene, name) { LocalPosition = new Vector3(at, 0) };
+        var o = new SceneObject(scene, name);
         var fx = o.AddComponent(new ParticleEffect { Burst = 110, Lifetime = 1.6f, SpeedMin = 80, SpeedMax = 300, SizeStart = 7, SizeEnd = 1, Gravity = -140, Drag = 1.4f, Order = DrawOrder.Fireworks });
         o.AddComponent(new ThemeSparks { Effect = fx });
         return fx;
     }
 
     /// <summary>A wide ring of pale stardust that opens as the level changes.</summary>
-    static ParticleEffect BigCircle(Scene scene, Vector2 at)
+    static ParticleEffect BigCircle(Scene scene)
     {
-        var o = new SceneObject(scene, "BigCircleParticles") { LocalPosition = new Vector3(at, 0) };
+        var o = new SceneObject(scene, "BigCircleParticles");
         var fx = o.AddComponent(new ParticleEffect { Burst = 160, SpawnRadius = 30, SpeedMin = 300, SpeedMax = 420, Lifetime = 1.3f, Drag = 1f, Gravity = 0, SizeStart = 6, SizeEnd = 0.5f, Order = DrawOrder.Fireworks - 5 });
         fx.Colors.Clear();
         fx.Colors.AddRange(new[] { new Color(0.85f, 0.9f, 1, 0.9f), new Color(0.7f, 0.8f, 1, 0.8f), new Color(1, 0.95f, 0.85f, 0.9f) });
         return fx;
     }
 
-    static TextLabel Message(Scene scene, SceneObject canvas, Vector2 at, Material glow, out SceneObject o)
+    static TextLabel Message(Scene scene, SceneObject canvas, Material glow, out SceneObject o)
     {
-        o = new SceneObject(scene, "Message", canvas) { LocalPosition = new Vector3(at, 0), Opacity = 0 };
+        o = new SceneObject(scene, "Message", canvas) { Opacity = 0 };
         var label = o.AddComponent(new TextLabel { Text = "", Size = 54, Color = new Color(1f, 0.96f, 0.86f, 1), Order = DrawOrder.Message });
         var halo = new SceneObject(scene, "MessageGlow", o);
         halo.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(420, 150), Tint = Color.White.WithAlpha(0.22f), Material = glow, Order = DrawOrder.Message - 1 });

@@ -8,9 +8,8 @@ namespace Constellate.SceneContent;
 /// Which interface elements follow the screen's shape, and how: the top bar's contents hang from the
 /// canvas's top edge, the star bar, the button panel and the tip offer keep their share of the height,
 /// the message and the fireworks keep theirs without being scaled; the tip offer's veil covers the
-/// whole window. Each element is also put in its
-/// place while the scene is built, so that builders reading a place later (the tutorial's hints point
-/// at the tip button) see the one the positioner will give it.
+/// whole window. The positioners do the placing, at start; only the top bar's is asked to place its
+/// contents at once as well, because the tutorial's hint is built pointing at the tip button there.
 /// </summary>
 public static class ScreenLayout
 {
@@ -32,10 +31,10 @@ public static class ScreenLayout
         var content = new SceneObject(scene, "TopBarContent", bar);
         foreach (var child in bar.Children.ToList())
             if (child != content) child.SetParent(content, keepWorld: false);
-        Add(canvas, content, new Positioner
+        Add(content, new Positioner
         {
             position = new Vector3(0, 0, 1), scale = DrawnScale, percent = new Vector3(50, 100, 0), topBottom = new Vector3(0, -TopBarDrop, 0),
-        });
+        }).place();
         return content;
     }
 
@@ -49,15 +48,15 @@ public static class ScreenLayout
             var at = starBar.LocalPosition;
             var window = scene.Find("StarBarWindow")?.GetComponent<ClipRect>();
             float inner = window == null ? 0 : window.Centre.Y * starBar.LocalScale.Y;
-            Add(canvas, starBar, new Positioner
+            Add(starBar, new Positioner
             {
                 position = new Vector3(at.X, -inner, 1), scale = new Vector3(starBar.LocalScale.X, starBar.LocalScale.Y, 1) * DrawnScale.X,
                 percent = new Vector3(50, 50 + 100 * (at.Y + inner) / DrawnHeight, 0),
             });
         }
-        Add(canvas, completion.Panel, new Positioner { position = new Vector3(0, 0, 1), scale = DrawnScale, percent = new Vector3(50, 25, 0) });
+        Add(completion.Panel, new Positioner { position = new Vector3(0, 0, 1), scale = DrawnScale, percent = new Vector3(50, 25, 0) });
         var offer = scene.Find("TipPopUp");
-        if (offer != null) Add(canvas, offer, new Positioner { position = new Vector3(0, 0, 1), scale = DrawnScale, percent = new Vector3(50, 50, 0) });
+        if (offer != null) Add(offer, new Positioner { position = new Vector3(0, 0, 1), scale = DrawnScale, percent = new Vector3(50, 50, 0) });
         // The offer's veil darkens the whole window, the sky around the canvas too.
         if (scene.Find("Blur")?.GetComponent<SpriteRenderer>() is { } veil)
             veil.Obj.AddComponent(new ViewCover { sprite = veil, baseSize = veil.Size });
@@ -70,26 +69,15 @@ public static class ScreenLayout
         Add(canvas, completion.BigCircle.Obj, new FireworksPositioner { percent = new Vector3(50, 50 - 100 * 30f / 510f, 0) });
     }
 
-    static void Add(SceneObject canvas, SceneObject element, Positioner p)
+    static Positioner Add(SceneObject element, Positioner p)
     {
-        var size = CanvasSize(canvas);
-        var at = Positioner.Place(p.position, p.percent, p.topBottom, size);
-        element.LocalPosition = new Vector3(at.X, at.Y, p.position.Z - 1);
-        element.LocalScale = p.scale * (size.X / 510f);
         element.AddComponent(p).StartOrder = PositionerOrder;
+        return p;
     }
 
     static void Add(SceneObject canvas, SceneObject element, FireworksPositioner p)
     {
         p.canvas = canvas;
-        var at = Positioner.Place(p.position, p.percent, p.topBottom, CanvasSize(canvas));
-        element.LocalPosition = new Vector3(at.X, at.Y, -1);
         element.AddComponent(p).StartOrder = PositionerOrder;
-    }
-
-    static Vector3 CanvasSize(SceneObject canvas)
-    {
-        var rect = canvas.GetComponent<UiRect>()!;
-        return new Vector3(rect.Width, rect.Height, 0);
     }
 }

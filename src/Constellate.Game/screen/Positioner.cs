@@ -13,7 +13,10 @@ public sealed class Positioner : PlayComponent
 {
     public Vector3 position, scale = Vector3.One, percent, topBottom, resolution;
 
-    public override void OnStart()
+    public override void OnStart() => place();
+
+    /// <summary>The placing itself; the top bar's is also asked for while the scene is built (see ScreenLayout).</summary>
+    public void place()
     {
         var rect = Scene.Find("Canvas")?.GetComponent<UiRect>();
         if (rect == null) return;

@@ -53,6 +53,25 @@ public class CelebrationTests
         Assert.Equal(960 * 0.3 * (1 - Math.Pow(0.9, 30)), f.Built.LineParent.LocalPosition.Y, 1);
     }
 
+    [Fact]
+    public void The_celebration_stops_the_level_song_so_that_only_its_own_tune_is_heard()
+    {
+        // a level song that is made already, so the play screen starts it as the desktop game does
+        var song = new AudioClip("Song1", 8000, new float[8000]);
+        _ = song.Samples;
+        var f = new PlayFixture(CompletionSetUp.Levels(1, 2), setUp: CompletionSetUp.Sounds, beforeStart: b => b.Game.music = new AudioClip?[] { song });
+        var level = f.Built.Canvas.GetComponent<SoundPlayer>()!;
+        f.WaitReady();
+        Assert.True(level.IsPlaying && level.Clip == song, "the level song never started");
+
+        f.TapNode(3);
+        f.Host.Step();
+
+        var tune = f.Parts().Controller.successMusic!;
+        Assert.True(tune.IsPlaying, "the celebration tune did not start");
+        Assert.False(level.IsPlaying, "the level song plays on under the celebration");
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(5, 6)]

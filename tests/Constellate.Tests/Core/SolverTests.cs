@@ -4,7 +4,6 @@ using CsCheck;
 
 namespace Constellate.Tests.Core;
 
-// Boards are handed to the solvers directly, never through the level's class-wide node list, so these run beside the scenarios.
 public class SolverTests
 {
     /// <summary>A model board: n nodes in a row, target pairs and drawn links as 1-based pairs.</summary>

@@ -47,7 +47,7 @@ public sealed class StarFocusTests
 
     /// <summary>
     /// The same taps once by pointer and once by keys, in the same frames: what the game does must not
-    /// tell them apart. (The game's class-wide state allows one scene at a time, so the two runs follow each other.)
+    /// tell them apart.
     /// </summary>
     [Theory]
     // taps by star number; the keys that bring the focus there (from star 1, the first in reading order) and tap it

@@ -42,6 +42,24 @@ public class TipTests
         if (sound) Assert.Equal(0.7, tip[0].Time - asked, 1);
     }
 
+    // Two pairs of partners, nothing linked: two taps win it, one in each pair.
+    const string TwoPairs = "2 4\n1 1\n10\n4 4\n4\n1 1\n3 1\n1 3\n3 3\n2\n1\n4\n3\n";
+
+    [Fact]
+    public void On_a_board_of_two_taps_the_tip_lights_the_first_star_of_the_answer_not_the_last()
+    {
+        var r = GuidanceRig.OnLevel(TwoPairs);
+        r.F.WaitReady();
+        var answer = FastSolver.solve(r.F.Nodes)!.Select(n => r.F.Nodes.IndexOf(n) + 1).ToArray();
+        Assert.Equal(2, answer.Length);
+        Assert.NotEqual(answer[0], answer[1]);
+
+        r.Host.Tap(r.G.TipButton);
+
+        var lit = Enumerable.Range(1, r.F.Nodes.Count).Where(r.Highlighted).ToArray();
+        Assert.Equal(new[] { answer[0] }, lit);
+    }
+
     [Fact]
     public void The_highlight_goes_with_the_next_counted_tap_and_a_tip_waits_for_the_board_to_be_read()
     {

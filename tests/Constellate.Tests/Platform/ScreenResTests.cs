@@ -19,8 +19,6 @@ public class ScreenResTests
         Assert.Equal(dw, f.Play.deltaWidth, 4);
         Assert.Equal(dh, f.Play.deltaHeight, 4);
         Assert.Equal(new Vector2(w, h), f.Play.resolution);
-        // the game's copies, taken when it started
-        Assert.Equal((f.Play.deltaWidth, f.Play.deltaHeight, f.Play.resolution), (f.Play.deltaWidth, f.Play.deltaHeight, f.Play.resolution));
         // The row of three sits on the board's middle row (grid y 2 of 4) at x 1, 2 and 3 of 4: a
         // quarter of the board's side apart, the middle one on the board's centre.
         f.WaitReady();

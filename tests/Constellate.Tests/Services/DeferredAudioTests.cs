@@ -10,8 +10,11 @@ namespace Constellate.Tests.Services;
 public sealed class DeferredAudioTests
 {
     [Fact]
-    public void Started_muted_the_device_opens_at_the_first_press_of_the_switch_and_the_music_carries_over()
+    public async Task Started_muted_the_device_opens_at_the_first_press_of_the_switch_and_the_music_carries_over()
     {
+        // The songs are made once per process; made here, so that the song is ready to start while
+        // silent whether or not another test made it first.
+        await Constellate.Content.Audio.SoundBank.PrepareInBackground();
         var dir = Directory.CreateTempSubdirectory("constellate-deferred-").FullName;
         try
         {
