@@ -87,7 +87,7 @@ public sealed class GameSetupTests : IDisposable
         Assert.Same(PlayState.of(old).Preferences, PlayState.of(scene).Preferences);
         Assert.True(scene.Sound.Muted);
         Assert.False(music.IsPlaying);
-        Assert.NotNull(built.Game);
+        Assert.Equal("6", built.LevelLabel.Text);               // what is handed back is the new scene's board
     }
 
     (int code, string[] lines) RunGame(Dictionary<string, string> env, params string[] args)

@@ -59,6 +59,7 @@ public class StarBarTests
         Assert.Equal(5, slots.Count);
         Assert.Equal(5, gold.Count);
         float half = 1.05f / 2 * bar.Obj.WorldScale.X;
+        var shownStars = new float[5];
         for (int k = 0; k < 5; k++)
         {
             // Each gold star stands on its slot wherever the bar is: nothing drawn between or beside them.
@@ -67,8 +68,10 @@ public class StarBarTests
             float left = gold[k].World.Translation.X - half;
             float shown = Math.Clamp((clip.max.X - left) / (2 * half), 0, 1);
             Assert.Equal(filled[k], shown, 2);
-            Assert.Equal(StarRating.whole((x + 10) / 6.5f), filled.Count(v => v >= 1));
+            shownStars[k] = shown;
         }
+        // the stars drawn whole are the bar's rating of the score it stands for
+        Assert.Equal(StarRating.whole((x + 10) / 6.5f), shownStars.Count(v => v >= 0.99f));
     }
 
     [Fact]

@@ -66,7 +66,9 @@ public class ScreenShapeTests
         // the stars are scattered over 1.5 canvases at scale 1; the field spreads to cover the view
         var spread = f.Scene.Find("StarField")!.LocalScale.X;
         Assert.True(1.5f * cw * spread >= vw * 1.05f && 1.5f * ch * spread >= vh * 1.05f, $"spread {spread}");
-        Assert.True(spread >= 1);
+        // ...and no further than it must: over the canvas not at all, else a little past the view's tighter side
+        if (vw <= cw && vh <= ch) Assert.Equal(1, spread);
+        else Assert.True(Math.Min(1.5f * cw * spread / vw, 1.5f * ch * spread / vh) <= 1.2f, $"spread {spread} is wider than the view needs");
         // the tip offer's veil darkens all of it too, once the offer shows
         var veil = f.Scene.Find("Blur")!.GetComponent<SpriteRenderer>()!;
         for (var o = veil.Obj; o != null; o = o.Parent) o.SetActive(true);

@@ -13,7 +13,7 @@ public sealed class AdManagerTests
         var f = CompletionSetUp.Play(ads);
         Assert.Equal(("", true), ads.Initialized);
         f.Host.Advance(1.1);
-        Assert.True(ads.Asked.Count(p => p == "Banner") >= 3);     // asked every half second, nothing shown
+        Assert.Equal(3, ads.Asked.Count(p => p == "Banner"));      // asked at once and every half second (0, 0.5, 1), nothing shown
         Assert.Empty(ads.Shown);
     }
 
