@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Constellate.Completion;
+using Constellate.Content;
 using Constellate.Core;
 using Constellate.Guidance;
 using Constellate.Platform;
@@ -42,15 +43,21 @@ public class CelebrationTests
             ["star bar"] = 1.1,
             ["Ready"] = 1.3,
         };
+        var story = new Story();
         foreach (var (what, at) in expected)
-            Assert.True(first.TryGetValue(what, out var t) && Math.Abs(t - at) < 0.015, $"{what}: expected at {at} s, seen at {(first.ContainsKey(what) ? first[what] : double.NaN)}");
-        Assert.Contains(c.Message.Text, c.Controller.messages);
-        var tune = f.Host.Sounds.Single(s => s.Player == "SuccessMusic");
-        Assert.Equal(0, tune.Time - t0, 3);
-        Assert.StartsWith("Celebration", tune.Clip);
-        Assert.Equal(1, f.Host.Sounds.Count(s => s.Clip == "SuccessFirst"));
-        // the board ends up raised by about 0.3 of the screen's height
-        Assert.Equal(960 * 0.3 * (1 - Math.Pow(0.9, 30)), f.Built.LineParent.LocalPosition.Y, 1);
+            story.Step($"{what} at {at} s", () =>
+                Assert.True(first.TryGetValue(what, out var t) && Math.Abs(t - at) < 0.015, $"seen at {(first.ContainsKey(what) ? first[what] : double.NaN)}"));
+        story.Step("the message is one of the game's", () => Assert.Contains(c.Message.Text, c.Controller.messages));
+        story.Step("one celebration tune starts with the win", () =>
+        {
+            var tune = f.Host.Sounds.Single(s => s.Player == "SuccessMusic");
+            Assert.Equal(0, tune.Time - t0, 3);
+            Assert.StartsWith("Celebration", tune.Clip);
+        });
+        story.Step("the first fanfare sounds once", () => Assert.Equal(1, f.Host.Sounds.Count(s => s.Clip == "SuccessFirst")));
+        story.Step("the board ends up raised by about 0.3 of the screen's height", () =>
+            Assert.Equal(960 * 0.3 * (1 - Math.Pow(0.9, 30)), f.Built.LineParent.LocalPosition.Y, 1));
+        story.End();
     }
 
     [Fact]
@@ -90,31 +97,46 @@ public class CelebrationTests
 
         c.Controller.nextLevel();
 
-        Assert.Equal(to, f.Play.levelNumber);
-        Assert.Equal(new[] { "video" }, ads.Shown);
-        Assert.Equal(20, f.Play.levelsSoFar);
-        Assert.Same(c.Carrier, f.Built.LineParent.Parent);
-        Assert.True(c.BigCircle.PlayCount > 0);
-        if (from == 0) Assert.True(f.Play.tutorialDone && f.Play.Preferences.GetInt("Tutorial") == 1);
+        var story = new Story();
+        story.Step("the number rises at once and the advert policy runs", () =>
+        {
+            Assert.Equal(to, f.Play.levelNumber);
+            Assert.Equal(new[] { "video" }, ads.Shown);
+            Assert.Equal(20, f.Play.levelsSoFar);
+        });
+        story.Step("the old board rides the level change away under the ring", () =>
+        {
+            Assert.Same(c.Carrier, f.Built.LineParent.Parent);
+            Assert.True(c.BigCircle.PlayCount > 0);
+        });
+        if (from == 0)
+            story.Step("going on from the tutorial's level finishes the tutorial, on disk too", () =>
+                Assert.True(f.Play.tutorialDone && f.Play.Preferences.GetInt("Tutorial") == 1));
         f.Host.Step();
-        Assert.Equal("NextLevel", c.BackgroundAnim.Current!.Name);
-        Assert.Equal("NextLevel", c.CameraAnim.Current!.Name);
-        Assert.False(c.BackgroundAnim.GetBool("NextLevel") || c.BackgroundAnim.GetBool("Won") || c.CameraAnim.GetBool("NextLevel"));
-        Assert.All(oldNodes, n => Assert.True(n.Obj.Exists));          // the old board rides away first
+        story.Step("the sky and the camera are in their level change, their switches cleared", () =>
+        {
+            Assert.Equal("NextLevel", c.BackgroundAnim.Current!.Name);
+            Assert.Equal("NextLevel", c.CameraAnim.Current!.Name);
+            Assert.False(c.BackgroundAnim.GetBool("NextLevel") || c.BackgroundAnim.GetBool("Won") || c.CameraAnim.GetBool("NextLevel"));
+        });
+        story.Step("the old board is still there while it rides away", () => Assert.All(oldNodes, n => Assert.True(n.Obj.Exists)));
 
         f.WaitForLevelChange();
-        Assert.All(oldNodes, n => Assert.False(n.Obj.Exists));
-        if (to <= 100)
-        {
-            Assert.Equal(to.ToString(), f.Built.LevelLabel.Text);
-            f.WaitReady();
-        }
+        story.Step("at the end of the change the old board is gone", () => Assert.All(oldNodes, n => Assert.False(n.Obj.Exists)));
+        if (to <= ShippedLevels.Count)
+            story.Step("the next level loads and becomes tappable", () =>
+            {
+                Assert.Equal(to.ToString(), f.Built.LevelLabel.Text);
+                f.WaitReady();
+            });
         else
-        {
-            Assert.True(f.Play.isOn);
-            Assert.True(c.EndTexts[0].Obj.ActiveSelf);
-            Assert.Empty(f.Nodes);
-        }
+            story.Step("past the last level the end of the game shows, with no board", () =>
+            {
+                Assert.True(f.Play.isOn);
+                Assert.True(c.EndTexts[0].Obj.ActiveSelf);
+                Assert.Empty(f.Nodes);
+            });
+        story.End();
     }
 
     [Fact]

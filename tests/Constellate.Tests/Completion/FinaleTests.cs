@@ -1,4 +1,5 @@
 using Constellate.Completion;
+using Constellate.Content;
 using Constellate.Core;
 using Constellate.Platform;
 
@@ -16,35 +17,51 @@ public sealed class FinaleTests
         var b = f.Built;
         var finale = b.Finale;
         var leftovers = new[] { b.Hud.NumberContainer.Obj, b.Hud.Timer.Obj, b.Hud.LevelLabel.Obj, b.Guidance.TipButton, b.Completion.ResetButton };
-        Assert.All(leftovers, o => Assert.True(o.ActiveInHierarchy, o.Name));
+        var story = new Story();
 
-        f.Play.goToLevel(101);
+        story.Step("the won level's leftovers are up before the end", () =>
+            Assert.All(leftovers, o => Assert.True(o.ActiveInHierarchy, o.Name)));
+
+        f.Play.goToLevel(ShippedLevels.Count + 1);
         f.Host.Advance(0.5);
-        Assert.True(finale.IsOn);
-        Assert.All(leftovers, o => Assert.False(o.ActiveInHierarchy, o.Name));
-        Assert.Equal(f.Play.startPos, b.Hud.StarBar.Obj.LocalPosition);
-        Assert.True(finale.beckon!.ActiveInHierarchy);
-        Assert.False(finale.invite!.ActiveSelf);
-        Assert.Contains(finale.bursts, fx => fx.IsPlaying);
-        Assert.True(b.Map.ListButton.GetComponent<TapArea>()!.Enabled);
-
-        // the keys of the buttons put away do nothing, and say so by the buttons being gone
-        Assert.False(f.Scene.Press(b.Completion.ResetButton));
-        Assert.False(f.Scene.Press(b.Guidance.TipButton));
+        story.Step("the finale puts them away", () =>
+        {
+            Assert.True(finale.IsOn);
+            Assert.All(leftovers, o => Assert.False(o.ActiveInHierarchy, o.Name));
+            Assert.Equal(f.Play.startPos, b.Hud.StarBar.Obj.LocalPosition);
+        });
+        story.Step("it beckons at the map, whose button works", () =>
+        {
+            Assert.True(finale.beckon!.ActiveInHierarchy);
+            Assert.False(finale.invite!.ActiveSelf);
+            Assert.Contains(finale.bursts, fx => fx.IsPlaying);
+            Assert.True(b.Map.ListButton.GetComponent<TapArea>()!.Enabled);
+        });
+        story.Step("the keys of the buttons put away do nothing, the buttons being gone", () =>
+        {
+            Assert.False(f.Scene.Press(b.Completion.ResetButton));
+            Assert.False(f.Scene.Press(b.Guidance.TipButton));
+        });
 
         f.Host.Advance(2.5);
-        Assert.True(finale.invite.ActiveSelf);
-        Assert.Equal(1, finale.invite.Opacity, 2);
+        story.Step("the invitation comes up in full", () =>
+        {
+            Assert.True(finale.invite!.ActiveSelf);
+            Assert.Equal(1, finale.invite.Opacity, 2);
+        });
         int played = finale.bursts.Sum(fx => fx.PlayCount);
         f.Host.Advance(2);
-        Assert.True(finale.bursts.Sum(fx => fx.PlayCount) > played, "the sky stopped celebrating");
+        story.Step("the sky goes on celebrating", () => Assert.True(finale.bursts.Sum(fx => fx.PlayCount) > played, "the sky stopped celebrating"));
 
-        // replaying a level from the map gives everything back
         f.Play.goToLevel(1);
         f.Host.Advance(0.2);
-        Assert.False(finale.IsOn);
-        Assert.All(leftovers, o => Assert.True(o.ActiveInHierarchy, o.Name));
-        Assert.False(finale.beckon.ActiveInHierarchy);
-        Assert.False(finale.invite.ActiveSelf);
+        story.Step("replaying a level from the map gives everything back", () =>
+        {
+            Assert.False(finale.IsOn);
+            Assert.All(leftovers, o => Assert.True(o.ActiveInHierarchy, o.Name));
+            Assert.False(finale.beckon!.ActiveInHierarchy);
+            Assert.False(finale.invite!.ActiveSelf);
+        });
+        story.End();
     }
 }

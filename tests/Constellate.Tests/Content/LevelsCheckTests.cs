@@ -64,10 +64,11 @@ public class LevelsCheckTests
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public async Task Entries_that_are_not_plain_level_files_get_one_line_each_and_the_check_goes_on()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.If(!OperatingSystem.IsLinux(), "it reads a named pipe and a device, which only Linux has");
         var dir = Directory.CreateTempSubdirectory("constellate-check-").FullName;
         try
         {
@@ -81,7 +82,7 @@ public class LevelsCheckTests
             File.WriteAllText(Path.Combine(dir, "lvl99999999999.txt"), Good);
             File.WriteAllText(Path.Combine(dir, "lvl7.txt"), Good);
 
-            var (code, output, errors) = await Task.Run(() => Run(dir)).WaitAsync(TimeSpan.FromSeconds(20));
+            var (code, output, errors) = await Task.Run(() => Run(dir)).Within(20, "the check waited on an entry it should have refused unread");
             Assert.Equal(1, code);
             string[] expected =
             [

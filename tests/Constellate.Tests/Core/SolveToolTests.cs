@@ -73,14 +73,14 @@ public sealed class SolveToolTests : IDisposable
         { "huge", "larger than 16 MB" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(SpecialFiles))]
     public async Task Only_a_regular_file_of_bounded_size_is_read(string which, string reason)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.If(!OperatingSystem.IsLinux(), "it reads a named pipe and a device, which only Linux has");
         var path = HostileFiles.Make(dir, which);
         var o = new StringWriter(); var e = new StringWriter();
-        int code = await Task.Run(() => SolveTool.Run(path, o, e)).WaitAsync(TimeSpan.FromSeconds(10));
+        int code = await Task.Run(() => SolveTool.Run(path, o, e)).Within(10, $"solve waited on the {which} file instead of refusing it");
         Assert.Equal(2, code);
         Assert.Equal($"{path}:0: cannot read the file ({reason}){Environment.NewLine}", e.ToString());
         Assert.Empty(o.ToString());

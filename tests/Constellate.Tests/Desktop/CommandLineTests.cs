@@ -121,7 +121,7 @@ public sealed class CommandLineTests
         Assert.Contains("--size", error);
     }
 
-    [Theory]
+    [SkippableTheory]
     // given --data-dir, XDG_DATA_HOME, HOME → expected
     [InlineData(null, "/xdg", "/home/ann", "/xdg/constellate")]
     [InlineData(null, "", "/home/ann", "/home/ann/.local/share/constellate")]
@@ -129,7 +129,7 @@ public sealed class CommandLineTests
     [InlineData("/srv/saves", "/xdg", "/home/ann", "/srv/saves")]
     public void The_data_folder_follows_the_option_then_the_xdg_rules(string? given, string? xdg, string? home, string expected)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.If(!OperatingSystem.IsLinux(), "the XDG folder rules are Linux's");
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, DataDirectory.Resolve(given, k => env.GetValueOrDefault(k)));
     }

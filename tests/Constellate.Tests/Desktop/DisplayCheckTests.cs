@@ -19,21 +19,21 @@ public sealed class DisplayCheckTests
         { new[] { "the X server refused the connection: no cookie" }, false, 1 },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Answers))]
     public void A_resetting_server_is_waited_for_and_a_missing_one_is_not(string[] answers, bool taken, int tries)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.If(!OperatingSystem.IsLinux(), "the X display check is Linux's");
         int asked = 0;
         var problem = DisplayCheck.Problem(Env, _ => { var a = answers[Math.Min(asked++, answers.Length - 1)]; return a.Length == 0 ? null : a; });
         Assert.Equal(taken, problem == null);
         Assert.Equal(tries, asked);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_server_that_keeps_dropping_us_is_reported_after_a_bounded_wait()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.If(!OperatingSystem.IsLinux(), "the X display check is Linux's");
         int asked = 0;
         var problem = DisplayCheck.Problem(Env, _ => { asked++; return "the X server did not answer"; });
         Assert.Equal(11, asked);

@@ -116,11 +116,11 @@ public sealed class GameSetupTests : IDisposable
         { null, "wayland-9", DisplayCheck.WaylandOnly },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(NoDisplays))]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_1(string? display, string? wayland, string line)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.If(!OperatingSystem.IsLinux(), "the display variables are those of a Linux desktop");
         var env = new Dictionary<string, string>();
         if (display != null) env["DISPLAY"] = display;
         if (wayland != null) env["WAYLAND_DISPLAY"] = wayland;
@@ -129,11 +129,11 @@ public sealed class GameSetupTests : IDisposable
         Assert.Equal([line], lines);
     }
 
-    [Fact]
+    [SkippableFact]
     public void An_X_server_that_refuses_us_is_reported_in_one_line()
     {
         // a private server whose only cookie the game is not given
-        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb") || !File.Exists("/usr/bin/xauth")) return;
+        Skip.If(!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb") || !File.Exists("/usr/bin/xauth"), "it needs Linux with Xvfb and xauth installed");
         string serverAuth = Path.Combine(dir, "server.auth"), clientAuth = Path.Combine(dir, "client.auth");
         File.WriteAllText(clientAuth, "");
         int number = 200 + Random.Shared.Next(500);

@@ -94,29 +94,39 @@ public class TipTests
         service.Outcome = outcome;
         if (!ready) r.F.Play.Ads = new NeverReadyAdService();
         r.F.WaitReady();
+        var story = new Story();
         r.Host.Tap(r.G.TipButton);
-        Assert.False(r.Tip.isTip);
+        story.Step("the first tip uses the bulb up", () => Assert.False(r.Tip.isTip));
 
-        r.Host.Tap(r.G.TipButton);                            // used up: the offer instead of a tip
-        Assert.True(r.PopUp.Obj.ActiveSelf, what);
+        r.Host.Tap(r.G.TipButton);
+        story.Step("a used-up bulb opens the offer instead of a tip", () => Assert.True(r.PopUp.Obj.ActiveSelf, what));
         r.Host.Advance(0.4);
         r.TapConfirm();
-        Assert.Equal(atOnce, r.Tip.isTip);
-        Assert.Equal(ads && ready ? new[] { "rewardedVideo" } : Array.Empty<string>(), service.Shown.ToArray());
+        story.Step("the confirm refills at once only without adverts, and shows the rewarded advert when it can", () =>
+        {
+            Assert.Equal(atOnce, r.Tip.isTip);
+            Assert.Equal(ads && ready ? new[] { "rewardedVideo" } : Array.Empty<string>(), service.Shown.ToArray());
+        });
         r.Host.Step(2);
-        Assert.Equal(later, r.Tip.isTip);
-        Assert.Equal(later, r.G.TipAnimator.GetBool("isTip"));
+        story.Step("the advert's answer refills the bulb a frame later", () =>
+        {
+            Assert.Equal(later, r.Tip.isTip);
+            Assert.Equal(later, r.G.TipAnimator.GetBool("isTip"));
+        });
 
         r.Host.Advance(0.5);
-        Assert.Equal(!ready, r.PopUp.Obj.ActiveSelf);          // not ready: the offer stays open
+        story.Step("the offer closes, unless the service was not ready", () => Assert.Equal(!ready, r.PopUp.Obj.ActiveSelf));
 
-        // a refilled bulb beats once the offer has cleared, then stands still; one not refilled never moves
         var bulb = r.G.TipButton.FindChild("Bulb")!;
         float largest = bulb.LocalScale.X;
         for (int i = 0; i < 90; i++) { r.Host.Step(); largest = MathF.Max(largest, bulb.LocalScale.X); }
-        Assert.Equal(later, largest > 1.3f);
-        Assert.Equal(1, bulb.LocalScale.X, 3);
-        Assert.False(r.Tip.Pulsing);
+        story.Step("a refilled bulb beats once the offer has cleared, then stands still; one not refilled never moves", () =>
+        {
+            Assert.Equal(later, largest > 1.3f);
+            Assert.Equal(1, bulb.LocalScale.X, 3);
+            Assert.False(r.Tip.Pulsing);
+        });
+        story.End();
     }
 
     [Theory]

@@ -142,11 +142,11 @@ public sealed class PreferenceStoreTests : IDisposable
         { "huge", "larger than 1 MB" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(NotPlainFiles))]
     public async Task A_file_that_is_not_a_plain_progress_file_is_refused_moved_aside_and_the_store_starts_fresh(string which, string reason)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.If(!OperatingSystem.IsLinux(), "it makes a named pipe and links, as on Linux");
         var path = PathOf("p.json");
         switch (which)
         {
@@ -158,7 +158,7 @@ public sealed class PreferenceStoreTests : IDisposable
                 break;
         }
         var log = new StringWriter();
-        var store = await Task.Run(() => new PreferenceStore(path, log)).WaitAsync(TimeSpan.FromSeconds(10));
+        var store = await Task.Run(() => new PreferenceStore(path, log)).Within(10, $"the store waited on the {which} file instead of refusing it");
         Assert.Contains(reason, log.ToString());
         Assert.True(File.Exists(path + ".corrupt") || new FileInfo(path + ".corrupt").LinkTarget != null);
         store.SetInt("levelsSoFar", 2);
@@ -187,14 +187,17 @@ public sealed class PreferenceStoreTests : IDisposable
         var log = new StringWriter();
         var store = new PreferenceStore(path, log) { Background = true };
         var renamed = new ManualResetEventSlim();
-        store.BeforeRename = () => renamed.Wait(TimeSpan.FromSeconds(10));   // a slow disk
-        for (int k = 1; k <= 5; k++)
+        store.BeforeRename = () => renamed.Wait();                          // a slow disk, until the test lets it go on
+        try
         {
-            store.SetInt("levelsSoFar", k);
-            Assert.True(store.Save());
+            for (int k = 1; k <= 5; k++)
+            {
+                store.SetInt("levelsSoFar", k);
+                Assert.True(store.Save());
+            }
+            Assert.False(File.Exists(path));                                // the frame did not wait for it
         }
-        Assert.False(File.Exists(path));                                    // the frame did not wait for it
-        renamed.Set();
+        finally { renamed.Set(); }
         store.Flush();
         Assert.Equal(5, new PreferenceStore(path).GetInt("levelsSoFar"));
         Assert.Equal("", log.ToString());

@@ -15,10 +15,10 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
     readonly string dir = Directory.CreateTempSubdirectory("constellate-kill-").FullName;
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    [Fact]
+    [SkippableFact]
     public void A_save_killed_at_any_moment_leaves_the_old_or_the_new_state_and_no_temporary_file()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.If(!OperatingSystem.IsLinux(), "it kills a child process with a Linux signal");
         int kills = 0, tornOrLost = 0, caughtMidSave = 0;
         var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
         Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>

@@ -4,10 +4,10 @@ namespace Constellate.Tests.Platform;
 
 public sealed class TraceLogTests
 {
-    [Fact]
+    [SkippableFact]
     public void A_trace_that_cannot_be_written_is_reported_once_and_the_game_goes_on()
     {
-        if (!File.Exists("/dev/full")) return;
+        Skip.If(!File.Exists("/dev/full"), "it writes to /dev/full, which this system has not");
         var problems = new StringWriter();
         var full = new StreamWriter("/dev/full") { AutoFlush = true };
         var trace = new TraceLog(full, problems);

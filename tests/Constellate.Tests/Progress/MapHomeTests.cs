@@ -88,47 +88,57 @@ public class MapHomeTests
     {
         var f = Opened(1f, 0.82f, 0.3f);
         var keys = f.Built.Map.Keys;
-        Assert.Equal((4, false), (keys.Selected, keys.Showing));       // starts unseen at the next level
+        var story = new Story();
+        story.Step("the selection starts unseen at the next level", () => Assert.Equal((4, false), (keys.Selected, keys.Showing)));
 
         Key(f, Constellate.Platform.Key.Up);
-        Assert.Equal(3, keys.Selected);
-        Assert.True(Look(f, 3).Selected.ActiveSelf);
-        Key(f, Constellate.Platform.Key.Home);
-        Assert.Equal(1, keys.Selected);
-        Assert.False(Look(f, 3).Selected.ActiveSelf);
-        Key(f, Constellate.Platform.Key.Left);
-        Assert.Equal(1, keys.Selected);                                // the path's first marker stays put
-        Key(f, Constellate.Platform.Key.End);
-        Assert.Equal(4, keys.Selected);
-
-        // Down far along the path: the view follows, so the selection is never shrunk by an edge band.
-        for (int i = 0; i < 12; i++)
+        story.Step("Up selects the level before and marks it", () =>
         {
-            Key(f, Constellate.Platform.Key.Down);
-            Assert.True(InView(f, keys.Selected));
-            Assert.Equal(new Vector3(2, 2, 0.02f), Marker(f, keys.Selected).Obj.LocalScale);
-        }
-        Assert.Equal(16, keys.Selected);
+            Assert.Equal(3, keys.Selected);
+            Assert.True(Look(f, 3).Selected.ActiveSelf);
+        });
+        Key(f, Constellate.Platform.Key.Home);
+        story.Step("Home goes to the first marker and unmarks the last", () =>
+        {
+            Assert.Equal(1, keys.Selected);
+            Assert.False(Look(f, 3).Selected.ActiveSelf);
+        });
+        Key(f, Constellate.Platform.Key.Left);
+        story.Step("the path's first marker stays put", () => Assert.Equal(1, keys.Selected));
+        Key(f, Constellate.Platform.Key.End);
+        story.Step("End goes to the next level", () => Assert.Equal(4, keys.Selected));
 
-        // Enter on a locked level answers as its tap does, and loads nothing.
+        story.Step("far along the path the view follows, so the selection is never shrunk by an edge band", () =>
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                Key(f, Constellate.Platform.Key.Down);
+                Assert.True(InView(f, keys.Selected));
+                Assert.Equal(new Vector3(2, 2, 0.02f), Marker(f, keys.Selected).Obj.LocalScale);
+            }
+            Assert.Equal(16, keys.Selected);
+        });
+
         int heard = f.Host.Sounds.Count;
         Key(f, Constellate.Platform.Key.Enter);
-        Assert.Contains(f.Host.Sounds.Skip(heard), s => s.Clip == "Forbidden");
-        Assert.Equal(("Win level 15 first", 4, true), (f.Built.Map.Notice.Text.Text, f.Play.levelNumber, f.Built.Map.List.listOn));
+        story.Step("Enter on a locked level answers as its tap does, and loads nothing", () =>
+        {
+            Assert.Contains(f.Host.Sounds.Skip(heard), s => s.Clip == "Forbidden");
+            Assert.Equal(("Win level 15 first", 4, true), (f.Built.Map.Notice.Text.Text, f.Play.levelNumber, f.Built.Map.List.listOn));
+        });
 
-        // Space on a won one plays it, and closes the map.
         Key(f, Constellate.Platform.Key.Home);
         Key(f, Constellate.Platform.Key.Right);
         Key(f, Constellate.Platform.Key.Space);
-        Assert.Equal((2, false), (f.Play.levelNumber, f.Built.Map.List.listOn));
+        story.Step("Space on a won one plays it, and closes the map", () => Assert.Equal((2, false), (f.Play.levelNumber, f.Built.Map.List.listOn)));
         f.Host.Advance(1.4);
 
-        // With the map closed the arrows move nothing; opening again starts the selection at the next level.
         Key(f, Constellate.Platform.Key.Down);
-        Assert.Equal(2, keys.Selected);
+        story.Step("with the map closed the arrows move nothing", () => Assert.Equal(2, keys.Selected));
         f.Host.Tap(f.Built.Map.ListButton);
         f.Host.Step();
-        Assert.Equal((4, false), (keys.Selected, keys.Showing));
+        story.Step("opening again starts the selection at the next level", () => Assert.Equal((4, false), (keys.Selected, keys.Showing)));
+        story.End();
     }
 
     [Fact]

@@ -70,7 +70,7 @@ public class SoundBankTests
 
         var preparing = SoundBank.PrepareInBackground();
         Assert.Same(preparing, SoundBank.PrepareInBackground());
-        await preparing.WaitAsync(TimeSpan.FromMinutes(1));
+        await preparing;
         Assert.All(SoundBank.Names, n => Assert.True(SoundBank.Clip(n)!.IsRendered, n));
         Assert.Same(SoundBank.Clip("Song1"), Load("Song1"));
     }
