@@ -1,8 +1,8 @@
-using Constellate.Core;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Constellate.Content.Audio;
+using Constellate.Core;
 using Constellate.Desktop.Audio;
 using Constellate.Desktop.Rendering;
 using Constellate.Platform;

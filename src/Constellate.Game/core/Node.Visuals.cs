@@ -1,8 +1,8 @@
 using System.Numerics;
 using Constellate.Completion;
 using Constellate.Platform;
-using Constellate.Services;
 using Constellate.Screen;
+using Constellate.Services;
 
 namespace Constellate.Core;
 

@@ -1,5 +1,5 @@
-using Constellate.Core;
 using System.Numerics;
+using Constellate.Core;
 using Constellate.Platform;
 using static Constellate.Hud.Glide;
 

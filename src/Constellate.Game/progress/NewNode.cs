@@ -1,6 +1,6 @@
-using Constellate.Core;
 using System.Globalization;
 using System.Numerics;
+using Constellate.Core;
 using Constellate.Platform;
 using Constellate.Services;
 

@@ -3,8 +3,8 @@ using Constellate.Completion;
 using Constellate.Content.Audio;
 using Constellate.Core;
 using Constellate.Platform;
-using Constellate.Services;
 using Constellate.Screen;
+using Constellate.Services;
 
 namespace Constellate.SceneContent;
 

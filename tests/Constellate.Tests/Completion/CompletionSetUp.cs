@@ -1,5 +1,5 @@
-using Constellate.Core;
 using Constellate.Completion;
+using Constellate.Core;
 using Constellate.Platform;
 using Constellate.Progress;
 using Constellate.SceneContent;

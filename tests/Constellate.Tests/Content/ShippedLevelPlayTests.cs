@@ -1,5 +1,5 @@
-using Constellate.Content;
 using Constellate.Content.Generation;
+using Constellate.Content;
 using Constellate.Core;
 
 namespace Constellate.Tests.Content;

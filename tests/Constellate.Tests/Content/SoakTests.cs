@@ -1,5 +1,5 @@
-using Constellate.Content;
 using System.Numerics;
+using Constellate.Content;
 using Constellate.Core;
 using Constellate.Desktop;
 using Constellate.Platform;

@@ -1,9 +1,9 @@
 using Constellate.Completion;
-using Constellate.Content;
 using Constellate.Content.Audio;
+using Constellate.Content;
 using Constellate.Core;
-using Constellate.Desktop;
 using Constellate.Desktop.Audio;
+using Constellate.Desktop;
 using Constellate.Hud;
 using Constellate.Platform;
 using Constellate.Tests.Completion;

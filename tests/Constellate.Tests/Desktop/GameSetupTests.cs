@@ -1,5 +1,5 @@
-using Constellate.Core;
 using System.Diagnostics;
+using Constellate.Core;
 using Constellate.Desktop;
 using Constellate.Platform;
 

@@ -176,7 +176,7 @@ public class TutorialTests
         r.F.TapNode(3);
         Assert.True(r.Host.AdvanceUntil(() => !h[2].Obj.ActiveSelf && !group.ActiveSelf, 2));
 
-        r.F.Game.resetGraph();
+        r.F.Play.goToLevel(2);
         r.Host.Advance(1.6);
         Assert.True(h[2].Obj.ActiveSelf);
         Assert.True(group.ActiveSelf);

@@ -97,7 +97,7 @@ public sealed class LevelChangeRegressionTests
         board.LocalPosition = new Vector3(13, -40, 0);
         board.LocalRotation = 0.3f;
 
-        f.Game.resetGraph();
+        f.Play.goToLevel(f.Play.levelNumber);               // the same level built anew
         f.WaitReady();
         Assert.Equal(Vector3.One, board.LocalScale);
         Assert.Equal(Vector3.Zero, board.LocalPosition);
