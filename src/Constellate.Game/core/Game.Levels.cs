@@ -3,8 +3,6 @@ using System.Numerics;
 using Constellate.Completion;
 using Constellate.Content;
 using Constellate.Platform;
-using Constellate.Progress;
-using Constellate.Screen;
 
 namespace Constellate.Core;
 
