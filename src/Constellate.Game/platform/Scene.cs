@@ -36,6 +36,7 @@ public sealed class Scene
 
     public SequenceRunner Sequences { get; }
     public IAudioBackend Audio { get; set; }
+    /// <summary>The runtime's generator (particle effects); the game's play state draws from the same one unless given another.</summary>
     public IRandomSource Random { get; set; }
     public Resources Resources { get; }
 
