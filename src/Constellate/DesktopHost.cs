@@ -6,6 +6,10 @@ using Constellate.Desktop.Audio;
 using Constellate.Desktop.Rendering;
 using Constellate.Platform;
 using Raylib_cs;
+using Constellate.Desktop.Diagnostics;
+using Constellate.Desktop.Input;
+using Constellate.Desktop.Lifecycle;
+using Constellate.Desktop.Options;
 
 namespace Constellate.Desktop;
 

@@ -1,4 +1,6 @@
 using Constellate.Desktop;
+using Constellate.Desktop.Options;
+using Constellate.Desktop.Commands;
 
 namespace Constellate.Tests.Desktop;
 

@@ -1,4 +1,4 @@
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Options;
 
 /// <summary>Where progress is kept: --data-dir, else the XDG data home, else ~/.local/share.</summary>
 public static class DataDirectory

@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Constellate.Platform;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Lifecycle;
 
 /// <summary>
 /// Knows, before a window is asked for, whether there is a display to open it on. The window

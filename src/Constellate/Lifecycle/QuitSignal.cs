@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Lifecycle;
 
 /// <summary>
 /// SIGTERM and SIGINT ask the game loop to end, so that it closes the window and the audio device

@@ -2,8 +2,9 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.CommandLine.Invocation;
 using Constellate.Desktop.Commands;
+using Constellate.Desktop.Options;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Commands;
 
 /// <summary>Parses the command line and runs what it asks; a mistake prints what is wrong, where help is, and exits 2.</summary>
 public static class AppCommandLine

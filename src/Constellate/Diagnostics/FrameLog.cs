@@ -1,4 +1,4 @@
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Diagnostics;
 
 /// <summary>
 /// With $CONSTELLATE_FRAME_LOG set, one line per drawn frame: Unix time in microseconds. The
