@@ -59,13 +59,8 @@ public sealed class DesktopHost
         Renderer.Prepare();
         Packaging.StarIcon.Prepare();
         JitWarmUp.Start();
-        options.DataDir ??= DataDirectory.Resolve(null);
-        try { Directory.CreateDirectory(options.DataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.WriteLine($"constellate: cannot use the data folder {MessageText.Clean(options.DataDir)}: {MessageText.Clean(e.Message)}");
-            return 1;
-        }
+        var dataProblem = DataDirectory.Prepare(options.DataDir ??= DataDirectory.Resolve(null));
+        if (dataProblem != null) { log.WriteLine(dataProblem); return 1; }
 
         StreamWriter? traceWriter = null;
         if (options.TracePath != null)
