@@ -65,7 +65,7 @@ public sealed class DesktopHost
         StreamWriter? traceWriter = null;
         if (options.TracePath != null)
         {
-            try { traceWriter = new StreamWriter(options.TracePath, false, new UTF8Encoding(false)) { AutoFlush = true }; }
+            try { traceWriter = OutputFile.Open(options.TracePath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 log.WriteLine($"constellate: cannot write the trace file {MessageText.Clean(options.TracePath)}: {MessageText.Clean(e.Message)}");
@@ -88,6 +88,8 @@ public sealed class DesktopHost
         // on the way, by a small screen or the window manager, shows that canvas fitted into it until
         // the next level, as after any resize.) Full screen's shape is known only with the window.
         Task? building = null;
+        if (options.SizeGiven && !options.Fullscreen && DisplayCheck.ScreenPixels is { } screen)
+            options.Size = WindowFit.Within(options.Size, screen.Width, screen.Height, log);
         if (!options.Fullscreen)
         {
             options.CanvasSize = Screen.CanvasShape.For(new Vector2(options.Size.Width, options.Size.Height));
@@ -109,6 +111,7 @@ public sealed class DesktopHost
             Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             else if (!options.SizeGiven) FitToMonitor(options.Size);
+            else WindowFit.ToMonitor(options.Size, log);
             if (building == null)
             {
                 options.CanvasSize = Screen.CanvasShape.For(WindowPixels());
