@@ -40,14 +40,16 @@ run_cli() {
     return 0
 }
 
-# run_window PATTERN ARGS...: the game must draw its first frame within 20 s and say PATTERN once
-# on its log; it is then stopped.
+# run_window PATTERN ARGS...: the game must draw its first frame within 20 s (and what it draws is
+# kept in artifacts/start-faults-N.png) and say PATTERN once on its log; it is then stopped.
 run_window() {
     local pattern="$1"
     shift
     GAME_BIN="$BIN"
     game_start --size 540x960 "$@"
     game_wait_window 20 >/dev/null
+    shots=$((${shots:-0} + 1))
+    image_not_flat "$(game_screenshot "start-faults-$name-$shots")" >/dev/null
     [ "$(grep -cE -- "$pattern" "$GAME_LOG")" = 1 ] || e2e_fail "$name $*: expected /$pattern/ once on the log: $(cat "$GAME_LOG")"
     grep -q "ALSA lib\|Unhandled" "$GAME_LOG" && e2e_fail "$name $*: $(cat "$GAME_LOG")"
     game_stop 5
@@ -82,6 +84,7 @@ for BIN in "${builds[@]}"; do
     game_wait_window 20 >/dev/null
     ready="$(trace_last ready)"
     [ "$(json_get "$ready" 'd["width"] <= 1280 and d["height"] <= 1024')" = True ] || e2e_fail "$name: --size 16384x16384 opened $ready"
+    image_not_flat "$(game_screenshot "start-faults-size-cut-$name")"
     peak="$(awk '/VmHWM/ { print $2 }' "/proc/$GAME_PID/status")"
     [ "$peak" -lt 1500000 ] || e2e_fail "$name: --size 16384x16384 took $peak kB"
     grep -q "^constellate: --size 16384x16384 is larger than the screen (1280x1024); the window is 1024x1024$" "$GAME_LOG" ||
