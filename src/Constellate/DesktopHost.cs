@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text;
 using Constellate.Content.Audio;
 using Constellate.Desktop.Audio;
 using Constellate.Desktop.Rendering;

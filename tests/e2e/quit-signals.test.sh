@@ -37,7 +37,7 @@ except (OSError, ValueError, KeyError): print(0)' "$1/progress.json"
 # A background job of a script starts with SIGINT and SIGQUIT ignored, and a game started so keeps
 # ignoring them, rightly: the game is started through a wrapper that gives them back their defaults,
 # as a terminal or a launcher would.
-[ -n "${E2E_GAME_BIN:-}" ] || { game_build; E2E_BUILT=1; }
+[ -n "${E2E_GAME_BIN:-}" ] || [ -n "${E2E_BUILT:-}" ] || { game_build; E2E_BUILT=1; }
 builds=("$GAME_BIN")
 native="$E2E_ROOT/publish/linux-x64/Constellate"
 [ -z "${E2E_GAME_BIN:-}" ] && [ -x "$native" ] && builds+=("$native")

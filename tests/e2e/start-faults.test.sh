@@ -18,7 +18,7 @@ cp "$E2E_ROOT/src/Constellate.Game/content/levels/lvl1.txt" "$work/lvl1.txt"
 echo 'pcm.!default { type null }' > "$work/null.conf"
 echo "<$work/fifo>" > "$work/includes-fifo.conf"
 
-[ -n "${E2E_GAME_BIN:-}" ] || game_build
+[ -n "${E2E_GAME_BIN:-}" ] || [ -n "${E2E_BUILT:-}" ] || game_build
 builds=("$GAME_BIN")
 native="$E2E_ROOT/publish/linux-x64/Constellate"
 [ -z "${E2E_GAME_BIN:-}" ] && [ -x "$native" ] && builds+=("$native")

@@ -41,8 +41,8 @@ public static class AppCommandLine
 
     /// <summary>
     /// What is wrong, a line each; the arguments nobody asked for share one line, so that a pasted
-    /// file of words is one line of error and not megabytes. (An option given twice is judged once,
-    /// by its last value: the other lines are at most one per option.)
+    /// file of words is one line of error and not megabytes. (The parser says at most one thing
+    /// about each option, so the other lines are few.)
     /// </summary>
     static List<string> Mistakes(ParseResult result)
     {
