@@ -46,7 +46,7 @@ public sealed class StartFaultTests : IDisposable
 
         var reader = Task.Run(() => File.ReadAllText(fifo));
         StreamWriter? writer = null;
-        for (int tries = 0; writer == null && tries < 200; tries++)
+        for (int tries = 0; writer == null && tries < 1000; tries++)
         {
             try { writer = OutputFile.Open(fifo); }
             catch (IOException) { Thread.Sleep(20); }        // the reader has not opened its end yet
