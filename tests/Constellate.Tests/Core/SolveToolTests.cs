@@ -124,9 +124,9 @@ public sealed class SolveToolTests : IDisposable
         var (code, output, error) = Run(text);
         Assert.Equal("", error);
         Assert.Equal(0, code);
-        var board = SolveTool.Board(LevelFile.Parse("strays", text));
-        foreach (var t in output.Trim().Split(' ')) board[int.Parse(t) - 1].switchConnection();
-        Assert.True(Solver.test(board));
+        var board = Board.From(LevelFile.Parse("strays", text));
+        foreach (var t in output.Trim().Split(' ')) board.Tap(int.Parse(t) - 1);
+        Assert.True(board.IsWon);
     }
 
     [Fact]
