@@ -45,17 +45,28 @@ public sealed class Board
     {
         Count = count; Start = start; Partners = partners; Linked = linked;
         this.mirror = mirror;
-        bool symmetric = true, selfListed = false;
+        bool selfListed = false;
+        int total = start[count];
+        Array.Fill(mirror, -1, 0, total);
+        // One look per link, from its lower end: both slots learn of each other at once. Rows are a
+        // handful of partners long and scattered over memory, so a short scan beats a binary search.
+        int paired = 0;
         for (int i = 0; i < count; i++)
             for (int k = start[i]; k < start[i + 1]; k++)
             {
                 int j = partners[k];
-                if (j == i) selfListed = true;
-                int back = j == i ? k : SlotIn(j, i);
-                mirror[k] = back;
-                if (back < 0) symmetric = false;
                 if (!linked[k]) unlinkedSlots++;
+                if (j < i) continue;
+                if (j == i) { selfListed = true; mirror[k] = k; paired++; continue; }
+                for (int b = start[j], end = start[j + 1]; b < end; b++)
+                {
+                    int x = partners[b];
+                    if (x < i) continue;
+                    if (x == i) { mirror[k] = b; mirror[b] = k; paired += 2; }
+                    break;
+                }
             }
+        bool symmetric = paired == total;
         Symmetric = symmetric; SelfListed = selfListed;
         // A partner listed one way only: its linked slot stands for a link the other end holds too.
         if (!symmetric)
@@ -64,7 +75,7 @@ public sealed class Board
                     if (mirror[k] < 0 && linked[k]) AddOther(partners[k], i);
         if (strays != null)
             foreach (var (a, b) in strays)
-                if (a != b && !IsLinked(a, b)) { AddOther(a, b); AddOther(b, a); }
+                if (!IsLinked(a, b)) { AddOther(a, b); if (a != b) AddOther(b, a); }
     }
 
     /// <summary>A board from per-node partner lists (any order, repeats allowed) and links (repeats allowed).</summary>
@@ -254,7 +265,7 @@ public sealed class Board
     /// <summary>Whether some link is neither end's target link (one that a tap removes for good).</summary>
     public bool HasStrays => otherEnds > 0 && Symmetric;
 
-    /// <summary>The links that are no target link, each once as (a, b) with a &lt; b, in ascending order.</summary>
+    /// <summary>The links that are no target link, each once as (a, b) with a &lt;= b, in ascending order.</summary>
     public List<(int a, int b)> Strays()
     {
         var result = new List<(int, int)>();
@@ -262,7 +273,7 @@ public sealed class Board
         for (int a = 0; a < Count; a++)
             if (others[a] is { } list)
                 foreach (int b in list)
-                    if (a < b && SlotIn(b, a) < 0) result.Add((a, b));
+                    if (a <= b && SlotIn(b, a) < 0) result.Add((a, b));
         result.Sort();
         return result;
     }
@@ -305,6 +316,7 @@ public sealed class Board
         {
             foreach (int j in rest)
             {
+                if (j == x) continue;                    // a link to itself: goes with the list
                 int back = SlotIn(j, x);
                 if (back >= 0) SetSlot(back, false);     // j lists x, x does not list j
                 else RemoveOther(j, x);

@@ -38,6 +38,8 @@ public static class StraySolver
         /// <summary>Tapped nodes in ascending order, or null when no tap set wins (or the search gave up).</summary>
         public int[]? Taps;
         public bool GaveUp;
+        /// <summary>Units of work the groups took (table entries filled, search steps, strays looked at while bounding).</summary>
+        public long Work;
         /// <summary>When the search gave up: the group it could not finish.</summary>
         public int GroupComponents, GroupStrays;
         /// <summary>When the search gave up: the first stray (a, b) of that group, a &lt; b.</summary>
@@ -100,15 +102,17 @@ public static class StraySolver
         for (int v = 0; v < m; v++) prefer[v] = (sbyte)(tapped[first[v]] ? 1 : 0); // leave the first node untapped
         var problem = new Problem(m, cost, prefer, forced, clauses);
         var choice = new sbyte[m];
+        long work = 0;
         foreach (var group in problem.Groups())
         {
             var outcome = problem.Narrow(group) ?? problem.Search(group);
+            work += problem.LastWork;
             if (outcome.GaveUp)
             {
                 var firstStray = clauses.Where(c => Array.BinarySearch(group, c.U) >= 0).Select(c => (Math.Min(c.A, c.B), Math.Max(c.A, c.B))).DefaultIfEmpty().Min();
-                return new Result { GaveUp = true, GroupComponents = group.Length, GroupStrays = problem.StraysIn(group), FirstStray = firstStray };
+                return new Result { GaveUp = true, Work = work, GroupComponents = group.Length, GroupStrays = problem.StraysIn(group), FirstStray = firstStray };
             }
-            if (outcome.Values == null) return new Result();
+            if (outcome.Values == null) return new Result { Work = work };
             foreach (var v in group) choice[v] = outcome.Values[v];
         }
 
@@ -116,7 +120,7 @@ public static class StraySolver
             if (varOf.TryGetValue(comp[i], out int v) && choice[v] == 1) tapped[i] = !tapped[i];
         var taps = new List<int>();
         for (int i = 0; i < n; i++) if (tapped[i]) taps.Add(i);
-        return new Result { Taps = taps.ToArray() };
+        return new Result { Taps = taps.ToArray(), Work = work };
     }
 
     /// <summary>Each component named by its first node.</summary>
@@ -171,6 +175,9 @@ public static class StraySolver
             local = new int[m];
         }
 
+        /// <summary>The work the last group took.</summary>
+        public long LastWork => work;
+
         public int StraysIn(int[] group) => group.Sum(v => watch[v].Count) / 2;
 
         /// <summary>Variables tied together by strays, each group in ascending order.</summary>
@@ -207,6 +214,7 @@ public static class StraySolver
         /// </summary>
         public Outcome? Narrow(int[] group)
         {
+            work = 0;
             int len = group.Length;
             for (int p = 0; p < len; p++) local[group[p]] = p;
             var last = new int[len];
@@ -266,6 +274,7 @@ public static class StraySolver
             for (int p = len - 1; p >= 0; p--)
             {
                 var table = tables[p] = new int[1 << frontiers[p].Length];
+                work += table.Length * (1 + earlier[p].Count + frontiers[p + 1].Length);
                 var after = tables[p + 1];
                 int c1 = cost[group[p]];
                 for (int s = 0; s < table.Length; s++)
