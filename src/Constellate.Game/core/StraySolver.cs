@@ -46,19 +46,6 @@ public static class StraySolver
         public (int a, int b) FirstStray;
     }
 
-    public static Result Solve(int[][] partners, bool[][] linked, IReadOnlyList<(int a, int b)> strays)
-    {
-        var rows = new int[partners.Length][];
-        var links = new List<(int, int)>();
-        for (int i = 0; i < partners.Length; i++)
-        {
-            rows[i] = partners[i];
-            for (int k = 0; k < partners[i].Length; k++) if (linked[i][k]) links.Add((i, partners[i][k]));
-        }
-        links.AddRange(strays);
-        return Solve(Board.From(rows, links));
-    }
-
     /// <summary>The answer on a symmetric board (no node listing itself).</summary>
     public static Result Solve(Board board)
     {
