@@ -242,7 +242,13 @@ public sealed class Board
     public static Board From(LevelFile level) => From(level.partners, level.links);
 
     /// <summary>The game's identity of a node at a grid position: two positions with one identity are one node.</summary>
-    public static int Identity(float x, float y) => new Node { gridPosition = new System.Numerics.Vector2(x, y) }.GetHashCode();
+    public static int Identity(float x, float y)
+    {
+        // Single precision throughout, truncated toward zero, as the level data was laid out for.
+        float h = x * 100000f;
+        h += y;
+        return (int)h;
+    }
 
     static int Slot(int[] start, int[] flat, int i, int j)
     {

@@ -25,13 +25,7 @@ public sealed partial class Node : Component
     internal int solverIndex = -1;
 
     // ---- identity ----
-    public override int GetHashCode()
-    {
-        // Single precision throughout, truncated toward zero, as the level data was laid out for.
-        float h = gridPosition.X * 100000f;
-        h += gridPosition.Y;
-        return (int)h;
-    }
+    public override int GetHashCode() => Board.Identity(gridPosition.X, gridPosition.Y);
 
     public override bool Equals(object? other) => other is Node n && n.GetHashCode() == GetHashCode();
 
