@@ -58,13 +58,21 @@ public sealed class Board
                 if (!linked[k]) unlinkedSlots++;
                 if (j < i) continue;
                 if (j == i) { selfListed = true; mirror[k] = k; paired++; continue; }
-                for (int b = start[j], end = start[j + 1]; b < end; b++)
+                int from = start[j], end = start[j + 1], back = -1;
+                if (end - from > 16)
                 {
-                    int x = partners[b];
-                    if (x < i) continue;
-                    if (x == i) { mirror[k] = b; mirror[b] = k; paired += 2; }
-                    break;
+                    back = Array.BinarySearch(partners, from, end - from, i);
+                    if (back < 0) back = -1;
                 }
+                else
+                    for (int b = from; b < end; b++)
+                    {
+                        int x = partners[b];
+                        if (x < i) continue;
+                        if (x == i) back = b;
+                        break;
+                    }
+                if (back >= 0) { mirror[k] = back; mirror[back] = k; paired += 2; }
             }
         bool symmetric = paired == total;
         Symmetric = symmetric; SelfListed = selfListed;

@@ -27,27 +27,56 @@ public class BoardTests
         return nodes;
     }
 
-    static void AssertAlike(List<Node> nodes, Board board)
+    /// <summary>The rule as the player reads it, on a plain set of links: the reference for both.</summary>
+    sealed class Plain
+    {
+        readonly HashSet<int>[] partners;
+        readonly HashSet<(int, int)> links = new();
+        public Plain(List<Node> nodes)
+        {
+            partners = nodes.Select(x => x.allNodes.Select(p => nodes.IndexOf(p)).ToHashSet()).ToArray();
+            for (int i = 0; i < nodes.Count; i++)
+                foreach (var p in nodes[i].connections) links.Add(Pair(i, nodes.IndexOf(p)));
+        }
+        static (int, int) Pair(int a, int b) => (Math.Min(a, b), Math.Max(a, b));
+        public bool Linked(int a, int b) => links.Contains(Pair(a, b));
+        public void Tap(int x)
+        {
+            var before = links.Where(l => l.Item1 == x || l.Item2 == x).Select(l => l.Item1 == x ? l.Item2 : l.Item1).ToHashSet();
+            links.RemoveWhere(l => l.Item1 == x || l.Item2 == x);
+            foreach (int q in partners[x]) if (!before.Contains(q)) links.Add(Pair(x, q));
+        }
+        public bool Won => Enumerable.Range(0, partners.Length).All(i =>
+            partners[i].SetEquals(Enumerable.Range(0, partners.Length).Where(j => Linked(i, j))));
+    }
+
+    static void AssertAlike(List<Node> nodes, Board board, Plain plain)
     {
         for (int i = 0; i < nodes.Count; i++)
             for (int j = 0; j < nodes.Count; j++)
-                Assert.Equal(nodes[i].connections.Contains(nodes[j]), board.IsLinked(i, j));
-        Assert.Equal(Solver.test(nodes), board.IsWon);
+            {
+                Assert.Equal(plain.Linked(i, j), nodes[i].connections.Contains(nodes[j]));
+                Assert.Equal(plain.Linked(i, j), board.IsLinked(i, j));
+            }
+        Assert.Equal(plain.Won, Solver.test(nodes));
+        Assert.Equal(plain.Won, board.IsWon);
     }
 
     [Fact]
-    public void Taps_on_the_model_and_on_the_drawn_nodes_leave_the_same_links_and_the_same_win()
+    public void Taps_on_the_model_and_on_the_drawn_nodes_follow_the_rule_and_agree_on_the_win()
     {
         Gen.Select(Gen.Int[1, 9], Gen.Int, Gen.Int[0, 9].Array[0, 12]).Sample((n, seed, taps) =>
         {
             var nodes = RandomNodes(n, seed);
             var board = Board.Of(nodes)!;
-            AssertAlike(nodes, board);
+            var plain = new Plain(nodes);
+            AssertAlike(nodes, board, plain);
             foreach (int t in taps)
             {
                 nodes[t % n].switchConnection();
                 board.Tap(t % n);
-                AssertAlike(nodes, board);
+                plain.Tap(t % n);
+                AssertAlike(nodes, board, plain);
             }
         }, iter: 2000, threads: 1);
     }
