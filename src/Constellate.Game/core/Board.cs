@@ -350,6 +350,33 @@ public sealed class Board
         }
     }
 
+    /// <summary>Undoes Tap(x, removed, added), given the lists that tap filled (from empty): strays come back too.</summary>
+    public void Untap(int x, List<int> removed, List<int> added)
+    {
+        foreach (int j in added) SetLink(x, j, false);
+        foreach (int j in removed) SetLink(x, j, true);
+    }
+
+    void SetLink(int x, int j, bool on)
+    {
+        int k = SlotIn(x, j);
+        if (k >= 0)
+        {
+            SetSlot(k, on);
+            if (mirror[k] < 0) Other(j, x, on);
+            return;
+        }
+        k = SlotIn(j, x);
+        if (k >= 0) { SetSlot(k, on); Other(x, j, on); return; }
+        Other(x, j, on);
+        if (x != j) Other(j, x, on);
+    }
+
+    void Other(int node, int other, bool on)
+    {
+        if (on) AddOther(node, other); else RemoveOther(node, other);
+    }
+
     static bool Contains(List<int> sorted, int from, int j)
     {
         int lo = from, hi = sorted.Count - 1;

@@ -2,8 +2,9 @@ namespace Constellate.Core;
 
 /// <summary>
 /// The reference search: every subset of the level's nodes, depth first, the branch without a node
-/// before the branch with it, a result replaced only by a strictly smaller one. It taps and untaps
-/// with the move rule on a copy of the board it was given, never on the drawn nodes.
+/// before the branch with it, a result replaced only by a strictly smaller one. It taps with the move
+/// rule on a copy of the board it was given, never on the drawn nodes, and undoes each tap exactly:
+/// a second tap would not bring back the stray links the first one removed.
 /// </summary>
 public sealed class Solver
 {
@@ -16,6 +17,8 @@ public sealed class Solver
 
     readonly Board? board;
     readonly List<int> taps = new();
+    // what the tap at each depth removed and added, to undo it
+    readonly List<int>[] removed, added;
 
     public Solver() : this(Game.nodes) { }
 
@@ -25,13 +28,18 @@ public sealed class Solver
         nodes = new List<Node>(over);
         total = nodes.Count;
         board = Board.Of(nodes);
+        (removed, added) = Scratch(total);
     }
+
+    static (List<int>[], List<int>[]) Scratch(int n) =>
+        (Enumerable.Range(0, n).Select(_ => new List<int>()).ToArray(), Enumerable.Range(0, n).Select(_ => new List<int>()).ToArray());
 
     Solver(Board board)
     {
         nodes = new List<Node>();
         total = board.Count;
         this.board = board;
+        (removed, added) = Scratch(total);
     }
 
     /// <summary>The search on a board of its own: its smallest answer's taps, ascending, or null.</summary>
@@ -55,13 +63,14 @@ public sealed class Solver
         if (board == null || i == total) return;   // no board: a partner is not on it, nothing wins
         record();
         solve(i + 1);
-        board.Tap(i);
+        removed[i].Clear(); added[i].Clear();
+        board.Tap(i, removed[i], added[i]);
         taps.Add(i);
         if (i < nodes.Count) goodSol.Add(nodes[i]);
         stepsSoFar++;
         record();
         solve(i + 1);
-        board.Tap(i);
+        board.Untap(i, removed[i], added[i]);
         taps.RemoveAt(taps.Count - 1);
         if (i < nodes.Count) goodSol.RemoveAt(goodSol.Count - 1);
         stepsSoFar--;

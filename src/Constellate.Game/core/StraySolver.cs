@@ -10,10 +10,11 @@ namespace Constellate.Core;
 /// group of components that strays tie together. Equal answers are broken as the exhaustive search
 /// breaks them: at the first node where two differ, the one leaving it untapped.
 ///
-/// A group is solved by one of two exact methods. Taken in node order, most groups are narrow:
+/// A group is solved by one of three exact methods. Taken in node order, most groups are narrow:
 /// at each component only a few earlier ones still share a stray with a later one (a chain, a
 /// ladder, components tied to their neighbours). Those are solved by a table over the choices of
-/// that frontier, in time linear in the group for a bounded width. Wider groups are searched by
+/// that frontier, in time linear in the group for a bounded width. A group whose strays tie its
+/// components as a tree, numbered any way, is decided piece by piece. Other groups are searched by
 /// branch and bound, with forced choices propagated and costly branches cut; choosing the cheapest
 /// set of components to flip is as hard as the smallest vertex cover, so that search has a work
 /// budget (WorkLimit) and gives up, saying why, when the budget is spent. Neither uses recursion:
@@ -46,8 +47,13 @@ public static class StraySolver
         public (int a, int b) FirstStray;
     }
 
+    /// <summary>Which exact method answers a group: the first that fits, or (for tests) only one of them.</summary>
+    internal enum Method { FirstThatFits, Table, Tree, Search }
+
     /// <summary>The answer on a symmetric board (no node listing itself).</summary>
-    public static Result Solve(Board board)
+    public static Result Solve(Board board) => Solve(board, Method.FirstThatFits);
+
+    internal static Result Solve(Board board, Method method)
     {
         int n = board.Count;
         var baseTaps = TapSetSolver.Solve(board.Start, board.Partners, board.Linked, n);
@@ -92,7 +98,13 @@ public static class StraySolver
         long work = 0;
         foreach (var group in problem.Groups())
         {
-            var outcome = problem.Narrow(group) ?? problem.Search(group);
+            var outcome = method switch
+            {
+                Method.Table => problem.Narrow(group),
+                Method.Tree => problem.Forest(group),
+                Method.Search => problem.Search(group),
+                _ => problem.Narrow(group) ?? problem.Forest(group) ?? problem.Search(group),
+            } ?? throw new ArgumentException($"the group does not fit {method}", nameof(method));
             work += problem.LastWork;
             if (outcome.GaveUp)
             {
@@ -296,6 +308,113 @@ public static class StraySolver
                 }
             }
             return new Outcome(values, false);
+        }
+
+        // ---- groups whose strays form a tree: piece by piece ----
+
+        /// <summary>
+        /// The group's answer when its strays join its components as a tree (however they are
+        /// numbered), else null. A piece of the tree is decided at its first variable in node order:
+        /// a pass from the leaves towards it gives the least cost with it either way, it takes its
+        /// preferred value when that keeps the least cost, and what hangs off it falls apart into
+        /// pieces that no longer touch each other, each decided the same way. Each piece costs its
+        /// size, so a tree costs its size times how often it is split around an early variable: about
+        /// its size times its logarithm when the numbering is scattered, and the narrow table takes
+        /// the numberings that would make it quadratic (a path numbered from one end). Gives up
+        /// (GaveUp) beyond the work budget.
+        /// </summary>
+        public Outcome? Forest(int[] group)
+        {
+            // a tree: as many distinct pairs of components tied by strays as components less one
+            var pairs = new HashSet<long>();
+            foreach (var v in group)
+                foreach (var (o, _, _) in watch[v])
+                    if (v < o) pairs.Add(((long)v << 32) | (uint)o);
+            if (pairs.Count != group.Length - 1) return null;
+
+            work = 0;
+            foreach (var v in group) value[v] = -1;
+            parent ??= new int[m];
+            down ??= new int[m, 2];
+            var piece = new List<int>();
+            var roots = new Stack<int>();
+            roots.Push(group[0]);
+            const int Inf = int.MaxValue / 2;
+            while (roots.Count > 0)
+            {
+                int r = roots.Pop();
+                if (value[r] >= 0) continue;
+                // the piece, and its first variable
+                Gather(r, -1, piece);
+                int y = piece.Min();
+                Gather(y, y, piece);                                  // again from y, with parents
+                if ((work += 3L * piece.Count) > WorkLimit) return new Outcome(null, true);
+                for (int q = piece.Count - 1; q >= 0; q--)
+                {
+                    int v = piece[q];
+                    for (int val = 0; val < 2; val++) down[v, val] = Allowed(v, val) ? (val == 1 ? cost[v] : 0) : Inf;
+                }
+                for (int q = piece.Count - 1; q > 0; q--)
+                {
+                    int v = piece[q], p = parent[v];
+                    for (int pv = 0; pv < 2; pv++)
+                    {
+                        int best = Inf;
+                        for (int cv = 0; cv < 2; cv++)
+                            if (down[v, cv] < Inf && Compatible(v, cv, p, pv)) best = Math.Min(best, down[v, cv]);
+                        down[p, pv] = best >= Inf || down[p, pv] >= Inf ? Inf : down[p, pv] + best;
+                    }
+                }
+                int least = Math.Min(down[y, 0], down[y, 1]);
+                if (least >= Inf) return new Outcome(null, false);
+                value[y] = down[y, prefer[y]] == least ? prefer[y] : (sbyte)(1 - prefer[y]);
+                foreach (var (o, _, _) in watch[y]) if (value[o] < 0) roots.Push(o);
+            }
+            var values = new sbyte[m];
+            foreach (var v in group) values[v] = value[v];
+            return new Outcome(values, false);
+        }
+
+        int[]? parent;
+        int[,]? down;
+
+        /// <summary>The unassigned variables reachable from r, breadth first; with top >= 0, parents are set, r's to itself.</summary>
+        void Gather(int r, int top, List<int> into)
+        {
+            into.Clear();
+            into.Add(r);
+            if (top >= 0) parent![r] = r;
+            stamp++;
+            seen ??= new int[m];
+            seen[r] = stamp;
+            for (int head = 0; head < into.Count; head++)
+            {
+                int v = into[head];
+                foreach (var (o, _, _) in watch[v])
+                {
+                    if (value[o] >= 0 || seen[o] == stamp) continue;
+                    seen[o] = stamp;
+                    if (top >= 0) parent![o] = v;
+                    into.Add(o);
+                }
+            }
+        }
+
+        /// <summary>Whether v may take val: its own forced choice, and strays to components already decided.</summary>
+        bool Allowed(int v, int val)
+        {
+            if (forced[v] >= 0 && forced[v] != val) return false;
+            foreach (var (o, mine, theirs) in watch[v])
+                if (value[o] >= 0 && value[o] != theirs && val != mine) return false;
+            return true;
+        }
+
+        /// <summary>Whether every stray between v and p holds with v = cv and p = pv.</summary>
+        bool Compatible(int v, int cv, int p, int pv)
+        {
+            foreach (var (o, mine, theirs) in watch[v])
+                if (o == p && cv != mine && pv != theirs) return false;
+            return true;
         }
 
         // ---- wide groups: branch and bound ----

@@ -1,5 +1,6 @@
 using System.Text;
 using Constellate.Core;
+using CsCheck;
 
 namespace Constellate.Tests.Core;
 
@@ -86,6 +87,54 @@ public sealed class DeepBoardTests
         }
         long small = Work(2_000), large = Work(20_000);
         Assert.True(large < 15 * small, $"{small} units of work for 2,000 parts, {large} for 20,000");
+    }
+
+    [Fact]
+    public void The_three_ways_of_answering_a_tree_of_parts_agree_with_the_exhaustive_search()
+    {
+        // Small trees of parts numbered at random, with strays of both kinds (either end may be a
+        // tapped node of a part that needs taps): the table, the piece-by-piece pass and the search
+        // must each give the exhaustive search's answer, ties broken alike.
+        Gen.Select(Gen.Int[2, 7], Gen.Int).Sample((pairs, seed) =>
+        {
+            var rnd = new System.Random(seed);
+            var label = Enumerable.Range(0, pairs).OrderBy(_ => rnd.Next()).ToArray();
+            var strays = new List<(int, int)>();
+            for (int p = 1; p < pairs; p++) strays.Add((label[rnd.Next(p)], label[p]));
+            var text = new StringBuilder(Pairs(pairs, strays));
+            // some parts start with their own link missing: one tap each, and strays at either end
+            for (int k = rnd.Next(pairs); k > 0; k--) text.Replace($"\n{2 * (k - 1) + 1} {2 * (k - 1) + 2}\n", "\n", 0, text.Length);
+            for (int k = rnd.Next(3); k > 0; k--) text.Append(2 * rnd.Next(pairs) + 1).Append(' ').Append(2 * rnd.Next(pairs) + 2).Append('\n');
+            var board = Board.From(LevelFile.Parse("TREE", text.ToString()));
+            if (!board.HasStrays) return;
+            var expected = Solver.Search(board.Copy());
+            foreach (var method in new[] { StraySolver.Method.Table, StraySolver.Method.Tree, StraySolver.Method.Search })
+            {
+                StraySolver.Result result;
+                try { result = StraySolver.Solve(board, method); }
+                catch (ArgumentException) { continue; }           // extra strays made a loop: not a tree
+                Assert.False(result.GaveUp);
+                Assert.True(Enumerable.SequenceEqual(expected ?? [], result.Taps ?? []) && (expected == null) == (result.Taps == null),
+                    $"{method}: {string.Join(' ', result.Taps ?? [])} against {string.Join(' ', expected ?? [])} on\n{text}");
+            }
+        }, iter: 400, threads: 1);
+    }
+
+    [Fact]
+    public void A_chain_of_parts_numbered_at_random_is_answered_and_its_answer_wins()
+    {
+        int pairs = 20_000;
+        var rnd = new System.Random(3);
+        var order = Enumerable.Range(0, pairs).OrderBy(_ => rnd.Next()).ToArray();
+        var text = Pairs(pairs, Enumerable.Range(0, pairs - 1).Select(i => (order[i], order[i + 1])));
+        var (code, output, error) = SolveOnSmallStack(text);
+        Assert.Equal("", error);
+        Assert.Equal(0, code);
+        var taps = output.Split(' ').Select(t => int.Parse(t) - 1).ToArray();
+        var board = Board.From(LevelFile.Parse("DEEP", text));
+        foreach (int t in taps) board.Tap(t);
+        Assert.True(board.IsWon);
+        Assert.Equal(2 * (pairs / 2), taps.Length);          // a smallest cover of a path of parts
     }
 
     [Fact]
