@@ -50,13 +50,26 @@ public sealed class DeepBoardTests
         return (code, o.ToString().Trim(), e.ToString().Trim());
     }
 
-    [Theory]
-    [InlineData(20_000, 1)]      // tied in node order: each part to the next
-    [InlineData(20_000, 3)]      // and to the one three along: a ladder of strays
-    public void A_long_chain_of_parts_is_answered_on_a_small_stack_and_its_answer_wins(int pairs, int reach)
+    static IEnumerable<(int, int)> Shape(string shape, int pairs)
     {
-        var strays = Chain(pairs).Concat(reach > 1 ? Enumerable.Range(0, pairs - reach).Select(p => (p, p + reach)) : []);
-        var text = Pairs(pairs, strays);
+        var rnd = new System.Random(3);
+        var order = Enumerable.Range(0, pairs).OrderBy(_ => rnd.Next()).ToArray();
+        return shape switch
+        {
+            "chain" => Chain(pairs),
+            "ladder" => Chain(pairs).Concat(Enumerable.Range(0, pairs - 3).Select(p => (p, p + 3))),
+            _ => Enumerable.Range(0, pairs - 1).Select(i => (order[i], order[i + 1])),
+        };
+    }
+
+    [Theory]
+    [InlineData("chain")]        // tied in node order: each part to the next
+    [InlineData("ladder")]       // and to the one three along
+    [InlineData("shuffled")]     // a chain through the parts in a random order
+    public void A_long_chain_of_parts_is_answered_on_a_small_stack_and_its_answer_wins(string shape)
+    {
+        int pairs = 20_000;
+        var text = Pairs(pairs, Shape(shape, pairs));
         var (code, output, error) = SolveOnSmallStack(text);
         Assert.Equal("", error);
         Assert.Equal(0, code);
@@ -64,10 +77,10 @@ public sealed class DeepBoardTests
         var board = Board.From(LevelFile.Parse("DEEP", text));
         foreach (int t in taps) board.Tap(t);
         Assert.True(board.IsWon);
-        if (reach == 1)
+        if (shape == "shuffled") Assert.Equal(2 * (pairs / 2), taps.Length);   // a smallest cover of a path of parts
+        if (shape == "chain")
         {
-            // a smallest cover of a path of parts: every second part from the second on, as the
-            // exhaustive search picks among the smallest
+            // every second part from the second on, as the exhaustive search picks among the smallest
             var expected = Enumerable.Range(0, pairs).Where(p => p % 2 == 1).SelectMany(p => new[] { 2 * p, 2 * p + 1 });
             Assert.Equal(expected, taps);
         }
@@ -118,23 +131,6 @@ public sealed class DeepBoardTests
                     $"{method}: {string.Join(' ', result.Taps ?? [])} against {string.Join(' ', expected ?? [])} on\n{text}");
             }
         }, iter: 400, threads: 1);
-    }
-
-    [Fact]
-    public void A_chain_of_parts_numbered_at_random_is_answered_and_its_answer_wins()
-    {
-        int pairs = 20_000;
-        var rnd = new System.Random(3);
-        var order = Enumerable.Range(0, pairs).OrderBy(_ => rnd.Next()).ToArray();
-        var text = Pairs(pairs, Enumerable.Range(0, pairs - 1).Select(i => (order[i], order[i + 1])));
-        var (code, output, error) = SolveOnSmallStack(text);
-        Assert.Equal("", error);
-        Assert.Equal(0, code);
-        var taps = output.Split(' ').Select(t => int.Parse(t) - 1).ToArray();
-        var board = Board.From(LevelFile.Parse("DEEP", text));
-        foreach (int t in taps) board.Tap(t);
-        Assert.True(board.IsWon);
-        Assert.Equal(2 * (pairs / 2), taps.Length);          // a smallest cover of a path of parts
     }
 
     [Fact]
