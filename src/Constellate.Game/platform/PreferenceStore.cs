@@ -8,9 +8,9 @@ namespace Constellate.Platform;
 /// keeps everything in memory.
 ///
 /// Several games may share one file (two windows on one data folder). A save therefore never writes
-/// this game's values blindly: under a lock beside the file it reads what is on disk, takes from it
-/// every key another game changed since this one last met the file, settles keys both changed by
-/// their merge rule, and writes the result. Members the game does not read are written back as they
+/// this game's values blindly: under a lock beside the file it reads what is on disk, makes this
+/// game's changes since it last met the file on what it finds there, each key by its merge rule,
+/// and writes the result. Members the game does not read are written back as they
 /// stand, so older and newer builds read each other's files.
 ///
 /// A file that cannot be read (not JSON, a value a key the game reads cannot hold, not a plain file,
@@ -35,8 +35,8 @@ public sealed class PreferenceStore
     readonly Func<string, MergeRule> rule;
     readonly string subject;
 
-    // What this store and the file last agreed on: the game's values then, the file's values then and
-    // the members it holds that the game does not read. Touched only under `io`.
+    // What this store and the file last agreed on: the game's values then, what was written and the
+    // members it holds that the game does not read. Touched only under `io`.
     Dictionary<string, StoredValue> mineThen = new(), fileThen = new();
     List<StoreFile.Kept> others = new();
     readonly object io = new();
@@ -352,32 +352,32 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Three-way: a key only this game changed since it last met the file takes this game's value, a
-    /// key only the file changed keeps the file's, and a key both changed goes by its rule.
+    /// A key this game has not changed since it last met the file keeps the file's value, whoever
+    /// wrote it. A key it changed has that change made again on the file's value as it is now: a count
+    /// adds what this game added, a best keeps the better of the two, and a best this game lowered on
+    /// purpose (a fresh start) is lowered. So a game that never heard of another's win, or holds a
+    /// count from before it, writes neither back over it.
     /// </summary>
     Dictionary<string, StoredValue> Merge(Dictionary<string, StoredValue> mine, Dictionary<string, StoredValue> onDisk)
     {
-        var result = new Dictionary<string, StoredValue>();
-        foreach (var key in mine.Keys.Concat(mineThen.Keys).Concat(onDisk.Keys).Concat(fileThen.Keys).Distinct())
+        var result = new Dictionary<string, StoredValue>(onDisk);
+        foreach (var (key, m) in mine)
         {
-            bool hasM = mine.TryGetValue(key, out var m), hasMT = mineThen.TryGetValue(key, out var mt);
-            bool hasD = onDisk.TryGetValue(key, out var d), hasFT = fileThen.TryGetValue(key, out var ft);
-            bool mineChanged = hasM != hasMT || hasM && m != mt;
-            bool fileChanged = hasD != hasFT || hasD && d != ft;
-            if (!mineChanged) { if (hasD) result[key] = d; }
-            else if (!fileChanged || !hasD) { if (hasM) result[key] = m; }
-            else if (!hasM) result[key] = d;
-            else result[key] = Settle(rule(key), m, hasMT ? mt : null, d);
+            bool hasThen = mineThen.TryGetValue(key, out var then);
+            if (hasThen && m == then) continue;
+            result[key] = onDisk.TryGetValue(key, out var d) ? Settle(rule(key), m, hasThen ? then : null, d) : m;
         }
         return result;
     }
 
-    static StoredValue Settle(MergeRule how, StoredValue mine, StoredValue? mineThen, StoredValue onDisk) => how switch
+    static StoredValue Settle(MergeRule how, StoredValue mine, StoredValue? then, StoredValue onDisk) => how switch
     {
+        MergeRule.Highest when then is { } t && mine.Number < t.Number => mine,
         MergeRule.Highest => mine.Number >= onDisk.Number ? mine : onDisk,
+        MergeRule.Lowest when then is { } t && mine.Number > t.Number => mine,
         MergeRule.Lowest => mine.Number <= onDisk.Number ? mine : onDisk,
         MergeRule.Count when mine.IsInt && onDisk.IsInt =>
-            StoredValue.Of((int)Math.Clamp((long)onDisk.Int + mine.Int - (mineThen is { IsInt: true } t ? t.Int : 0), int.MinValue, int.MaxValue)),
+            StoredValue.Of((int)Math.Clamp((long)onDisk.Int + mine.Int - (then is { IsInt: true } t ? t.Int : 0), int.MinValue, int.MaxValue)),
         _ => mine,
     };
 

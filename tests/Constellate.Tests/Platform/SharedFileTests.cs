@@ -19,30 +19,35 @@ public sealed class SharedFileTests : IDisposable
 
     static float[] Scores(PreferenceStore s) => Enumerable.Range(0, 6).Select(k => s.GetFloat(k.ToString())).ToArray();
 
+    /// <summary>A win as the game saves it: the level's score, then the count of wins, one save each.</summary>
+    static void Win(PreferenceStore game, int level, float score)
+    {
+        game.SetFloat((level - 1).ToString(), Math.Max(score, game.GetFloat((level - 1).ToString())));
+        Assert.True(game.Save());
+        game.SetInt("levelsSoFar", game.GetInt("levelsSoFar") + 1);
+        Assert.True(game.Save());
+    }
+
     [Fact]
-    public void A_win_saved_by_one_game_survives_the_next_save_of_the_other()
+    public void A_win_saved_by_one_game_survives_the_next_saves_of_the_other()
     {
         WonOneToFour();
         var a = Game();
         var b = Game();
 
-        a.SetFloat("4", 0.75f);                       // A wins level 5
-        a.SetInt("levelsSoFar", 5);
-        Assert.True(a.Save());
-        b.SetFloat("0", 0.9f);                        // B betters level 1
-        b.SetInt("levelsSoFar", 5);
-        Assert.True(b.Save());
-
+        Win(a, 5, 0.75f);
+        Win(b, 1, 0.9f);                              // B never heard of A's win
         var now = Game();
         Assert.Equal([0.9f, 1, 1, 1, 0.75f, 0], Scores(now));
         Assert.Equal(6, now.GetInt("levelsSoFar"));
 
-        a.SetInt("levelsSoFar", 6);                   // A wins once more: one more win, not a count taken back
-        a.SetFloat("0", 0.6f);                        // with a score below B's best for level 1
-        Assert.True(a.Save());
+        Win(a, 1, 0.6f);                              // below B's best for level 1, which stays
+        Win(b, 2, 1);
+        for (int k = 0; k < 100; k++) b.SetFloat(k.ToString(), b.GetFloat(k.ToString()));   // B rewrites every score it holds
+        Assert.True(b.Save());
         now = Game();
-        Assert.Equal(7, now.GetInt("levelsSoFar"));
-        Assert.Equal(0.9f, now.GetFloat("0"));
+        Assert.Equal([0.9f, 1, 1, 1, 0.75f, 0], Scores(now));
+        Assert.Equal(8, now.GetInt("levelsSoFar"));
         Assert.Equal(1, now.GetInt("Tutorial"));
     }
 
