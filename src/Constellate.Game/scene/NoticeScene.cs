@@ -12,7 +12,7 @@ namespace Constellate.SceneContent;
 /// </summary>
 public static class NoticeScene
 {
-    static readonly Vector2 PillSize = new(500, 38);
+    static readonly Vector2 PillSize = new(500, 40);
     const float AboveBottom = 40;
 
     public static NoticeLine Build(Scene scene, SceneObject canvas)
@@ -23,7 +23,7 @@ public static class NoticeScene
         var rim = new SceneObject(scene, "NoticeRim", obj);
         rim.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = PillSize + new Vector2(3, 3), CornerRadius = 0.5f, Tint = Palette.Focus.WithAlpha(0.4f), Order = DrawOrder.Notice - 1 });
         var text = new SceneObject(scene, "NoticeText", obj) { LocalPosition = new Vector3(0, 1, 0) };
-        var label = text.AddComponent(new TextLabel { Text = "", Size = 16, Color = Palette.Ink, Bold = false, Order = DrawOrder.Notice + 1 });
+        var label = text.AddComponent(new TextLabel { Text = "", Size = 18, Color = Palette.Ink, Bold = false, Order = DrawOrder.Notice + 1 });
         return obj.AddComponent(new NoticeLine { Text = label });
     }
 }
