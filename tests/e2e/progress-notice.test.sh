@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # What the player is told in the window about a progress file they never see, in one calm line at the
 # foot of the window that fades (besides the line on standard error):
-#   - an unreadable file is moved aside at start;
+#   - an unreadable file is moved aside at start, and one of values the game can hold (1.0, a count
+#     past 32 bits, a key it does not read nested 70 deep) is read as it is, with nothing said;
 #   - a file this account may not read is left where it is, untouched, and nothing is saved over it
 #     (run without the administrator's power to read anything, when the test runs as root);
 #   - a win on a full disk (a small file system of its own, filled) is celebrated and said not saved;
@@ -38,6 +39,19 @@ notice_shown unreadable "Progress could not be read; set aside"
 [ -f "$data/progress.json.corrupt" ] || e2e_fail "the unreadable file was not moved aside"
 grep -q "'levelsSoFar' holds 1.5, not a whole number" "$GAME_LOG" || e2e_fail "the log does not name the key: $(cat "$GAME_LOG")"
 game_stop 5
+
+# ---- values the game can hold: read as they are, nothing said ----
+data="$(mktemp -d -t constellate-data.XXXXXX)"
+deep="$(python3 -c 'print("[" * 70 + "1" + "]" * 70)')"
+printf '{"ints": {"Tutorial": 1.0, "levelsSoFar": 2147483648}, "floats": {"0": 1, "1": 1, "2": 1}, "unused": %s}' "$deep" > "$data/progress.json"
+game_launch --size 540x960 --data-dir "$data"
+ready="$(game_wait_trace '"event":"level-ready"' 15)"
+[ "$(json_get "$ready" 'd["level"]')" = 4 ] || e2e_fail "a file of values the game can hold did not resume at level 4: $ready"
+game_stop 5
+grep -q '"event":"notice"' "$GAME_TRACE" && e2e_fail "a readable file was noticed: $(trace_last notice)"
+[ -s "$GAME_LOG" ] && e2e_fail "a readable file was reported: $(cat "$GAME_LOG")"
+[ -f "$data/progress.json.corrupt" ] && e2e_fail "a readable file was moved aside"
+e2e_log "1.0, 2147483648 and a key nested 70 deep: read, resumed at level 4"
 
 # ---- no permission to read: left in place, never saved over ----
 data="$(data_with_won 3)"

@@ -1,3 +1,4 @@
+using Constellate.Effects;
 using Constellate.Platform;
 
 namespace Constellate.Hud;
@@ -65,19 +66,9 @@ public sealed class NoticeLine : Component, IUpdatable
             Showing = line;
             Text.Text = line;
             Scene.Trace.Write("notice", ("text", line));
-            for (float t = 0; t < FadeIn; t += Scene.DeltaTime)
-            {
-                Obj.Opacity = t / FadeIn;
-                yield return Wait.Frame;
-            }
-            Obj.Opacity = 1;
+            foreach (var step in OpacityFade.To(Obj, 0, 1, FadeIn)) yield return step;
             yield return Wait.Seconds(Hold);
-            for (float t = 0; t < FadeOut; t += Scene.DeltaTime)
-            {
-                Obj.Opacity = 1 - t / FadeOut;
-                yield return Wait.Frame;
-            }
-            Obj.Opacity = 0;
+            foreach (var step in OpacityFade.To(Obj, 1, 0, FadeOut)) yield return step;
             Showing = null;
         }
         running = null;
