@@ -62,7 +62,7 @@ public sealed class PreferenceStore
     readonly TextWriter log;
 
     /// <param name="keep">The keys the game reads (null: all). Other members of the file are neither read nor checked, and are written back as they stand.</param>
-    /// <param name="merge">How a key both this game and another changed is settled (null: this game's value wins).</param>
+    /// <param name="merge">How a key this game changed is written over what the file holds by then (null: this game's value).</param>
     /// <param name="subject">What the file holds, as messages name it ("progress", "settings").</param>
     public PreferenceStore(string? path, TextWriter? log = null, Func<string, bool>? keep = null,
         Func<string, MergeRule>? merge = null, string subject = "progress")
