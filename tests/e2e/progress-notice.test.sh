@@ -5,7 +5,8 @@
 #     past 32 bits, a key it does not read nested 70 deep) is read as it is, with nothing said;
 #   - a file this account may not read is left where it is, untouched, and nothing is saved over it
 #     (run without the administrator's power to read anything, when the test runs as root);
-#   - a win on a full disk (a small file system of its own, filled) is celebrated and said not saved;
+#   - a win in a folder it may not write in, and one on a full disk (a small file system of its own,
+#     filled), is celebrated and said not saved;
 #   - a progress.json that is a link to another folder is saved there, and stays a link.
 # Screenshots: artifacts/notice-*.png.
 set -euo pipefail
@@ -78,6 +79,22 @@ chmod 600 "$data/progress.json"
 ls "$data" | grep -q corrupt && e2e_fail "the file it may not read was moved aside: $(ls "$data")"
 grep -q 'permission denied); it is left as it is' "$GAME_LOG" || e2e_fail "the log does not say so: $(cat "$GAME_LOG")"
 e2e_log "a file it may not read stays as it was"
+
+# ---- a folder it may not write in: the win is celebrated and said not saved ----
+data="$(data_with_won 3)"
+before="$(cat "$data/progress.json")"
+chmod 555 "$data"
+GAME_BIN="$wrappers/unprivileged"
+game_launch --size 540x960 --data-dir "$data" --level 4
+ready="$(game_wait_trace '"event":"level-ready",.*"level":4,' 15)"
+play_answer "$ready"
+game_wait_trace '"event":"won",.*"level":4,' 5 >/dev/null
+notice_shown read-only-folder "Progress not saved: no permission to write"
+game_stop 5
+GAME_BIN="$REAL_BIN"
+chmod 755 "$data"
+[ "$(cat "$data/progress.json")" = "$before" ] || e2e_fail "the file in a read-only folder changed"
+e2e_log "a folder it may not write in: $(head -1 "$GAME_LOG")"
 
 # ---- a full disk: the win is celebrated and said not saved ----
 if unshare -m true 2>/dev/null; then
