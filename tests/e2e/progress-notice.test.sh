@@ -32,6 +32,14 @@ notice_shown() {
     e2e_log "notice '$text': drawn (light share $lit of its band), then faded ($later)"
 }
 
+# play_won N: waits for level N on the board and wins it with the solver's answer.
+play_won() {
+    local ready
+    ready="$(game_wait_trace "\"event\":\"level-ready\",.*\"level\":$1," 15)"
+    play_answer "$ready"
+    game_wait_trace "\"event\":\"won\",.*\"level\":$1," 5 >/dev/null
+}
+
 # ---- unreadable: moved aside, said at start ----
 data="$(mktemp -d -t constellate-data.XXXXXX)"
 printf '{"ints": {"levelsSoFar": 1.5}}' > "$data/progress.json"
@@ -68,9 +76,7 @@ chmod +x "$wrappers/unprivileged"
 GAME_BIN="$wrappers/unprivileged"
 game_launch --size 540x960 --data-dir "$data" --level 1
 notice_shown no-permission "No permission to read progress; saving is off"
-ready="$(game_wait_trace '"event":"level-ready",.*"level":1,' 15)"
-play_answer "$ready"
-game_wait_trace '"event":"won",.*"level":1,' 5 >/dev/null
+play_won 1
 notice_shown no-permission-won "Progress not saved: no permission to read its file"
 game_stop 5
 GAME_BIN="$REAL_BIN"
@@ -86,9 +92,7 @@ before="$(cat "$data/progress.json")"
 chmod 555 "$data"
 GAME_BIN="$wrappers/unprivileged"
 game_launch --size 540x960 --data-dir "$data" --level 4
-ready="$(game_wait_trace '"event":"level-ready",.*"level":4,' 15)"
-play_answer "$ready"
-game_wait_trace '"event":"won",.*"level":4,' 5 >/dev/null
+play_won 4
 notice_shown read-only-folder "Progress not saved: no permission to write"
 game_stop 5
 GAME_BIN="$REAL_BIN"
@@ -116,9 +120,7 @@ EOF
     chmod +x "$wrappers/in-namespace"
     GAME_BIN="$wrappers/in-namespace"
     game_launch --size 540x960 --data-dir "$data" --level 1
-    ready="$(game_wait_trace '"event":"level-ready",.*"level":1,' 15)"
-    play_answer "$ready"
-    game_wait_trace '"event":"won",.*"level":1,' 5 >/dev/null
+    play_won 1
     notice_shown full-disk "Progress not saved: the disk is full"
     game_wait_trace '"event":"buttons"' 10 >/dev/null
     game_stop 5
@@ -134,9 +136,7 @@ data="$(mktemp -d -t constellate-data.XXXXXX)"
 elsewhere="$(data_with_won 3)"
 ln -s "$elsewhere/progress.json" "$data/progress.json"
 game_launch --size 540x960 --data-dir "$data" --level 4
-ready="$(game_wait_trace '"event":"level-ready",.*"level":4,' 15)"
-play_answer "$ready"
-game_wait_trace '"event":"won",.*"level":4,' 5 >/dev/null
+play_won 4
 game_wait_trace '"event":"buttons"' 10 >/dev/null
 game_stop 5
 [ -L "$data/progress.json" ] || e2e_fail "progress.json is no longer a link"
