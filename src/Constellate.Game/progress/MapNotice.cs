@@ -1,4 +1,5 @@
 using Constellate.Core;
+using Constellate.Effects;
 using Constellate.Platform;
 
 namespace Constellate.Progress;
@@ -23,11 +24,6 @@ public sealed class MapNotice : PlayComponent
     {
         Obj.Opacity = 1;
         yield return Wait.Seconds(Hold);
-        for (float t = 0; t < Fade; t += Scene.DeltaTime)
-        {
-            Obj.Opacity = 1 - t / Fade;
-            yield return Wait.Frame;
-        }
-        Obj.Opacity = 0;
+        foreach (var step in OpacityFade.To(Obj, 1, 0, Fade)) yield return step;
     }
 }
