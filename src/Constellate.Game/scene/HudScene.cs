@@ -14,6 +14,7 @@ public static class HudScene
     public sealed class Built
     {
         public TopBarScript TopBar = null!;
+        public BarRest BarRest = null!;
         public SpriteRenderer TopBarEdge = null!;
         public NumberContainer NumberContainer = null!;
         public Hud.Timer Timer = null!;
@@ -41,6 +42,7 @@ public static class HudScene
         scene.Resources.RegisterTemplate(Counter.TemplateName, DigitTemplate);
         var b = new Built();
         BuildTopBar(scene, canvas, b);
+        b.BarRest = BarRest.Build(scene, b.TopBar.Obj);
         BuildStarBar(scene, canvas, b);
         return b;
     }

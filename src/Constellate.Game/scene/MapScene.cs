@@ -149,6 +149,7 @@ public static class MapScene
         var follower = b.View.AddComponent(new MapFollower { Layout = b.Layout, View = b.ScrollView, Count = b.Count, Backdrop = back, Rim = rimSprite });
 
         BuildListButton(scene, hud?.ListButtonPlace ?? canvas, b);
+        if (hud?.BarRest != null) { hud.BarRest.Stay = b.ListButton; hud.BarRest.StayPlace = hud.ListButtonPlace; }
         follower.List = b.List;
         b.Keys = b.View.AddComponent(new MapKeys { List = b.List, Layout = b.Layout, View = b.ScrollView });
         follower.Keys = b.Keys;
