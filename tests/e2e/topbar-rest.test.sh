@@ -21,6 +21,10 @@ ready="$(game_wait_trace '"event":"level-ready",.*"level":10,' 20)"
 layout="$(trace_last layout)"
 sleep 2
 start="$(game_screenshot "${prefix}topbar-start")"
+# the clock through a second's roll, shot after shot, zoomed
+for i in $(seq 1 14); do import -window "$GAME_WINDOW" "$GAME_DATA/roll-$i.png"; done
+for i in $(seq 1 14); do convert "$GAME_DATA/roll-$i.png" -crop 120x60+236+18 +repage -scale 300% "$GAME_DATA/roll-zoom-$i.png"; done
+convert "$GAME_DATA"/roll-zoom-{1..14}.png -append "$ARTIFACTS/${prefix}topbar-clock-roll-zoom.png"
 play_answer "$ready"
 buttons="$(game_wait_trace '"event":"buttons"' 10)"
 sleep 0.5
