@@ -28,6 +28,7 @@ public static class MapScene
         public Animator Animator = null!;
         public TapArea Shield = null!;
         public PlaceColliders EdgeBoxes = null!;
+        public ColliderUp TopEdge = null!;
         public TextLabel Count = null!;
         public MapNotice Notice = null!;
         public MapKeys Keys = null!;
@@ -127,6 +128,12 @@ public static class MapScene
         var top = b.Edges.AddComponent(new TriggerBox { Size = new Vector2(size.X / scale, 0.1f) });
         var bottom = b.Edges.AddComponent(new TriggerBox { Size = new Vector2(size.X / scale, 0.1f) });
         b.EdgeBoxes = b.Edges.AddComponent(new PlaceColliders { collider1 = top, collider2 = bottom, scrollView = b.ScrollView });
+        // The band above the top edge, raised by its 10 units: in the map's units that is far above the
+        // view, so it ticks when the map is scrolled a long way and a distant marker passes it.
+        // On its own object, so that each component hears only its own boxes.
+        var topEdge = new SceneObject(scene, "MapTopEdge", b.Edges);
+        var above = topEdge.AddComponent(new TriggerBox { Size = new Vector2(size.X / scale, 0.1f) });
+        b.TopEdge = topEdge.AddComponent(new ColliderUp { newCollider = above, scrollView = b.ScrollView });
         b.Edges.SetActive(false);
 
         float rowY = size.Y / 2 - RowHeight / 2;
