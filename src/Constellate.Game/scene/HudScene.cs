@@ -245,13 +245,17 @@ public static class HudScene
         var bar = new SceneObject(scene, "StarBar", window) { LocalPosition = StartBar.startPos };
         var reveal = bar.AddComponent(new ClipRect { Centre = new Vector2(-windowWidth, 0), Size = new Vector2(windowWidth * 2, 1.6f) });
         var golds = new SceneObject[StarCount];
+        // The glows stand outside every clip, in their slots, and grow with the share of their star
+        // uncovered: a partial star's glow is fainter, never cut by the clip's edge.
+        var glows = new SceneObject[StarCount];
         for (int i = 0; i < StarCount; i++)
         {
             var star = golds[i] = new SceneObject(scene, "Star", bar);
-            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(1.5f, 1.5f), Tint = gold.WithAlpha(0.35f), Order = DrawOrder.StarGlow });
             star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(StarSize, StarSize), Tint = gold, Order = DrawOrder.Star });
+            var glow = glows[i] = new SceneObject(scene, "StarGlow", area) { LocalPosition = new Vector3(slotX[i], BarY, 0), Opacity = 0 };
+            glow.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(1.5f, 1.5f), Tint = gold.WithAlpha(0.35f), Order = DrawOrder.StarGlow });
         }
-        bar.AddComponent(new StarFill { Gold = golds, SlotX = slotX, Slots = slots, Clip = reveal, StarWidth = StarSize });
+        bar.AddComponent(new StarFill { Gold = golds, Glows = glows, SlotX = slotX, Slots = slots, Clip = reveal, StarWidth = StarSize });
         bar.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("StarBar") });
 
         var burstObj = new SceneObject(scene, "StartBurst", area) { LocalPosition = new Vector3(windowMid, BarY, 0) };
