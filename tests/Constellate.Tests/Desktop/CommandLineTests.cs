@@ -101,7 +101,7 @@ public sealed class CommandLineTests
     [InlineData("540x960", 540, 960)]
     [InlineData(" 1080X1920 ", 1080, 1920)]
     [InlineData("1024×768", 1024, 768)]
-    [InlineData("270x480", 270, 480)]
+    [InlineData("405x720", 405, 720)]
     [InlineData("1280x720", 1280, 720)]
     public void Sizes_parse_as_width_by_height(string text, int w, int h)
     {
@@ -110,8 +110,9 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("269x480")]
-    [InlineData("270x479")]
+    [InlineData("404x720")]
+    [InlineData("405x719")]
+    [InlineData("270x480")]
     [InlineData("120x120")]
     [InlineData("480x270")]
     [InlineData("540x")]
