@@ -40,7 +40,7 @@ public sealed class CommandLineTests
         Assert.Null(r.Played);
         var lines = r.Err.TrimEnd().Split(Environment.NewLine);
         Assert.All(lines[..^1], l => Assert.StartsWith("constellate: ", l));
-        string help = args[0] == "solve" ? "constellate solve --help" : "constellate --help";
+        string help = args[0] == "solve" ? "Constellate solve --help" : "Constellate --help";
         Assert.Equal($"Try '{help}' for more information.", lines[^1]);
         Assert.Equal("", r.Out);
     }
