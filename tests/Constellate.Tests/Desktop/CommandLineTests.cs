@@ -88,11 +88,11 @@ public sealed class CommandLineTests
     public void Every_play_option_reaches_the_game_options()
     {
         var dir = Path.Combine(Path.GetTempPath(), "constellate-cli");
-        var r = Run("--data-dir", dir, "--size", "800X600", "--fullscreen", "--mute", "--trace", "t.jsonl");
+        var r = Run("--data-dir", dir, "--size", "800X720", "--fullscreen", "--mute", "--trace", "t.jsonl");
         Assert.Equal(0, r.Code);
         Assert.NotNull(r.Played);
         Assert.Equal(Path.GetFullPath(dir), r.Played.DataDir);
-        Assert.Equal(new WindowSize(800, 600), r.Played.Size);
+        Assert.Equal(new WindowSize(800, 720), r.Played.Size);
         Assert.True(r.Played.SizeGiven);
         Assert.True(r.Played.Fullscreen);
         Assert.True(r.Played.Mute);
@@ -233,7 +233,7 @@ public sealed class CommandLineTests
     {
         var r = Run(args);
         Assert.Equal(2, r.Code);
-        Assert.Equal(new[] { line, "Try 'constellate levels generate --help' for more information." }, r.Err.TrimEnd().Split(Environment.NewLine));
+        Assert.Equal(new[] { line, "Try 'Constellate levels generate --help' for more information." }, r.Err.TrimEnd().Split(Environment.NewLine));
     }
 
     [Theory]
@@ -244,6 +244,6 @@ public sealed class CommandLineTests
     {
         var r = Run(Enumerable.Range(1, count).Select(i => "a" + i).ToArray());
         Assert.Equal(2, r.Code);
-        Assert.Equal(new[] { line, "Try 'constellate --help' for more information." }, r.Err.TrimEnd().Split(Environment.NewLine));
+        Assert.Equal(new[] { line, "Try 'Constellate --help' for more information." }, r.Err.TrimEnd().Split(Environment.NewLine));
     }
 }
