@@ -45,14 +45,7 @@ zoom "$(game_screenshot "${p}looks-buttons-off")" 540x110+0+0 looks-buttons-off-
 game_stop 5
 
 # ---- the end of the game, and the map over it ----
-game_launch --size 540x960 --data-dir "$(data_with_won 99)" --level 100
-ready="$(game_wait_trace '"event":"level-ready",.*"level":100,' 20)"
-play_answer "$ready"
-buttons="$(game_wait_trace '"event":"buttons"' 10)"
-sleep 0.5
-# shellcheck disable=SC2046
-game_click $(button_xy "$buttons" next)
-game_wait_trace '"event":"game-finished"' 15 >/dev/null
+game_to_the_end
 sleep 3.5
 finale="$(game_screenshot "${p}looks-finale")"
 zoom "$finale" 540x480+0+240 looks-finale-zoom
