@@ -211,6 +211,19 @@ play_answer() {
     done
 }
 
+# game_to_the_end: a 540x960 game with levels 1..99 won plays level 100 and goes on to the end of the game.
+game_to_the_end() {
+    local ready buttons
+    game_launch --size 540x960 --data-dir "$(data_with_won 99)" --level 100
+    ready="$(game_wait_trace '"event":"level-ready",.*"level":100,' 20)"
+    play_answer "$ready"
+    buttons="$(game_wait_trace '"event":"buttons"' 10)"
+    sleep 0.5
+    # shellcheck disable=SC2046
+    game_click $(button_xy "$buttons" next)
+    game_wait_trace '"event":"game-finished"' 15 >/dev/null
+}
+
 # data_with_won N: a fresh data folder whose progress has the tutorial done and levels 1..N won; prints it.
 data_with_won() {
     local dir k floats=""

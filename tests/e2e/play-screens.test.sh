@@ -128,14 +128,7 @@ awk -v a="$top_a" -v b="$top_b" 'BEGIN { d = a - b; if (d < 0) d = -d; exit !(d 
 game_stop 5
 
 # ---- the end of the game: level 100 won, then next ----
-game_launch --size 540x960 --data-dir "$(data_with_won 99)" --level 100
-ready="$(game_wait_trace '"event":"level-ready",.*"level":100,' 20)"
-play_answer "$ready"
-buttons="$(game_wait_trace '"event":"buttons"' 10)"
-sleep 0.5
-# shellcheck disable=SC2046
-game_click $(button_xy "$buttons" next)
-game_wait_trace '"event":"game-finished"' 15 >/dev/null
+game_to_the_end
 sleep 0.5
 end1="$(game_screenshot screens-end-0.5s)"
 sleep 2.5

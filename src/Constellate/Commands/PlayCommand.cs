@@ -16,7 +16,7 @@ public static class PlayCommand
 
     static readonly Option<WindowSize?> Size = new("--size")
     {
-        Description = "Window size in pixels, WIDTHxHEIGHT, at least 270x480 (default: 540x960)",
+        Description = "Window size in pixels, WIDTHxHEIGHT, at least 405x720 (default: 540x960)",
         HelpName = "WxH",
         CustomParser = ParseSize,
     };

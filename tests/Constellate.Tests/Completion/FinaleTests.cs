@@ -64,4 +64,34 @@ public sealed class FinaleTests
         });
         story.End();
     }
+
+    [Fact]
+    public void The_finale_sums_the_game_up_and_steps_back_while_the_map_is_open()
+    {
+        // 98 levels won full, one at 0.5 (two stars), one at 0.1 (won, no whole star), as the store holds them
+        var f = new PlayFixture(CompletionSetUp.Levels(1, 2, ShippedLevels.Count), setUp: s =>
+        {
+            CompletionSetUp.Sounds(s);
+            var store = PlayState.of(s).Preferences;
+            for (int i = 0; i < ShippedLevels.Count; i++) store.SetFloat(i.ToString(), i == 40 ? 0.5f : i == 41 ? 0.1f : 1);
+        });
+        var b = f.Built;
+        var finale = b.Finale;
+        f.Play.goToLevel(ShippedLevels.Count + 1);
+        f.Host.Advance(3.5);
+        Assert.True(finale.IsOn);
+        Assert.Equal("100 of 100 levels won · 492 of 500 stars", finale.summary!.Text);
+        Assert.True(finale.summary.Obj.ActiveInHierarchy);
+        Assert.Equal(1, finale.summary.Obj.Opacity, 2);
+
+        // The map opens over it: the texts fade away and the arrow under the map button goes.
+        f.Host.Tap(b.Map.ListButton);
+        f.Host.Advance(1.4);
+        Assert.Equal(0, finale.Obj.Opacity, 2);
+        Assert.False(finale.beckon!.ActiveInHierarchy);
+        f.Host.Tap(b.Map.ListButton);
+        f.Host.Advance(1.4);
+        Assert.Equal(1, finale.Obj.Opacity, 2);
+        Assert.True(finale.beckon.ActiveInHierarchy);
+    }
 }

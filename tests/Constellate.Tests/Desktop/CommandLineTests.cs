@@ -40,7 +40,7 @@ public sealed class CommandLineTests
         Assert.Null(r.Played);
         var lines = r.Err.TrimEnd().Split(Environment.NewLine);
         Assert.All(lines[..^1], l => Assert.StartsWith("constellate: ", l));
-        string help = args[0] == "solve" ? "constellate solve --help" : "constellate --help";
+        string help = args[0] == "solve" ? "Constellate solve --help" : "Constellate --help";
         Assert.Equal($"Try '{help}' for more information.", lines[^1]);
         Assert.Equal("", r.Out);
     }
@@ -88,11 +88,11 @@ public sealed class CommandLineTests
     public void Every_play_option_reaches_the_game_options()
     {
         var dir = Path.Combine(Path.GetTempPath(), "constellate-cli");
-        var r = Run("--data-dir", dir, "--size", "800X600", "--fullscreen", "--mute", "--trace", "t.jsonl");
+        var r = Run("--data-dir", dir, "--size", "800X720", "--fullscreen", "--mute", "--trace", "t.jsonl");
         Assert.Equal(0, r.Code);
         Assert.NotNull(r.Played);
         Assert.Equal(Path.GetFullPath(dir), r.Played.DataDir);
-        Assert.Equal(new WindowSize(800, 600), r.Played.Size);
+        Assert.Equal(new WindowSize(800, 720), r.Played.Size);
         Assert.True(r.Played.SizeGiven);
         Assert.True(r.Played.Fullscreen);
         Assert.True(r.Played.Mute);
@@ -103,7 +103,7 @@ public sealed class CommandLineTests
     [InlineData("540x960", 540, 960)]
     [InlineData(" 1080X1920 ", 1080, 1920)]
     [InlineData("1024×768", 1024, 768)]
-    [InlineData("270x480", 270, 480)]
+    [InlineData("405x720", 405, 720)]
     [InlineData("1280x720", 1280, 720)]
     public void Sizes_parse_as_width_by_height(string text, int w, int h)
     {
@@ -112,8 +112,9 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("269x480")]
-    [InlineData("270x479")]
+    [InlineData("404x720")]
+    [InlineData("405x719")]
+    [InlineData("270x480")]
     [InlineData("120x120")]
     [InlineData("480x270")]
     [InlineData("540x")]
@@ -232,7 +233,7 @@ public sealed class CommandLineTests
     {
         var r = Run(args);
         Assert.Equal(2, r.Code);
-        Assert.Equal(new[] { line, "Try 'constellate levels generate --help' for more information." }, r.Err.TrimEnd().Split(Environment.NewLine));
+        Assert.Equal(new[] { line, "Try 'Constellate levels generate --help' for more information." }, r.Err.TrimEnd().Split(Environment.NewLine));
     }
 
     [Theory]
@@ -243,6 +244,6 @@ public sealed class CommandLineTests
     {
         var r = Run(Enumerable.Range(1, count).Select(i => "a" + i).ToArray());
         Assert.Equal(2, r.Code);
-        Assert.Equal(new[] { line, "Try 'constellate --help' for more information." }, r.Err.TrimEnd().Split(Environment.NewLine));
+        Assert.Equal(new[] { line, "Try 'Constellate --help' for more information." }, r.Err.TrimEnd().Split(Environment.NewLine));
     }
 }

@@ -12,7 +12,7 @@ public sealed class ScreenLayoutTests
     {
         // element, percent of the width and of the height from the lower-left corner, offset in y, z
         { "TopBarContent", 50, 100, -480, 0 },           // hung from the top edge
-        { "LevelDonePanel", 50, 25, 0, 0 },
+        // (the button panel keeps its distance under the star bar instead: ScreenShapeTests)
         { "Message", 50, 44, 0, -1 },
         { "Fireworks1", 24, 80, 0, -1 },
         { "Fireworks2", 78, 70, 0, -1 },
