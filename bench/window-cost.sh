@@ -77,7 +77,7 @@ import sys, statistics
 log, f0, t0, t1, c0, c1, ticks, rss, hwm, phase, kind, th0, th1 = sys.argv[1:]
 f0, t0, t1, c0, c1, ticks = int(f0), int(t0), int(t1), int(c0), int(c1), int(ticks)
 wall = (t1 - t0) / 1e9
-stamps = [int(x) for x in open(log).read().split()]
+stamps = [int(l.split()[0]) for l in open(log) if l.strip()]
 inside = [s for s in stamps[f0:] if s * 1000 <= t1]
 periods = [(b - a) / 1000 for a, b in zip(inside, inside[1:])]
 median = statistics.median(periods) if periods else float("nan")

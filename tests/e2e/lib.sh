@@ -8,10 +8,23 @@
 # E2E_GAME_BIN=PATH runs the tests against that executable (a packaged build) instead of building one.
 
 # e2e_under_xvfb "$0" "$@": re-runs the calling test inside its own virtual screen unless it already is
-# (E2E_SCREEN=WxHxD sets its size; windows taller than 1024 px need a taller one).
+# (E2E_SCREEN=WxHxD sets its size; windows taller than 1024 px need a taller one). The X server picks a
+# free display number itself and says which (-displayfd), so tests started side by side never reach
+# for the same one; it ends with the test.
 e2e_under_xvfb() {
     [ -n "${E2E_UNDER_XVFB:-}" ] && return 0
-    exec env E2E_UNDER_XVFB=1 xvfb-run -a -s "-screen 0 ${E2E_SCREEN:-1280x1024x24}" bash "$@"
+    local fifo xpid display rc=0
+    fifo="$(mktemp -u -t constellate-xvfb.XXXXXX)"
+    mkfifo "$fifo"
+    Xvfb -displayfd 3 -screen 0 "${E2E_SCREEN:-1280x1024x24}" -nolisten tcp 3>"$fifo" >/dev/null 2>&1 &
+    xpid=$!
+    read -r -t 30 display <"$fifo" || true
+    rm -f "$fifo"
+    [ -n "$display" ] || { kill "$xpid" 2>/dev/null; echo "FAIL: no virtual screen started" >&2; exit 1; }
+    env -u XAUTHORITY E2E_UNDER_XVFB=1 DISPLAY=":$display" bash "$@" || rc=$?
+    kill "$xpid" 2>/dev/null || true
+    wait "$xpid" 2>/dev/null || true
+    exit "$rc"
 }
 
 # game_launch [options...]: build, silent audio device, start, and wait for the first frame.
