@@ -41,6 +41,7 @@ public sealed class SkyMesh : IDisposable
         mesh = new Mesh(columns * rows, cells * 2);
         mesh.AllocVertices();
         mesh.AllocColors();
+        mesh.AllocTangents();
         mesh.AllocIndices();
         var at = mesh.VerticesAs<Vector3>();
         for (int j = 0; j < rows; j++)
@@ -56,8 +57,9 @@ public sealed class SkyMesh : IDisposable
                 indices[k++] = a; indices[k++] = c; indices[k++] = b;
             }
         mesh.ColorsAs<RColor>().Clear();
+        mesh.TangentsAs<Vector4>().Clear();
         fixed (Mesh* m = &mesh) Raylib.UploadMesh(m, true);
-        if (!hasMaterial) { material = Raylib.LoadMaterialDefault(); hasMaterial = true; }
+        if (!hasMaterial) { material = Raylib.LoadMaterialDefault(); MakeShader(); hasMaterial = true; }
         colours = new Vector4[columns * rows];
         loaded = true;
     }
@@ -106,13 +108,51 @@ public sealed class SkyMesh : IDisposable
                     dst = src * src.W + dst * (1 - src.W);
                 }
         }
-        var out_ = mesh.ColorsAs<RColor>();
+        var bytes = mesh.ColorsAs<RColor>();
+        var floats = mesh.TangentsAs<Vector4>();
         for (int n = 0; n < colours.Length; n++)
         {
-            var c = Vector4.Clamp(colours[n], Vector4.Zero, Vector4.One) * 255;
-            out_[n] = new RColor((byte)MathF.Round(c.X), (byte)MathF.Round(c.Y), (byte)MathF.Round(c.Z), (byte)MathF.Round(c.W));
+            var c = Vector4.Clamp(colours[n], Vector4.Zero, Vector4.One);
+            floats[n] = c;
+            c *= 255;
+            bytes[n] = new RColor((byte)MathF.Round(c.X), (byte)MathF.Round(c.Y), (byte)MathF.Round(c.Z), (byte)MathF.Round(c.W));
         }
+        // raylib's buffers: 3 the colours, 4 the tangents
         Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, colours.Length * 4, 0);
+        Raylib.UpdateMeshBuffer(mesh, 4, mesh.Tangents, colours.Length * 16, 0);
+    }
+
+    // Raylib's own shader samples a texture for every pixel, even for shapes without one (a white
+    // pixel); on a software driver that sampling is most of the cost of a pixel. The sky has only its
+    // vertex colours, so its shader only passes them on. They come in full precision, in the slot
+    // raylib keeps for tangents: colours of 8 bits a channel at the grid points would bend the sky's
+    // faint round steps of one level into the grid's squares. (Raylib's own shader, if this one
+    // cannot be made, reads the 8-bit colours.)
+    const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() { fragColor = vertexTangent; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    const string FragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    Shader shader;
+    bool ownShader;
+
+    unsafe void MakeShader()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        // A driver that cannot compile it gets raylib's own shader, which shows the same sky.
+        ownShader = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (ownShader) material.Shader = shader;
     }
 
     static Vector2 Corner(float x, float y, Matrix4x4 world, ViewTransform view) => view.ToWindow(Vector2.Transform(new Vector2(x, y), world));
@@ -140,6 +180,9 @@ public sealed class SkyMesh : IDisposable
     {
         Unload();
         // The default material's shader and texture are raylib's own: only its map array is ours to free.
-        if (hasMaterial) { unsafe { Raylib.MemFree(material.Maps); } hasMaterial = false; }
+        if (!hasMaterial) return;
+        if (ownShader) Raylib.UnloadShader(shader);
+        unsafe { Raylib.MemFree(material.Maps); }
+        hasMaterial = false;
     }
 }
