@@ -74,8 +74,8 @@ public static class SoundBank
     /// <summary>
     /// Renders every clip on worker threads (once per run) for a sound device, which is handed them
     /// as 16-bit samples: that form is all each clip keeps (a float render is half a minute of music at
-    /// four bytes a sample, for nothing). The songs are made two at a time, so that no more of their
-    /// float renders are alive at once. A clip asked for meanwhile waits only for itself.
+    /// four bytes a sample, for nothing). The songs are made one after another, each one's working
+    /// memory given back before the next. A clip asked for meanwhile waits only for itself.
     /// </summary>
     public static Task PrepareInBackground()
     {
@@ -83,8 +83,14 @@ public static class SoundBank
             return preparing ??= Task.Run(() =>
             {
                 foreach (var e in entries.Where(e => !e.Loop)) clips[e.Name].KeepOnly16Bit();
-                Parallel.ForEach(entries.Where(e => e.Loop), new ParallelOptions { MaxDegreeOfParallelism = 2 },
-                    e => clips[e.Name].KeepOnly16Bit());
+                foreach (var e in entries.Where(e => e.Loop))
+                {
+                    clips[e.Name].KeepOnly16Bit();
+                    // A song's working buffers (megabytes of floats, garbage now) go back to the system
+                    // before the next one is made, instead of piling up for the collector.
+                    System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
             });
     }
 
