@@ -85,10 +85,17 @@ game_cleanup() {
     fi
 }
 
+# The longest a wait for the game (its window, a trace event) may take is multiplied by
+# E2E_WAIT_SCALE (1 by default): run-all.sh raises it while tests run side by side and share the
+# processors, so that a slow machine is not taken for a broken game. No wait lasts longer for it
+# than the game takes: each returns as soon as what it waits for is there.
+wait_tenths() { awk -v s="$1" -v k="${E2E_WAIT_SCALE:-1}" 'BEGIN { printf "%d", s * k * 10 }'; }
+
 # game_wait_window [seconds]: waits for the window titled Constellate and for the first drawn frame.
 game_wait_window() {
     local timeout="${1:-30}" i
-    for ((i = 0; i < timeout * 10; i++)); do
+    local tenths; tenths="$(wait_tenths "$timeout")"
+    for ((i = 0; i < tenths; i++)); do
         kill -0 "$GAME_PID" 2>/dev/null || e2e_fail "the game exited before its window appeared"
         GAME_WINDOW="$(xdotool search --name '^Constellate$' 2>/dev/null | head -1 || true)"
         [ -n "$GAME_WINDOW" ] && break
@@ -100,8 +107,9 @@ game_wait_window() {
 
 # game_wait_trace PATTERN [seconds]: waits until a trace line matches PATTERN (grep -E); prints it.
 game_wait_trace() {
-    local pattern="$1" timeout="${2:-10}" i line
-    for ((i = 0; i < timeout * 10; i++)); do
+    local pattern="$1" timeout="${2:-10}" i line tenths
+    tenths="$(wait_tenths "$timeout")"
+    for ((i = 0; i < tenths; i++)); do
         line="$(grep -E -m1 -- "$pattern" "$GAME_TRACE" 2>/dev/null || true)"
         if [ -n "$line" ]; then echo "$line"; return 0; fi
         kill -0 "$GAME_PID" 2>/dev/null || e2e_fail "the game exited while waiting for trace /$pattern/"
@@ -179,8 +187,9 @@ trace_count() {
 
 # trace_wait_new EVENT COUNT [seconds]: waits until there are more than COUNT lines of EVENT; prints the newest.
 trace_wait_new() {
-    local evt="$1" count="$2" timeout="${3:-15}" i
-    for ((i = 0; i < timeout * 10; i++)); do
+    local evt="$1" count="$2" timeout="${3:-15}" i tenths
+    tenths="$(wait_tenths "$timeout")"
+    for ((i = 0; i < tenths; i++)); do
         if [ "$(trace_count "$evt")" -gt "$count" ]; then trace_last "$evt"; return 0; fi
         kill -0 "$GAME_PID" 2>/dev/null || e2e_fail "the game exited while waiting for a new $evt"
         sleep 0.1
