@@ -91,9 +91,9 @@ public sealed class BlurPass : IDisposable
     (long frame, int detail) heldLook;
     double heldAt;
     bool holding;
-    // A fresh blurred picture costs about three resting frames; at four a second the offer stays within
-    // half as much again as the game at rest, and the slow pulse of the tip below still shows.
-    const double RefreshSeconds = 0.25;
+    // A fresh blurred picture costs about two resting frames; at two and a half a second fewer than one
+    // frame in twenty is such a frame, and the slow pulse of the tip below still shows through the blur.
+    const double RefreshSeconds = 0.4;
 
     public bool Usable
     {
@@ -174,7 +174,7 @@ public sealed class BlurPass : IDisposable
     /// <summary>
     /// Whether the kept blurred picture will do for this look: it is the same, or only details moved
     /// (a pulsing highlight, a rolling digit) and it was made less than RefreshSeconds ago. Behind a
-    /// blur such motion reads well enough at four pictures a second.
+    /// blur such motion reads well enough at a few pictures a second.
     /// </summary>
     public bool Holds((long frame, int detail) look)
     {
