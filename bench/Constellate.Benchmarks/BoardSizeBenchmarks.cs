@@ -69,14 +69,5 @@ public class BoardSizeBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
-    public int Frame()
-    {
-        int drawn = 0;
-        for (int i = 0; i < FramesPerIteration; i++)
-        {
-            scene.Step(1f / 60);
-            drawn += DrawList.Collect(scene, items).Count;
-        }
-        return drawn;
-    }
+    public int Frame() => FrameBenchmarks.Frames(scene, items, FramesPerIteration);
 }

@@ -128,10 +128,13 @@ public class FrameBenchmarks
 
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
     [InvocationCount(1, 1)]
-    public int Frame()
+    public int Frame() => Frames(scene, items, FramesPerIteration);
+
+    /// <summary>That many frames of the scene at 60 a second, each with the draw list the renderer walks.</summary>
+    public static int Frames(Scene scene, List<DrawItem> items, int count)
     {
         int drawn = 0;
-        for (int i = 0; i < FramesPerIteration; i++)
+        for (int i = 0; i < count; i++)
         {
             scene.Step(1f / 60);
             drawn += DrawList.Collect(scene, items).Count;
