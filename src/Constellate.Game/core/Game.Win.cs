@@ -6,9 +6,11 @@ public sealed partial class Game
     {
         tutorial?.dismissHint(levelNumber);
         float score = getScore();
+        // Saved (or handed to the writer) before it is told: whoever sees "won" may end the game at
+        // once, and every orderly close keeps what was handed over.
+        levelManager?.onLevelDone(levelNumber - 1, score);
         Scene.Trace.Write("won", ("level", levelNumber), ("moves", scoreBoard?.getScore() ?? 0),
             ("seconds", timer?.getTime() ?? 0), ("score", score));
-        levelManager?.onLevelDone(levelNumber - 1, score);
         gameWonController?.animate();
     }
 

@@ -34,4 +34,7 @@ public static class DrawOrder
 
     // the tip offer's blur and card, over all of it
     public const int Blur = 2000, Card = 2010;
+
+    // the notice line at the foot of the window (a file set aside, a save that failed), over everything
+    public const int Notice = 2100;
 }

@@ -1,7 +1,8 @@
 using Constellate.Platform;
 using Constellate.SceneContent;
+using Constellate.Desktop.Options;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Lifecycle;
 
 /// <summary>Builds and starts the play scene the way a run of the game does, window or not.</summary>
 public static class GameSetup
@@ -14,7 +15,7 @@ public static class GameSetup
         if (options.DataDir != null)
         {
             Directory.CreateDirectory(options.DataDir);
-            scene.Preferences = new PreferenceStore(options.PreferencePath, log, Constellate.Progress.ProgressKeys.IsKnown);
+            scene.Preferences = new PreferenceStore(options.PreferencePath, log, Constellate.Progress.ProgressKeys.IsKnown, Constellate.Progress.ProgressKeys.Merge);
         }
         var built = BuildAndStart(options, scene);
         // After Start, so that muting wins over whatever volume the game restores from progress.
