@@ -11,8 +11,7 @@ namespace Constellate.Tests.Platform;
 /// </summary>
 public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
 {
-    // 320 kills, in lanes side by side: a lane's time is its processes' start-ups, one after another.
-    const int Lanes = 16, KillsPerLane = 20;
+    const int Lanes = 8, KillsPerLane = 40;
     readonly string dir = Directory.CreateTempSubdirectory("constellate-kill-").FullName;
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
