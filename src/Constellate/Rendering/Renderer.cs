@@ -23,7 +23,6 @@ public sealed class Renderer : IDisposable
     readonly SkyCache sky = new();
     readonly MapCover cover = new();
     readonly Action<int> drawCovered;
-    readonly Action<DrawItem> drawItem;
     ViewTransform currentView;
     (Vector2 centre, float half, Raylib_cs.Color color)[] particleScratch = new (Vector2, float, Raylib_cs.Color)[256];
     (int x, int y, int w, int h) currentClip;
@@ -31,6 +30,7 @@ public sealed class Renderer : IDisposable
     /// <summary>Starts the renderer's GL-free work (fonts, texture pixels) in the background, before the window opens.</summary>
     public static void Prepare()
     {
+        NativeHeap.KeepFreedMemory();
         FontLibrary.Prepare();
         SoftTextures.Prepare();
     }
@@ -39,7 +39,6 @@ public sealed class Renderer : IDisposable
     {
         sprites = new SpriteDrawer(painter, textures);
         texts = new TextDrawer(fonts);
-        drawItem = item => Draw(item, currentView);
         drawCovered = end => DrawRange(drawItems, 0, end, currentView);
     }
 
@@ -55,7 +54,7 @@ public sealed class Renderer : IDisposable
         // the very first frame).
         Rlgl.DisableBackfaceCulling();
         currentClip = NoClip;
-        sky.Update(items, view, drawItem);
+        sky.Update(items, view);
         Raylib.EndScissorMode();
         cover.Update(items, view, drawCovered);
         int split = BlurPass.Find(items, out float size);

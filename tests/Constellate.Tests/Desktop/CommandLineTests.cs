@@ -32,6 +32,7 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", "  ")]
     [InlineData("--level", "abc")]
+    [InlineData("--level-file", "/no/such/folder/board.txt")]
     [InlineData("solve")]
     public void A_mistake_prints_the_error_and_where_help_is_exits_2_and_does_not_play(params string[] args)
     {
@@ -97,6 +98,21 @@ public sealed class CommandLineTests
         Assert.True(r.Played.Fullscreen);
         Assert.True(r.Played.Mute);
         Assert.Equal("t.jsonl", r.Played.TracePath);
+    }
+
+    [Theory]
+    [InlineData(null, "lvl1")]
+    [InlineData("7", "lvl7")]
+    public void A_level_file_is_read_at_once_and_stands_in_for_the_level_it_is_played_as(string? level, string resource)
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("constellate-board-").FullName, "board.txt");
+        File.WriteAllText(path, "2 4\n1 1\n10\n4 4\n1\n1 1\n1\n");
+        var r = level == null ? Run("--level-file", path) : Run("--level-file", path, "--level", level);
+        File.Delete(path);
+        Assert.Equal(0, r.Code);
+        var scene = new Constellate.Platform.Scene();
+        foreach (var hook in r.Played!.BeforeBuild) hook(scene);
+        Assert.Equal("2 4\n1 1\n10\n4 4\n1\n1 1\n1\n", scene.Resources.LoadText(resource));
     }
 
     [Theory]
