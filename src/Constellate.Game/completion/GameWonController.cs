@@ -95,6 +95,8 @@ public sealed class GameWonController : Component
 
     public void nextLevel()
     {
+        // After a level outside the hundred, play goes back to the numbered level it left.
+        if (game.custom != null) { game.custom = null; changeLevel(); return; }
         if (Game.levelNumber == 0) tutorial?.completed();
         AdManager.showAd();
         Game.levelNumber += 1;

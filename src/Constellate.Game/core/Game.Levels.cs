@@ -30,6 +30,7 @@ public sealed partial class Game
 
     public void loadLevel(int number)
     {
+        if (custom != null) { loadCustom(custom); return; }
         if (Scene.Watched) Scene.Signal(new LevelLoading(number));
         stopReader();
         tip?.reset();
@@ -51,7 +52,7 @@ public sealed partial class Game
         }
         resetForLevel(levelNumber);
         Scene.Trace.Write("level-loaded", ("level", number));
-        reader = levelReading = StartSequence(guarded(read("lvl" + number.ToString(CultureInfo.InvariantCulture))));
+        reader = levelReading = StartSequence(guarded(read(levelResource(number))));
     }
 
     /// <summary>
@@ -164,7 +165,7 @@ public sealed partial class Game
         // restore below would take the rest of the file for links.
         if (levelReading is { IsFinished: false }) return;
         stopReader();
-        reader = StartSequence(guarded(resetEnum("lvl" + levelNumber.ToString(CultureInfo.InvariantCulture))));
+        reader = StartSequence(guarded(resetEnum(levelResource(levelNumber))));
     }
 
     /// <summary>Restores the starting links with animated lines; the nodes keep their places.</summary>

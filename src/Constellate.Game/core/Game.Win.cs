@@ -8,12 +8,15 @@ public sealed partial class Game
         float score = getScore();
         Scene.Trace.Write("won", ("level", levelNumber), ("moves", scoreBoard?.getScore() ?? 0),
             ("seconds", timer?.getTime() ?? 0), ("score", score));
-        levelManager?.onLevelDone(levelNumber - 1, score);
+        if (custom != null) customWon(custom, score);
+        else levelManager?.onLevelDone(levelNumber - 1, score);
         gameWonController?.animate();
     }
 
     public float getScore()
     {
+        // A custom level weighs as the last of the hundred: within its target it scores 1.
+        if (custom != null) return score(100, custom.Target, scoreBoard.getScore(), timer.getTime());
         if (levelNumber == 0) return 100000;
         return score(levelNumber, targetScore, scoreBoard.getScore(), timer.getTime());
     }

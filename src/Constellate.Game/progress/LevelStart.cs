@@ -27,6 +27,7 @@ public static class LevelStart
         if (refusal != null) return refusal;
         if (!LevelManager.tutorialDone && game.tutorial != null) game.tutorial.leave();
         Game.levelNumber = n;
+        game.custom = null;
         game.resetGraph();
         return null;
     }

@@ -100,8 +100,17 @@ public sealed class List : Component, ITappable, IKeyListener
         if (SceneObject.Alive(moveUp)) moveUp.LocalPosition = m;
     }
 
+    /// <summary>Closes the open map for a level chosen elsewhere (a dropped file, the board of the day).</summary>
+    public void closeForLevel()
+    {
+        listOn = false;
+        animator?.SetBool("ListOn", false);
+        StartSequence(listOffAnim());
+    }
+
     public void loadLevel(int i)
     {
+        game.custom = null;
         game.stopSong();
         listOn = !listOn;
         animator?.SetBool("ListOn", listOn);

@@ -34,4 +34,7 @@ public static class DrawOrder
 
     // the tip offer's blur and card, over all of it
     public const int Blur = 2000, Card = 2010;
+
+    // the line that says why a dropped file or pasted code did not play: over everything, for a moment
+    public const int CustomNotice = 2100;
 }

@@ -1,0 +1,89 @@
+using System.Globalization;
+using Constellate.Platform;
+
+namespace Constellate.Custom;
+
+/// <summary>
+/// What the progress file keeps of levels that are not the hundred: each one's best under its
+/// content key ("custom.KEY.score", ".moves", ".seconds"), and for the board of the day the last day
+/// won ("daily.last", a day number) and the days in a row ("daily.streak"). Missing keys read as
+/// nothing won; none of the hundred's keys is ever written from here.
+/// </summary>
+public static class CustomProgress
+{
+    const string Prefix = "custom.";
+
+    public static bool IsKey(string key) =>
+        key is "daily.last" or "daily.streak"
+        || key.StartsWith(Prefix, StringComparison.Ordinal) && key.Length <= 64
+           && (key.EndsWith(".score", StringComparison.Ordinal) || key.EndsWith(".moves", StringComparison.Ordinal) || key.EndsWith(".seconds", StringComparison.Ordinal));
+
+    public readonly record struct Best(float score, int moves, int seconds)
+    {
+        public bool won => moves > 0 || score > 0;
+        /// <summary>A higher score is better; at the same score fewer moves, then less time.</summary>
+        public bool betterThan(Best other) =>
+            !other.won || score > other.score
+            || score == other.score && (moves < other.moves || moves == other.moves && seconds < other.seconds);
+    }
+
+    public static Best best(PreferenceStore store, string key) => new(
+        Math.Clamp(store.GetFloat(Prefix + key + ".score", 0f), 0f, 1f),
+        Math.Max(0, store.GetInt(Prefix + key + ".moves", 0)),
+        Math.Max(0, store.GetInt(Prefix + key + ".seconds", 0)));
+
+    /// <summary>Keeps the win when it beats the best so far; returns the best now kept.</summary>
+    public static Best record(PreferenceStore store, string key, Best win)
+    {
+        var old = best(store, key);
+        if (!win.betterThan(old)) return old;
+        store.SetFloat(Prefix + key + ".score", win.score);
+        store.SetInt(Prefix + key + ".moves", win.moves);
+        store.SetInt(Prefix + key + ".seconds", win.seconds);
+        return win;
+    }
+
+    /// <summary>Days in a row won up to and including the last day won (0 when that run is broken by today).</summary>
+    public static int streak(PreferenceStore store, DateOnly today)
+    {
+        int last = store.GetInt("daily.last", int.MinValue);
+        int run = Math.Max(0, store.GetInt("daily.streak", 0));
+        return last == today.DayNumber || last == today.DayNumber - 1 ? run : 0;
+    }
+
+    /// <summary>A win of the board of day: the run grows by one on the day after the last one won, starts again at 1 after a gap, and stays on a second win of the same day.</summary>
+    public static int recordDay(PreferenceStore store, DateOnly day)
+    {
+        int last = store.GetInt("daily.last", int.MinValue);
+        int run = Math.Max(0, store.GetInt("daily.streak", 0));
+        if (last == day.DayNumber) return run;
+        if (last > day.DayNumber) return run; // an older day played again does not rewrite the run
+        run = last == day.DayNumber - 1 ? run + 1 : 1;
+        store.SetInt("daily.last", day.DayNumber);
+        store.SetInt("daily.streak", run);
+        return run;
+    }
+
+    public static void traceLoaded(Scene scene, CustomLevel level)
+    {
+        var b = best(scene.Preferences, level.Key);
+        scene.Trace.Write("custom-level", ("key", level.Key), ("source", level.Source), ("origin", level.Origin),
+            ("nodes", level.File.nodes.Count), ("fewest", level.Fewest), ("target", level.Target),
+            ("bestScore", b.score), ("bestMoves", b.moves), ("bestSeconds", b.seconds));
+        if (level.Day is DateOnly day)
+            scene.Trace.Write("daily", ("date", day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)),
+                ("streak", streak(scene.Preferences, day)), ("key", level.Key), ("won", false));
+    }
+
+    public static void onWon(Scene scene, CustomLevel level, float score, int moves, int seconds)
+    {
+        var store = scene.Preferences;
+        var kept = record(store, level.Key, new Best(score, moves, seconds));
+        int run = level.Day is DateOnly day ? recordDay(store, day) : 0;
+        store.Save();
+        scene.Trace.Write("custom-best", ("key", level.Key), ("score", kept.score), ("moves", kept.moves), ("seconds", kept.seconds),
+            ("file", store.Path));
+        if (level.Day is DateOnly d)
+            scene.Trace.Write("daily", ("date", d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)), ("streak", run), ("key", level.Key), ("won", true));
+    }
+}
