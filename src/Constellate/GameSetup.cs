@@ -8,6 +8,8 @@ public static class GameSetup
 {
     public static (Scene scene, PlayScene.Built built) Create(GameOptions options, IAudioBackend? audio, TraceLog? trace = null, TextWriter? log = null)
     {
+        // The game's library plays the board of the day; the generator that makes it lives beside the program.
+        Custom.DailyBoard.Maker ??= day => Content.Generation.DailyLevel.Make(day).Text;
         var scene = new Scene(audio);
         if (audio == null) scene.Audio = new RecordingAudioBackend(() => scene.Time);
         if (trace != null) scene.Trace = trace;

@@ -23,7 +23,7 @@ public sealed class CustomLevel
     /// <summary>The target the score uses: the file's own, or one worked out when that one is unusable.</summary>
     public int Target { get; }
     /// <summary>The day of a board of the day, else null.</summary>
-    public DateOnly? Day { get; init; }
+    public DateOnly? Day { get; internal set; }
 
     /// <summary>The name of the text resource the game reads it from.</summary>
     public string Resource => "custom:" + Key;

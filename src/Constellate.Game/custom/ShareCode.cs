@@ -7,7 +7,7 @@ namespace Constellate.Custom;
 /// <summary>
 /// A whole level as a short run of capital letters and digits, safe in a chat or a URL. The layout
 /// is written up in DEVELOPING.md ("Share codes"): a format letter, the level's fields as variable
-/// length integers packed five bits to a character, and one check character that makes any single
+/// length numbers packed five bits to a character, and one check character that makes any single
 /// wrong character, and any two neighbours swapped, fail the check.
 /// </summary>
 public static class ShareCode
@@ -34,40 +34,108 @@ public static class ShareCode
 
     public static string Encode(LevelFile f) => Wrap(Payload(f));
 
-    /// <summary>The level's fields as bytes: the same board always gives the same bytes.</summary>
-    public static byte[] Payload(LevelFile f)
+    /// <summary>The level's fields as bits: the same level always gives the same bits.</summary>
+    public static BitWriter Payload(LevelFile f)
     {
-        var w = new List<byte>();
+        var w = new BitWriter();
         Float(w, f.pacingNodes); Float(w, f.pacingLines);
         Float(w, f.nodeScale); Float(w, f.lineScale);
-        Signed(w, f.targetScore);
-        Signed(w, f.gridW); Signed(w, f.gridH);
-        Unsigned(w, (uint)f.nodes.Count);
-        foreach (var (x, y) in f.nodes) { Signed(w, x); Signed(w, y); }
-        foreach (var p in f.partners)
+        w.Signed(f.targetScore);
+        w.Signed(f.gridW); w.Signed(f.gridH);
+        int n = f.nodes.Count;
+        w.Unsigned((uint)n);
+        if (n == 0) { w.Unsigned((uint)f.links.Count); return w; }
+
+        // Positions relative to the smallest, each in as many bits as the widest needs.
+        int minX = f.nodes.Min(p => p.x), minY = f.nodes.Min(p => p.y);
+        int bx = Width((uint)((long)f.nodes.Max(p => p.x) - minX)), by = Width((uint)((long)f.nodes.Max(p => p.y) - minY));
+        w.Signed(minX); w.Signed(minY); w.Unsigned((uint)bx); w.Unsigned((uint)by);
+        foreach (var (x, y) in f.nodes) { w.Fixed((uint)((long)x - minX), bx); w.Fixed((uint)((long)y - minY), by); }
+
+        int bn = Width((uint)(n - 1));
+        bool canonical = CanonicalPartners(f);
+        w.Bit(canonical);
+        if (canonical)
         {
-            Unsigned(w, (uint)p.Length);
-            foreach (int k in p) Unsigned(w, (uint)k);
+            // Each target link once, from its lower end: the partner lines follow from those.
+            for (int i = 0; i < n; i++)
+            {
+                var up = f.partners[i].Where(j => j > i).ToArray();
+                w.Unsigned((uint)up.Length);
+                int prev = i;
+                foreach (int j in up) { w.Unsigned((uint)(j - prev - 1)); prev = j; }
+            }
         }
-        Unsigned(w, (uint)f.links.Count);
-        foreach (var (p, q) in f.links) { Unsigned(w, (uint)p); Unsigned(w, (uint)q); }
-        return w.ToArray();
+        else
+        {
+            foreach (var p in f.partners)
+            {
+                w.Unsigned((uint)(p.Length - 1));
+                foreach (int k in p) w.Fixed((uint)k, bn);
+            }
+        }
+
+        w.Unsigned((uint)f.links.Count);
+        var edges = TargetEdges(f);
+        bool onEdges = f.links.All(l => l.p < l.q && edges.ContainsKey((l.p, l.q)));
+        w.Bit(onEdges);
+        int be = Width((uint)Math.Max(0, edges.Count - 1));
+        foreach (var (p, q) in f.links)
+        {
+            if (onEdges) w.Fixed((uint)edges[(p, q)], be);
+            else { w.Fixed((uint)p, bn); w.Fixed((uint)q, bn); }
+        }
+        return w;
+    }
+
+    /// <summary>Bits needed to write every number from 0 to max.</summary>
+    static int Width(uint max) => max == 0 ? 0 : 32 - System.Numerics.BitOperations.LeadingZeroCount(max);
+
+    /// <summary>Partner lines as the generator writes them: ascending, no repeats, and every partner lists the node back.</summary>
+    static bool CanonicalPartners(LevelFile f)
+    {
+        var sets = f.partners.Select(p => p.ToHashSet()).ToArray();
+        for (int i = 0; i < f.partners.Count; i++)
+        {
+            var p = f.partners[i];
+            for (int k = 0; k < p.Length; k++)
+            {
+                if (k > 0 && p[k] <= p[k - 1]) return false;
+                if (p[k] == i || !sets[p[k]].Contains(i)) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The target links (i, j) with i below j, numbered in order of i, then j.</summary>
+    static Dictionary<(int, int), int> TargetEdges(LevelFile f)
+    {
+        var result = new Dictionary<(int, int), int>();
+        for (int i = 0; i < f.partners.Count; i++)
+            foreach (int j in f.partners[i].Where(j => j > i).Distinct().OrderBy(j => j))
+                result[(i, j)] = result.Count;
+        return result;
     }
 
     /// <summary>The level's key in the progress file: the same board, from a file or a code, has one key.</summary>
-    public static string ContentKey(LevelFile f) => Convert.ToHexStringLower(SHA256.HashData(Payload(f)), 0, 8);
-
-    static string Wrap(byte[] payload)
+    public static string ContentKey(LevelFile f)
     {
-        var sb = new StringBuilder(2 + (payload.Length * 8 + 4) / 5);
+        var w = Payload(f);
+        var bytes = new byte[(w.Count + 7) / 8];
+        for (int i = 0; i < w.Count; i++) if (w[i]) bytes[i / 8] |= (byte)(0x80 >> (i % 8));
+        return Convert.ToHexStringLower(SHA256.HashData(bytes), 0, 8);
+    }
+
+    static string Wrap(BitWriter payload)
+    {
+        var sb = new StringBuilder(2 + (payload.Count + 4) / 5);
         sb.Append(Format1);
-        int acc = 0, bits = 0;
-        foreach (byte b in payload)
+        for (int i = 0; i < payload.Count; i += 5)
         {
-            acc = (acc << 8) | b; bits += 8;
-            while (bits >= 5) { bits -= 5; sb.Append(DataAlphabet[(acc >> bits) & 31]); }
+            int v = 0;
+            for (int k = 0; k < 5; k++) v = (v << 1) | (i + k < payload.Count && payload[i + k] ? 1 : 0);
+            sb.Append(DataAlphabet[v]);
         }
-        if (bits > 0) sb.Append(DataAlphabet[(acc << (5 - bits)) & 31]);
         int check = CheckValue(sb);
         if (check == Modulus - 1)
         {
@@ -78,15 +146,7 @@ public static class ShareCode
         return sb.Append(Alphabet[check]).ToString();
     }
 
-    /// <summary>Weight of place i: powers of 2, a generator of the numbers 1..36 modulo 37, so neighbours never weigh the same.</summary>
-    static int Weight(int i)
-    {
-        int w = 1;
-        for (int k = i % (Modulus - 1); k > 0; k--) w = w * 2 % Modulus;
-        return w;
-    }
-
-    /// <summary>The check value that makes the weighted sum of the whole code 0 modulo 37.</summary>
+    /// <summary>The check value that makes the weighted sum of the whole code 0 modulo 37; place i weighs 2^i.</summary>
     static int CheckValue(StringBuilder body)
     {
         int sum = 0, w = 1;
@@ -115,16 +175,14 @@ public static class ShareCode
         if (sum != 0) { problem = "the check character does not match: a character is mistyped or two are swapped"; return null; }
         if (code[0] != Format1 && code[0] != Format1Alt) { problem = $"unknown code format '{code[0]}' (this game reads format A)"; return null; }
 
-        var bytes = new List<byte>(code.Length * 5 / 8);
-        int acc = 0, bits = 0;
+        var bits = new bool[(code.Length - 2) * 5];
         for (int i = 1; i < code.Length - 1; i++)
         {
             int v = DataAlphabet.IndexOf(code[i]);
             if (v < 0) { problem = $"'{code[i]}' at place {i + 1} is not used inside a code"; return null; }
-            acc = ((acc << 5) | v) & 0xfff; bits += 5;
-            if (bits >= 8) { bits -= 8; bytes.Add((byte)(acc >> bits)); }
+            for (int k = 0; k < 5; k++) bits[(i - 1) * 5 + k] = ((v >> (4 - k)) & 1) != 0;
         }
-        try { return Read(bytes.ToArray()); }
+        try { return Read(new BitReader(bits)); }
         catch (FormatException e) { problem = e.Message; return null; }
     }
 
@@ -150,74 +208,101 @@ public static class ShareCode
         return sb.ToString();
     }
 
-    static LevelFile Read(byte[] b)
+    static LevelFile Read(BitReader r)
     {
-        int at = 0;
         var f = new LevelFile
         {
-            pacingNodes = Float(b, ref at), pacingLines = Float(b, ref at),
-            nodeScale = Float(b, ref at), lineScale = Float(b, ref at),
-            targetScore = Signed(b, ref at),
-            gridW = Signed(b, ref at), gridH = Signed(b, ref at),
+            pacingNodes = Float(r), pacingLines = Float(r),
+            nodeScale = Float(r), lineScale = Float(r),
+            targetScore = r.Signed(),
+            gridW = r.Signed(), gridH = r.Signed(),
         };
-        int n = Count(b, ref at, MaxNodes, "nodes");
-        for (int i = 0; i < n; i++) f.nodes.Add((Signed(b, ref at), Signed(b, ref at)));
+        int n = Count(r, MaxNodes, "nodes");
+        if (n == 0)
+        {
+            if (r.Unsigned() != 0) throw new FormatException("the code holds links between no nodes");
+            return Done(r, f);
+        }
+        int minX = r.Signed(), minY = r.Signed();
+        int bx = Count(r, 32, "bits of a position"), by = Count(r, 32, "bits of a position");
         for (int i = 0; i < n; i++)
         {
-            int c = Count(b, ref at, MaxNodes, "partners of one node");
-            if (c == 0) throw new FormatException($"node {i + 1} has no partner line");
-            var p = new int[c];
-            for (int j = 0; j < c; j++) p[j] = Index(b, ref at, n);
-            f.partners.Add(p);
+            long x = minX + (long)r.Fixed(bx), y = minY + (long)r.Fixed(by);
+            if (x > int.MaxValue || y > int.MaxValue) throw new FormatException("the code holds a position beyond the board");
+            f.nodes.Add(((int)x, (int)y));
         }
-        int m = Count(b, ref at, MaxLinks, "starting links");
-        for (int i = 0; i < m; i++) f.links.Add((Index(b, ref at, n), Index(b, ref at, n)));
-        if (at != b.Length) throw new FormatException("the code holds more than one level");
+
+        int bn = Width((uint)(n - 1));
+        if (r.Bit())
+        {
+            var lists = Enumerable.Range(0, n).Select(_ => new List<int>()).ToArray();
+            for (int i = 0; i < n; i++)
+            {
+                int c = Count(r, n, "partners of one node");
+                long prev = i;
+                for (int k = 0; k < c; k++)
+                {
+                    long j = prev + 1 + r.Unsigned();
+                    if (j >= n) throw new FormatException($"the code names node {j + 1} of {n}");
+                    lists[i].Add((int)j);
+                    lists[j].Add(i);
+                    prev = j;
+                }
+            }
+            for (int i = 0; i < n; i++)
+            {
+                if (lists[i].Count == 0) throw new FormatException($"node {i + 1} has no partner");
+                lists[i].Sort();
+                f.partners.Add(lists[i].ToArray());
+            }
+        }
+        else
+        {
+            for (int i = 0; i < n; i++)
+            {
+                int c = Count(r, MaxNodes, "partners of one node") + 1;
+                var p = new int[c];
+                for (int j = 0; j < c; j++) p[j] = Index(r, bn, n);
+                f.partners.Add(p);
+            }
+        }
+
+        int m = Count(r, MaxLinks, "starting links");
+        bool onEdges = r.Bit();
+        var edges = onEdges ? TargetEdges(f).Keys.ToArray() : Array.Empty<(int, int)>();
+        int be = Width((uint)Math.Max(0, edges.Length - 1));
+        for (int i = 0; i < m; i++)
+        {
+            if (!onEdges) { f.links.Add((Index(r, bn, n), Index(r, bn, n))); continue; }
+            uint e = r.Fixed(be);
+            if (e >= edges.Length) throw new FormatException($"the code names target link {e + 1} of {edges.Length}");
+            f.links.Add(edges[e]);
+        }
+        return Done(r, f);
+    }
+
+    /// <summary>What is left is the last character's padding, nothing more.</summary>
+    static LevelFile Done(BitReader r, LevelFile f)
+    {
+        if (r.Left >= 5 || !r.RestIsZero) throw new FormatException("the code holds more than one level");
         return f;
     }
 
-    static int Count(byte[] b, ref int at, int max, string what)
+    static int Count(BitReader r, int max, string what)
     {
-        uint v = Unsigned(b, ref at);
+        uint v = r.Unsigned();
         if (v > max) throw new FormatException($"the code asks for {v} {what}; at most {max}");
         return (int)v;
     }
 
-    static int Index(byte[] b, ref int at, int n)
+    static int Index(BitReader r, int width, int n)
     {
-        uint v = Unsigned(b, ref at);
+        uint v = r.Fixed(width);
         if (v >= n) throw new FormatException($"the code names node {v + 1} of {n}");
         return (int)v;
     }
 
-    // ---- the field encodings: LEB128 integers, zigzag for signed ones, decimals as digits and a point's place ----
-
-    static void Unsigned(List<byte> w, uint v)
-    {
-        while (v >= 0x80) { w.Add((byte)(v | 0x80)); v >>= 7; }
-        w.Add((byte)v);
-    }
-
-    static void Signed(List<byte> w, int v) => Unsigned(w, (uint)((v << 1) ^ (v >> 31)));
-
-    static uint Unsigned(byte[] b, ref int at)
-    {
-        uint v = 0;
-        for (int shift = 0; shift < 35; shift += 7)
-        {
-            if (at >= b.Length) throw new FormatException("the code ends in the middle of the level");
-            byte x = b[at++];
-            v |= (uint)(x & 0x7f) << shift;
-            if ((x & 0x80) == 0) return v;
-        }
-        throw new FormatException("the code holds a number too large for a level");
-    }
-
-    static int Signed(byte[] b, ref int at)
-    {
-        uint z = Unsigned(b, ref at);
-        return (int)(z >> 1) ^ -(int)(z & 1);
-    }
+    // ---- decimals: the digits and the point's place, or the float's own bits ----
 
     /// <summary>Decimal places used for a number the level text writes as digits; anything else keeps its bits.</summary>
     const uint RawBits = 15;
@@ -226,7 +311,7 @@ public static class ShareCode
     /// A decimal such as 2.5 as (places, digits): 1 then 25. Only when the digits read back as the
     /// very same float; otherwise the float's four bytes, so that every value survives.
     /// </summary>
-    static void Float(List<byte> w, float v)
+    static void Float(BitWriter w, float v)
     {
         string text = LevelText.Number(v);
         if (text.Length <= 12 && !text.Contains('E') && float.IsFinite(v))
@@ -238,28 +323,21 @@ public static class ShareCode
                     System.Globalization.CultureInfo.InvariantCulture, out int m) && FromDecimal(m, places) is float back
                 && BitConverter.SingleToInt32Bits(back) == BitConverter.SingleToInt32Bits(v))
             {
-                Unsigned(w, (uint)places);
-                Signed(w, m);
+                w.Unsigned((uint)places);
+                w.Signed(m);
                 return;
             }
         }
-        Unsigned(w, RawBits);
-        int raw = BitConverter.SingleToInt32Bits(v);
-        for (int k = 0; k < 4; k++) w.Add((byte)(raw >> (8 * k)));
+        w.Unsigned(RawBits);
+        w.Fixed((uint)BitConverter.SingleToInt32Bits(v), 32);
     }
 
-    static float Float(byte[] b, ref int at)
+    static float Float(BitReader r)
     {
-        uint places = Unsigned(b, ref at);
-        if (places == RawBits)
-        {
-            if (at + 4 > b.Length) throw new FormatException("the code ends in the middle of the level");
-            int raw = b[at] | b[at + 1] << 8 | b[at + 2] << 16 | b[at + 3] << 24;
-            at += 4;
-            return BitConverter.Int32BitsToSingle(raw);
-        }
+        uint places = r.Unsigned();
+        if (places == RawBits) return BitConverter.Int32BitsToSingle((int)r.Fixed(32));
         if (places > RawBits) throw new FormatException("the code holds a number the level format cannot");
-        return FromDecimal(Signed(b, ref at), (int)places)
+        return FromDecimal(r.Signed(), (int)places)
             ?? throw new FormatException("the code holds a number the level format cannot");
     }
 

@@ -13,5 +13,13 @@ public static class CommandList
         SolveCommand.Create,
         LevelsCommand.Create,
         IconCommand.Create,
+        ShareCommand.Create,
+    ];
+
+    /// <summary>The subcommands that open the game's window on something of their own.</summary>
+    public static readonly List<Func<Func<GameOptions, int>, Command>> PlayingSubcommands =
+    [
+        PlayLevelCommand.Create,
+        DailyCommand.Create,
     ];
 }
