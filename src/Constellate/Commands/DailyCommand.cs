@@ -26,9 +26,9 @@ public static class DailyCommand
         {
             var day = r.GetValue(date) ?? DailyBoard.Today();
             var path = r.GetValue(outFile);
-            if (path != null) return Write(day, path, Console.Out, Console.Error);
+            if (path != null) return Write(day, path, r.InvocationConfiguration.Output, r.InvocationConfiguration.Error);
             var level = DailyBoard.For(day, out var problem);
-            if (level == null) { Console.Error.WriteLine("constellate: " + problem); return 1; }
+            if (level == null) { r.InvocationConfiguration.Error.WriteLine("constellate: " + problem); return 1; }
             var options = PlayCommand.ToGameOptions(r);
             options.AfterStart.Add((scene, built) => CustomPlay.start(built.Game, level));
             return play(options);

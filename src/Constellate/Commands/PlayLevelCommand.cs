@@ -20,7 +20,7 @@ public static class PlayLevelCommand
             var custom = LevelSource.FromArgument(r.GetValue(level)!, out var problem);
             if (custom == null)
             {
-                Console.Error.WriteLine(problem);
+                r.InvocationConfiguration.Error.WriteLine(problem);
                 return AppCommandLine.UsageError;
             }
             var options = PlayCommand.ToGameOptions(r);

@@ -10,7 +10,7 @@ public static class ShareCommand
     {
         var file = new Argument<string>("FILE") { Description = "A level file" };
         var cmd = new Command("share", "Print a level file's share code (letters and digits; `play CODE` plays it)") { file };
-        cmd.SetAction(r => Run(r.GetValue(file)!, Console.Out, Console.Error));
+        cmd.SetAction(r => Run(r.GetValue(file)!, r.InvocationConfiguration.Output, r.InvocationConfiguration.Error));
         return cmd;
     }
 
