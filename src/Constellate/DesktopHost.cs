@@ -106,6 +106,8 @@ public sealed class DesktopHost
                 return 1;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
+            Custom.CustomInput.ReadClipboard = () => Raylib.GetClipboardText_();
+            Custom.CustomInput.WriteClipboard = text => Raylib.SetClipboardText(text);
             Packaging.StarIcon.SetOnWindow();
             Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -237,6 +239,7 @@ public sealed class DesktopHost
             scene.Step((float)Math.Min(MaxFrameTime, frameStart - last));
             last = frameStart;
             TakeNewShapeAtLevelLoad();
+            TakeDroppedFiles();
             if (fullscreenAsked) { fullscreenAsked = false; Raylib.ToggleBorderlessWindowed(); }
 
             UpdateView();
@@ -270,6 +273,14 @@ public sealed class DesktopHost
                 SampleInput();
             }
         }
+    }
+
+    /// <summary>A level file dropped on the window plays (the first, when several are dropped at once).</summary>
+    void TakeDroppedFiles()
+    {
+        if (!Raylib.IsFileDropped()) return;
+        var files = Raylib.GetDroppedFiles();
+        if (files.Length > 0) Custom.CustomInput.dropped(scene, files[0]);
     }
 
     void UpdateView()

@@ -31,6 +31,7 @@ public sealed class KeyboardInput
         KeyboardKey.Tab => shift ? Key.ShiftTab : Key.Tab,
         KeyboardKey.U => Key.Undo,
         KeyboardKey.Z when ctrl => Key.Undo,
+        KeyboardKey.V when ctrl => Key.Paste,
         KeyboardKey.Home => Key.Home,
         KeyboardKey.End => Key.End,
         _ => null,

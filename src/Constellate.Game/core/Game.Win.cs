@@ -7,7 +7,7 @@ public sealed partial class Game
         tutorial?.dismissHint(levelNumber);
         float score = getScore();
         Scene.Trace.Write("won", ("level", levelNumber), ("moves", scoreBoard?.getScore() ?? 0),
-            ("seconds", timer?.getTime() ?? 0), ("score", score));
+            ("seconds", timer?.getTime() ?? 0), ("score", score), ("custom", custom?.Key));
         if (custom != null) customWon(custom, score);
         else levelManager?.onLevelDone(levelNumber - 1, score);
         gameWonController?.animate();

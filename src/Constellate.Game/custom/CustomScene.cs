@@ -9,5 +9,6 @@ public static class CustomScene
     public static void Build(Scene scene, PlayScene.Built b)
     {
         CustomNotice.Build(scene, b.Canvas);
+        new SceneObject(scene, "CustomInput", b.Canvas).AddComponent(new CustomInput());
     }
 }

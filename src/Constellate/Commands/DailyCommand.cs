@@ -21,7 +21,7 @@ public static class DailyCommand
         };
         var outFile = new Option<string>("--out") { Description = "Write the day's level file to FILE instead of playing it", HelpName = "FILE" };
         var cmd = new Command("daily", "Play the board of the day, or write its level file") { date, outFile };
-        foreach (var o in PlayCommand.Options) cmd.Add(o.Option);
+        foreach (var o in PlayLevelCommand.WindowOptions) cmd.Add(o.Option);
         cmd.SetAction(r =>
         {
             var day = r.GetValue(date) ?? DailyBoard.Today();
@@ -29,7 +29,7 @@ public static class DailyCommand
             if (path != null) return Write(day, path, r.InvocationConfiguration.Output, r.InvocationConfiguration.Error);
             var level = DailyBoard.For(day, out var problem);
             if (level == null) { r.InvocationConfiguration.Error.WriteLine("constellate: " + problem); return 1; }
-            var options = PlayCommand.ToGameOptions(r);
+            var options = PlayLevelCommand.ToGameOptions(r);
             options.AfterStart.Add((scene, built) => CustomPlay.start(built.Game, level));
             return play(options);
         });
