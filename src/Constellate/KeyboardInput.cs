@@ -32,6 +32,7 @@ public sealed class KeyboardInput
         KeyboardKey.U => Key.Undo,
         KeyboardKey.Z when ctrl => Key.Undo,
         KeyboardKey.V when ctrl => Key.Paste,
+        KeyboardKey.D => Key.D,
         KeyboardKey.Home => Key.Home,
         KeyboardKey.End => Key.End,
         _ => null,

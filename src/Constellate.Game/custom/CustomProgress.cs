@@ -84,6 +84,9 @@ public static class CustomProgress
         scene.Trace.Write("custom-best", ("key", level.Key), ("score", kept.score), ("moves", kept.moves), ("seconds", kept.seconds),
             ("file", store.Path));
         if (level.Day is DateOnly d)
+        {
             scene.Trace.Write("daily", ("date", d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)), ("streak", run), ("key", level.Key), ("won", true));
+            CustomNotice.of(scene)?.show(run == 1 ? "Today's board is won!" : $"Today's board is won: {run} days in a row!");
+        }
     }
 }

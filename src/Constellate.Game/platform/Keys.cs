@@ -8,8 +8,8 @@ public enum Key
     Tab, ShiftTab, Undo,
     // the map: first level, next playable level
     Home, End,
-    // Ctrl+V: a level's share code (or its text) from the clipboard
-    Paste,
+    // Ctrl+V: a level's share code (or its text) from the clipboard; D: the board of the day, on the map
+    Paste, D,
 }
 
 /// <summary>
