@@ -13,6 +13,9 @@ public static class CustomScene
         CustomNotice.Build(scene, b.Canvas);
         new SceneObject(scene, "CustomInput", b.Canvas).AddComponent(new CustomInput());
         BuildDailyEntry(scene, b);
+        EditorScene.Build(scene, b);
+        // While the editor is open, a pasted code or a dropped file waits: the editor owns the screen.
+        CustomInput.Busy = s => EditorScreen.of(s)?.isOpen == true;
     }
 
     /// <summary>At the map's top right, across from the button that closes it, on the title's row.</summary>

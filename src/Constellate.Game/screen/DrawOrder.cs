@@ -32,6 +32,10 @@ public static class DrawOrder
         MapMarkerDisc = 1210, MapMarkerFill = 1211, MapCurrentRing = 1212, MapMarkerNumber = 1214,
         MapTitle = 1215, MapButton = 1300;
 
+    // the level editor: an opaque screen of its own over the board and the map, under the tip's card
+    public const int EditorVeil = 1500, EditorGrid = 1510, EditorLine = 1520, EditorStar = 1530, EditorMark = 1540,
+        EditorText = 1550, EditorButton = 1560;
+
     // the tip offer's blur and card, over all of it
     public const int Blur = 2000, Card = 2010;
 

@@ -15,4 +15,6 @@ public static class TapLayer
     public const int Button = 100, PopUp = 100, Confirm = 110;
     /// <summary>The map's shield takes whatever its markers leave; the button that closes the map stays above it all.</summary>
     public const int MapShield = 120, MapMarker = 130, ListButton = 140;
+    /// <summary>The level editor covers everything while it is open: its shield, then its grid points, then its buttons.</summary>
+    public const int EditorShield = 150, EditorPoint = 160, EditorButton = 170;
 }
