@@ -72,6 +72,8 @@ public sealed class EditorScreen : Component, IKeyListener
     {
         if (!isOpen) return;
         root.SetActive(false);
+        // The marks are drawn anew at the next opening; a closed editor keeps only its model.
+        foreach (var c in drawn.Children.ToList()) Scene.Destroy(c);
         if (pausedTimer) { game.timer?.start(); pausedTimer = false; }
         trace("close");
     }
