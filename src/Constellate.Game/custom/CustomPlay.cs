@@ -14,6 +14,8 @@ public static class CustomPlay
     public static void start(Game game, CustomLevel level)
     {
         if (!LevelManager.tutorialDone && game.tutorial != null) game.tutorial.leave();
+        // Left from the tutorial's own level, play goes on at level 1 afterwards.
+        if (Game.levelNumber < 1) Game.levelNumber = 1;
         var list = game.Scene.FindAll<List>(activeOnly: false).FirstOrDefault();
         if (list is { listOn: true }) list.closeForLevel();
         game.custom = level;

@@ -26,7 +26,8 @@ public sealed partial class Game
         tip?.reset();
         if (Completion.GameWonAnimation.isOn) gameWonAnimation?.dissappear();
         Scene.Resources.RegisterText(level.Resource, level.Text);
-        resetForLevel(levelNumber);
+        // The map marks the level play will go back to; after the hundred (the finale) that is the last one.
+        resetForLevel(Math.Clamp(levelNumber, 1, 100));
         if (levelNumberText != null) levelNumberText.Text = level.Label;
         CustomProgress.traceLoaded(Scene, level);
         reader = levelReading = StartSequence(guarded(read(level.Resource)));

@@ -3,6 +3,7 @@ using Constellate.Core;
 using Constellate.Custom;
 using Constellate.Platform;
 using Constellate.Progress;
+using Constellate.Completion;
 using Constellate.Tests.Completion;
 
 namespace Constellate.Tests.Custom;
@@ -217,5 +218,83 @@ public sealed class CustomPlayTests
         Assert.Equal(0, CustomProgress.streak(store, d.AddDays(4)));           // broken after a day missed
         Assert.Equal(3, CustomProgress.recordDay(store, d));                    // an older day won again changes nothing
         Assert.Equal(1, CustomProgress.recordDay(store, d.AddDays(5)));
+    }
+}
+
+/// <summary>Where a custom level may come from in the window, and the states it may find the game in.</summary>
+[Collection(ClassWideCollection.Name)]
+public sealed class CustomArrivalTests
+{
+    [Fact]
+    public void A_dropped_file_plays_and_a_dropped_file_that_does_not_read_leaves_the_board_with_one_line()
+    {
+        var f = CompletionSetUp.Play(levels: [1, 2]);
+        f.WaitReady();
+        var dir = Directory.CreateTempSubdirectory("constellate-drop-").FullName;
+        try
+        {
+            string good = Path.Combine(dir, "good.txt"), bad = Path.Combine(dir, "bad.txt");
+            File.WriteAllText(good, PlayFixture.Row3);
+            File.WriteAllText(bad, "2 4\nhello 1\n");
+            var before = f.Nodes.ToList();
+            Assert.False(CustomInput.dropped(f.Scene, bad));
+            Assert.Equal(before, f.Nodes);
+            Assert.Equal(bad + ":2: the node scale is not a number: 'hello'", CustomNotice.of(f.Scene)!.Text.Text);
+            Assert.False(CustomInput.dropped(f.Scene, dir));
+            Assert.StartsWith(dir + ":0: cannot read the file", CustomNotice.of(f.Scene)!.Text.Text);
+
+            Assert.True(CustomInput.dropped(f.Scene, good));
+            f.WaitReady();
+            Assert.Equal("file", f.Game.custom!.Source);
+            f.TapNode(3);
+            Assert.True(Solver.test());
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void A_custom_level_after_the_finale_plays_and_next_brings_the_finale_back()
+    {
+        var f = CompletionSetUp.Play(levels: [1, 2]);
+        f.WaitReady();
+        Game.levelNumber = 101;
+        f.Game.resetGraph();
+        Assert.True(GameWonAnimation.isOn);
+        CustomPlay.start(f.Game, LevelSource.FromText("row.txt", PlayFixture.Row3, "file", out _)!);
+        f.WaitReady();
+        f.WinAndWaitForButtons();
+        f.Parts().Controller.nextLevel();
+        f.WaitForLevelChange();
+        Assert.Equal(101, Game.levelNumber);
+        Assert.True(GameWonAnimation.isOn);
+    }
+
+    [Fact]
+    public void A_code_pasted_during_the_tutorial_leaves_it_and_play_goes_on_at_level_1()
+    {
+        var f = CompletionSetUp.Play(tutorialDone: false, levels: [1, 2]);
+        f.Host.Advance(1);
+        Assert.Equal(0, Game.levelNumber);
+        string code = LevelSource.FromText("row.txt", PlayFixture.Row3, "file", out _)!.Code;
+        Assert.True(CustomInput.pasted(f.Scene, code));
+        f.WaitReady();
+        f.WinAndWaitForButtons();
+        f.Parts().Controller.nextLevel();
+        f.WaitForLevelChange();
+        f.WaitReady();
+        Assert.Equal(1, Game.levelNumber);
+        Assert.Null(f.Game.custom);
+    }
+
+    [Theory]
+    [InlineData(Raylib_cs.KeyboardKey.V, false, true, Key.Paste)]
+    [InlineData(Raylib_cs.KeyboardKey.V, false, false, null)]
+    [InlineData(Raylib_cs.KeyboardKey.Y, false, true, Key.Redo)]
+    [InlineData(Raylib_cs.KeyboardKey.Z, true, true, Key.Redo)]
+    [InlineData(Raylib_cs.KeyboardKey.Z, false, true, Key.Undo)]
+    [InlineData(Raylib_cs.KeyboardKey.D, false, false, Key.D)]
+    public void The_new_keys_map_from_the_keyboard(Raylib_cs.KeyboardKey k, bool shift, bool ctrl, Key? expected)
+    {
+        Assert.Equal(expected, Constellate.Desktop.KeyboardInput.Map(k, shift, ctrl));
     }
 }
