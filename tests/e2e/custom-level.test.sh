@@ -12,27 +12,13 @@ work="$(mktemp -d -t constellate-custom.XXXXXX)"
 "$GAME_BIN" daily --date 2026-03-14 --out "$work/mine.txt" >/dev/null
 data="$(data_with_won 4)"
 
-# play_custom READY_LINE FILE: clicks the solver's answer of FILE at the nodes of that level-ready line.
-play_custom() {
-    local k xy taps answer
-    answer="$("$GAME_BIN" solve "$2")"
-    for k in $answer; do
-        xy="$(node_xy "$1" "$k")"
-        taps="$(trace_count tap)"
-        # shellcheck disable=SC2086
-        game_click $xy
-        trace_wait_new tap "$taps" 5 >/dev/null
-    done
-    LAST_ANSWER="$answer"
-}
-
 game_launch --size 540x960 --data-dir "$data" play "$work/mine.txt"
 loaded="$(game_wait_trace '"event":"custom-level"' 15)"
 [ "$(json_get "$loaded" 'd["source"]')" = file ] || e2e_fail "expected a level from a file: $loaded"
 ready="$(game_wait_trace '"event":"level-ready"' 15)"
 shot="$(game_screenshot custom-file-start)"
 image_not_flat "$shot"
-play_custom "$ready" "$work/mine.txt"
+play_file_answer "$ready" "$work/mine.txt"
 won="$(game_wait_trace '"event":"won"' 10)"
 best="$(game_wait_trace '"event":"custom-best"' 5)"
 [ "$(json_get "$won" 'd["moves"]')" = "$(echo "$LAST_ANSWER" | wc -w)" ] || e2e_fail "won in other moves than the solver's: $won"
@@ -74,7 +60,7 @@ pasted="$(trace_wait_new custom-level "$customs" 10)"
 ready="$(trace_wait_new level-ready "$readies" 15)"
 game_screenshot custom-code-start >/dev/null
 wins="$(trace_count won)"
-play_custom "$ready" "$E2E_ROOT/src/Constellate.Game/content/levels/lvl12.txt"
+play_file_answer "$ready" "$E2E_ROOT/src/Constellate.Game/content/levels/lvl12.txt"
 trace_wait_new won "$wins" 10 >/dev/null
 game_stop 5
 e2e_log "custom-level: a file played to the win, a mistyped code refused in one line, a pasted code played"

@@ -9,7 +9,6 @@ work="$(mktemp -d -t constellate-daily.XXXXXX)"
 [ -x "$GAME_BIN" ] && [ -n "${E2E_BUILT:-}" ] || { game_build; E2E_BUILT=1; }
 data="$(data_with_won 4)"
 # Yesterday's board won: today's win makes it two days in a row.
-yesterday="$(date -d yesterday +%F)"
 python3 - "$data/progress.json" "$(python3 -c 'import datetime; print((datetime.date.today() - datetime.timedelta(days=1)).toordinal() - 1)')" <<'PY'
 import json, sys
 p = json.load(open(sys.argv[1])); p["ints"]["daily.last"] = int(sys.argv[2]); p["ints"]["daily.streak"] = 1
@@ -33,13 +32,7 @@ day="$(json_get "$(game_wait_trace '"event":"daily"' 5)" 'd["date"]')"
 ready="$(trace_wait_new level-ready "$readies" 15)"
 game_screenshot daily-start >/dev/null
 "$GAME_BIN" daily --date "$day" --out "$work/today.txt" >/dev/null
-for k in $("$GAME_BIN" solve "$work/today.txt"); do
-    xy="$(node_xy "$ready" "$k")"
-    taps="$(trace_count tap)"
-    # shellcheck disable=SC2086
-    game_click $xy
-    trace_wait_new tap "$taps" 5 >/dev/null
-done
+play_file_answer "$ready" "$work/today.txt"
 game_wait_trace '"event":"won"' 10 >/dev/null
 won="$(game_wait_trace '"event":"daily".*"won":true' 5)"
 [ "$(json_get "$won" 'd["streak"]')" = 2 ] || e2e_fail "the run should be two days now: $won"

@@ -90,12 +90,7 @@ readies="$(trace_count level-ready)"
 click_editor $(editor_button test)
 ready="$(trace_wait_new level-ready "$readies" 15)"
 [ "$(json_get "$(trace_last custom-level)" 'd["source"]')" = editor ] || e2e_fail "the test did not play the made level"
-for k in $("$GAME_BIN" solve "$file"); do
-    taps="$(trace_count tap)"
-    # shellcheck disable=SC2046
-    game_click $(node_xy "$ready" "$k")
-    trace_wait_new tap "$taps" 5 >/dev/null
-done
+play_file_answer "$ready" "$file"
 game_wait_trace '"event":"won"' 10 >/dev/null
 game_stop 5
 
@@ -103,12 +98,7 @@ game_stop 5
 game_launch --size 540x960 --data-dir "$data" play "$file"
 ready="$(game_wait_trace '"event":"level-ready"' 15)"
 game_screenshot editor-file-start >/dev/null
-for k in $("$GAME_BIN" solve "$file"); do
-    taps="$(trace_count tap)"
-    # shellcheck disable=SC2046
-    game_click $(node_xy "$ready" "$k")
-    trace_wait_new tap "$taps" 5 >/dev/null
-done
+play_file_answer "$ready" "$file"
 game_wait_trace '"event":"won"' 10 >/dev/null
 sleep 1.2
 game_screenshot editor-file-won >/dev/null

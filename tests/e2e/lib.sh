@@ -211,6 +211,20 @@ play_answer() {
     done
 }
 
+# play_file_answer READY_LINE FILE: clicks the solver's answer of a level file (one not shipped, or
+# played as a custom level) at the nodes of that level-ready line, each click waited for as above.
+play_file_answer() {
+    local k xy taps
+    LAST_ANSWER="$("$GAME_BIN" solve "$2")"
+    for k in $LAST_ANSWER; do
+        xy="$(node_xy "$1" "$k")"
+        taps="$(trace_count tap)"
+        # shellcheck disable=SC2086
+        game_click $xy
+        trace_wait_new tap "$taps" 5 >/dev/null
+    done
+}
+
 # data_with_won N: a fresh data folder whose progress has the tutorial done and levels 1..N won; prints it.
 data_with_won() {
     local dir k floats=""

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Constellate.Core;
 using Constellate.Custom;
 using Constellate.Platform;
@@ -14,11 +13,6 @@ public sealed class CustomPlayTests
 {
     /// <summary>Five stars: a path 1-2-3 with its link 2-3 drawn, and a pair 4-5; taps 1 and 4 (or 5) win.</summary>
     const string Five = "5 5\n0.8 0.8\n40\n6 6\n5\n1 1\n3 1\n5 1\n1 4\n4 4\n2\n1 3\n2\n5\n4\n2 3\n";
-
-    static List<JsonElement> Events(StringWriter log, string evt) =>
-        log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => JsonDocument.Parse(l).RootElement)
-            .Where(e => e.GetProperty("event").GetString() == evt).ToList();
 
     static (PlayFixture f, StringWriter log) Playing(CustomLevel level, PlayFixture? f = null)
     {
@@ -50,8 +44,8 @@ public sealed class CustomPlayTests
 
         f.TapNode(1);
         f.TapNode(4);
-        var won = Events(log, "won").Single();
-        var best = Events(log, "custom-best").Single();
+        var won = Traced.Events(log, "won").Single();
+        var best = Traced.Events(log, "custom-best").Single();
         Assert.Equal(level.Key, best.GetProperty("key").GetString());
         Assert.Equal(2, best.GetProperty("moves").GetInt32());
         Assert.Equal(won.GetProperty("score").GetSingle(), best.GetProperty("score").GetSingle());
@@ -70,13 +64,13 @@ public sealed class CustomPlayTests
         var file = FromText(Five);
         var (f, log) = Playing(file);
         f.TapNode(1); f.TapNode(5);
-        float kept = Events(log, "custom-best").Single().GetProperty("score").GetSingle();
+        float kept = Traced.Events(log, "custom-best").Single().GetProperty("score").GetSingle();
 
         var code = LevelSource.FromCode(file.Code, out var problem);
         Assert.True(code != null, problem);
         Assert.Equal(file.Key, code!.Key);
         var (_, again) = Playing(code, f);
-        var loaded = Events(again, "custom-level").Single();
+        var loaded = Traced.Events(again, "custom-level").Single();
         Assert.Equal("code", loaded.GetProperty("source").GetString());
         Assert.Equal(kept, loaded.GetProperty("bestScore").GetSingle());
         Assert.Equal(2, loaded.GetProperty("bestMoves").GetInt32());
@@ -87,7 +81,7 @@ public sealed class CustomPlayTests
     {
         var (f, log) = Playing(FromText(Five));
         f.Host.Tap(f.Built.Guidance.TipButton);
-        int node = Events(log, "tip").Single().GetProperty("node").GetInt32();
+        int node = Traced.Events(log, "tip").Single().GetProperty("node").GetInt32();
         Assert.Contains(node, new[] { 1, 4, 5 });
     }
 

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Constellate.Custom;
 using Constellate.Platform;
 using K = Constellate.Platform.Key;
@@ -10,11 +9,6 @@ namespace Constellate.Tests.Custom;
 [Collection(ClassWideCollection.Name)]
 public sealed class EditorScreenTests
 {
-    static List<JsonElement> Events(StringWriter log, string evt) =>
-        log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => JsonDocument.Parse(l).RootElement)
-            .Where(e => e.GetProperty("event").GetString() == evt).ToList();
-
     static (PlayFixture f, EditorScreen e, StringWriter log) Opened(string? dataFile = null)
     {
         var f = CompletionSetUp.Play(levels: [1, 2], dataFile: dataFile);
@@ -53,7 +47,7 @@ public sealed class EditorScreenTests
     {
         var (f, e, log) = Opened();
         MakePair(f, e);
-        var changes = Events(log, "editor").Where(x => x.GetProperty("action").GetString() == "change")
+        var changes = Traced.Events(log, "editor").Where(x => x.GetProperty("action").GetString() == "change")
             .Select(x => (x.GetProperty("stars").GetInt32(), x.GetProperty("links").GetInt32(), x.GetProperty("fewest").GetInt32())).ToList();
         Assert.Equal(new[] { (1, 0, -1), (2, 0, -1), (2, 1, 0), (2, 1, 1) }, changes);
         Assert.StartsWith("2 stars, 1 links: won in 1 tap", e.status.Text);
@@ -86,7 +80,7 @@ public sealed class EditorScreenTests
         TapPoint(f, e, 3, 3);
         f.Host.Tap(e.buttons["test"]);
         Assert.True(e.isOpen);
-        Assert.Equal("place at least two stars", Events(log, "editor-said").Single().GetProperty("text").GetString());
+        Assert.Equal("place at least two stars", Traced.Events(log, "editor-said").Single().GetProperty("text").GetString());
         Assert.Equal("place at least two stars", CustomNotice.of(f.Scene)!.Text.Text);
         Assert.Null(f.Game.custom);
     }
@@ -102,8 +96,8 @@ public sealed class EditorScreenTests
         Assert.Equal("editor", f.Game.custom!.Source);
         Assert.Equal(2, f.Nodes.Count);
         f.TapNode(2);
-        Assert.Single(Events(log, "won"));
-        Assert.Single(Events(log, "custom-best"));
+        Assert.Single(Traced.Events(log, "won"));
+        Assert.Single(Traced.Events(log, "custom-best"));
         e.open();
         Assert.Equal(2, e.model.stars.Count);
     }
@@ -119,7 +113,7 @@ public sealed class EditorScreenTests
             var (f, e, log) = Opened(Path.Combine(dir, "progress.json"));
             MakePair(f, e);
             Press(f, K.S);
-            var saved = Events(log, "editor").Last();
+            var saved = Traced.Events(log, "editor").Last();
             Assert.Equal("saved", saved.GetProperty("action").GetString());
             string path = saved.GetProperty("file").GetString()!;
             Assert.Equal(Path.Combine(dir, "levels"), Path.GetDirectoryName(path));
