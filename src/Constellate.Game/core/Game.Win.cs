@@ -6,10 +6,12 @@ public sealed partial class Game
     {
         tutorial?.dismissHint(levelNumber);
         float score = getScore();
-        Scene.Trace.Write("won", ("level", levelNumber), ("moves", scoreBoard?.getScore() ?? 0),
-            ("seconds", timer?.getTime() ?? 0), ("score", score), ("custom", custom?.Key));
+        // Saved (or handed to the writer) before it is told: whoever sees "won" may end the game at
+        // once, and every orderly close keeps what was handed over.
         if (custom != null) customWon(custom, score);
         else levelManager?.onLevelDone(levelNumber - 1, score);
+        Scene.Trace.Write("won", ("level", levelNumber), ("moves", scoreBoard?.getScore() ?? 0),
+            ("seconds", timer?.getTime() ?? 0), ("score", score), ("custom", custom?.Key));
         gameWonController?.animate();
     }
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Constellate.Desktop.Options;
 using System.CommandLine.Parsing;
 using Constellate.Content.Generation;
 using Constellate.Custom;

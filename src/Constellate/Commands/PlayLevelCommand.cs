@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Constellate.Desktop.Options;
 using Constellate.Custom;
 
 namespace Constellate.Desktop.Commands;

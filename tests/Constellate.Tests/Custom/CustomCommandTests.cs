@@ -1,5 +1,6 @@
 using Constellate.Custom;
-using Constellate.Desktop;
+using Constellate.Desktop.Commands;
+using Constellate.Desktop.Options;
 
 namespace Constellate.Tests.Custom;
 

@@ -289,6 +289,6 @@ public sealed class CustomArrivalTests
     [InlineData(Raylib_cs.KeyboardKey.D, false, false, Key.D)]
     public void The_new_keys_map_from_the_keyboard(Raylib_cs.KeyboardKey k, bool shift, bool ctrl, Key? expected)
     {
-        Assert.Equal(expected, Constellate.Desktop.KeyboardInput.Map(k, shift, ctrl));
+        Assert.Equal(expected, Constellate.Desktop.Input.KeyboardInput.Map(k, shift, ctrl));
     }
 }

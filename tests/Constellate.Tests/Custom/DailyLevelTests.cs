@@ -3,7 +3,6 @@ using System.Text;
 using Constellate.Content.Generation;
 using Constellate.Core;
 using Constellate.Custom;
-using Constellate.Desktop;
 using Constellate.Desktop.Commands;
 
 namespace Constellate.Tests.Custom;
