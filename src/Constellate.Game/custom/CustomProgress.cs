@@ -64,9 +64,15 @@ public static class CustomProgress
         return run;
     }
 
+    /// <summary>The best on a board played before, in the words the level's end uses: stars of five, taps, time.</summary>
+    public static string bestLine(Best b) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"Your best on this board: {b.score * 5:0.#} of 5 stars, {b.moves} tap{(b.moves == 1 ? "" : "s")} in {b.seconds / 60}:{b.seconds % 60:00}");
+
     public static void traceLoaded(Scene scene, CustomLevel level)
     {
         var b = best(scene.Preferences, level.Key);
+        if (b.won) CustomNotice.of(scene)?.show(bestLine(b));
         scene.Trace.Write("custom-level", ("key", level.Key), ("source", level.Source), ("origin", level.Origin),
             ("nodes", level.File.nodes.Count), ("fewest", level.Fewest), ("target", level.Target),
             ("bestScore", b.score), ("bestMoves", b.moves), ("bestSeconds", b.seconds));

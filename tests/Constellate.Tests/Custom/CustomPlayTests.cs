@@ -74,7 +74,18 @@ public sealed class CustomPlayTests
         Assert.Equal("code", loaded.GetProperty("source").GetString());
         Assert.Equal(kept, loaded.GetProperty("bestScore").GetSingle());
         Assert.Equal(2, loaded.GetProperty("bestMoves").GetInt32());
+        // The player sees it too, in the line at the bottom of the board.
+        var shown = CustomNotice.of(f.Scene)!;
+        Assert.StartsWith("Your best on this board: ", shown.Text.Text);
+        Assert.Contains("2 taps in 0:", shown.Text.Text);
+        Assert.Equal(1f, shown.Obj.Opacity);
     }
+
+    [Theory]
+    [InlineData(1f, 2, 5, "Your best on this board: 5 of 5 stars, 2 taps in 0:05")]
+    [InlineData(0.44f, 1, 75, "Your best on this board: 2.2 of 5 stars, 1 tap in 1:15")]
+    public void The_best_reads_as_stars_taps_and_time(float score, int moves, int seconds, string line) =>
+        Assert.Equal(line, CustomProgress.bestLine(new(score, moves, seconds)));
 
     [Fact]
     public void The_tip_points_at_a_node_of_a_smallest_answer_on_a_custom_board()
