@@ -46,7 +46,7 @@ refused="$(trace_count custom-refused)"
 game_key ctrl+v
 line="$(trace_wait_new custom-refused "$refused" 5)"
 e2e_log "refused: $line"
-json_get "$line" 'd["problem"]' | grep -q "check character" || e2e_fail "the refusal does not name the check: $line"
+json_get "$line" 'd["problem"]' | grep -q "mistyped or two are swapped" || e2e_fail "the refusal does not say the code is mistyped: $line"
 sleep 0.3
 game_screenshot custom-code-refused >/dev/null
 

@@ -44,6 +44,8 @@ public sealed class CustomInput : Component, IKeyListener
         var game = Game.onCanvas(scene);
         if (game == null) return false;
         if (Busy?.Invoke(scene) == true) return false;
-        return CustomPlay.offer(game, LevelSource.FromFile(path, out var problem), problem);
+        var level = LevelSource.FromFile(path, out var problem);
+        string? named = problem?.Replace(Platform.MessageText.Clean(path), Path.GetFileName(path));
+        return CustomPlay.offer(game, level, problem, named);
     }
 }

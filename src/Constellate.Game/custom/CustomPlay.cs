@@ -28,13 +28,14 @@ public static class CustomPlay
     /// A file or text handed to the running game: played when it reads, else one line in the window
     /// (and the terminal) saying why, and the game goes on where it was.
     /// </summary>
-    public static bool offer(Game game, CustomLevel? level, string? problem)
+    /// <param name="shown">The line for the window when it should be shorter than the terminal's (a file by its name, not its path).</param>
+    public static bool offer(Game game, CustomLevel? level, string? problem, string? shown = null)
     {
         if (level != null) { start(game, level); return true; }
         string line = problem ?? "that is not a level";
         game.Scene.FaultLog?.WriteLine("constellate: " + line);
         game.Scene.Trace.Write("custom-refused", ("problem", line));
-        CustomNotice.of(game.Scene)?.show(line);
+        Hud.NoticeLine.Of(game.Scene)?.Say(shown ?? line);
         return false;
     }
 }

@@ -18,13 +18,20 @@ public static class CustomProgress
         || key.StartsWith(Prefix, StringComparison.Ordinal) && key.Length <= 64
            && (key.EndsWith(".score", StringComparison.Ordinal) || key.EndsWith(".moves", StringComparison.Ordinal) || key.EndsWith(".seconds", StringComparison.Ordinal));
 
+    /// <summary>
+    /// How two games on one data folder settle these keys: the highest score, the fewest taps, the
+    /// shortest time and the latest day won each stand on their own (as records do), and the run
+    /// of days is the longer one. Null for keys that are not these.
+    /// </summary>
+    public static MergeRule? Merge(string key) =>
+        !IsKey(key) ? null
+        : key.EndsWith(".moves", StringComparison.Ordinal) || key.EndsWith(".seconds", StringComparison.Ordinal) ? MergeRule.Lowest
+        : MergeRule.Highest;
+
+    /// <summary>A board's records: its highest score, its fewest taps and its shortest time, each from any win.</summary>
     public readonly record struct Best(float score, int moves, int seconds)
     {
-        public bool won => moves > 0 || score > 0;
-        /// <summary>A higher score is better; at the same score fewer moves, then less time.</summary>
-        public bool betterThan(Best other) =>
-            !other.won || score > other.score
-            || score == other.score && (moves < other.moves || moves == other.moves && seconds < other.seconds);
+        public bool won => moves > 0;
     }
 
     public static Best best(PreferenceStore store, string key) => new(
@@ -32,15 +39,18 @@ public static class CustomProgress
         Math.Max(0, store.GetInt(Prefix + key + ".moves", 0)),
         Math.Max(0, store.GetInt(Prefix + key + ".seconds", 0)));
 
-    /// <summary>Keeps the win when it beats the best so far; returns the best now kept.</summary>
+    /// <summary>Keeps what the win beats of the board's records; returns the records now kept.</summary>
     public static Best record(PreferenceStore store, string key, Best win)
     {
         var old = best(store, key);
-        if (!win.betterThan(old)) return old;
-        store.SetFloat(Prefix + key + ".score", win.score);
-        store.SetInt(Prefix + key + ".moves", win.moves);
-        store.SetInt(Prefix + key + ".seconds", win.seconds);
-        return win;
+        var kept = old.won
+            ? new Best(Math.Max(old.score, win.score), Math.Min(old.moves, win.moves), Math.Min(old.seconds, win.seconds))
+            : win;
+        if (kept == old) return old;
+        store.SetFloat(Prefix + key + ".score", kept.score);
+        store.SetInt(Prefix + key + ".moves", kept.moves);
+        store.SetInt(Prefix + key + ".seconds", kept.seconds);
+        return kept;
     }
 
     /// <summary>Days in a row won up to and including the last day won (0 when that run is broken by today).</summary>
@@ -64,15 +74,15 @@ public static class CustomProgress
         return run;
     }
 
-    /// <summary>The best on a board played before, in the words the level's end uses: stars of five, taps, time.</summary>
+    /// <summary>The records of a board played before, short enough for the notice line: stars of five, taps, time.</summary>
     public static string bestLine(Best b) =>
         string.Create(CultureInfo.InvariantCulture,
-            $"Your best on this board: {b.score * 5:0.#} of 5 stars, {b.moves} tap{(b.moves == 1 ? "" : "s")} in {b.seconds / 60}:{b.seconds % 60:00}");
+            $"Best here: {b.score * 5:0.#} of 5 stars, fewest taps {b.moves}, fastest {b.seconds / 60}:{b.seconds % 60:00}");
 
     public static void traceLoaded(Scene scene, CustomLevel level)
     {
         var b = best(scene.Preferences, level.Key);
-        if (b.won) CustomNotice.of(scene)?.show(bestLine(b));
+        if (b.won) Hud.NoticeLine.Of(scene)?.Say(bestLine(b));
         scene.Trace.Write("custom-level", ("key", level.Key), ("source", level.Source), ("origin", level.Origin),
             ("nodes", level.File.nodes.Count), ("fewest", level.Fewest), ("target", level.Target),
             ("bestScore", b.score), ("bestMoves", b.moves), ("bestSeconds", b.seconds));
@@ -92,7 +102,7 @@ public static class CustomProgress
         if (level.Day is DateOnly d)
         {
             scene.Trace.Write("daily", ("date", d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)), ("streak", run), ("key", level.Key), ("won", true));
-            CustomNotice.of(scene)?.show(run == 1 ? "Today's board is won!" : $"Today's board is won: {run} days in a row!");
+            Hud.NoticeLine.Of(scene)?.Say(run == 1 ? "Today's board is won!" : $"Today's board is won: {run} days in a row!");
         }
     }
 }

@@ -10,7 +10,6 @@ public static class CustomScene
 {
     public static void Build(Scene scene, PlayScene.Built b)
     {
-        CustomNotice.Build(scene, b.Canvas);
         new SceneObject(scene, "CustomInput", b.Canvas).AddComponent(new CustomInput());
         BuildDailyEntry(scene, b);
         EditorScene.Build(scene, b);

@@ -130,7 +130,7 @@ public sealed class EditorScreen : Component, IKeyListener
 
     void say(string line)
     {
-        CustomNotice.of(Scene)?.show(line);
+        Hud.NoticeLine.Of(Scene)?.Say(line);
         Scene.Trace.Write("editor-said", ("text", line));
     }
 

@@ -172,7 +172,7 @@ public static class ShareCode
         if (code == null) return null;
         int sum = 0, w = 1;
         for (int i = 0; i < code.Length; i++) { sum = (sum + w * Alphabet.IndexOf(code[i])) % Modulus; w = w * 2 % Modulus; }
-        if (sum != 0) { problem = "the check character does not match: a character is mistyped or two are swapped"; return null; }
+        if (sum != 0) { problem = "a character is mistyped or two are swapped"; return null; }
         if (code[0] != Format1 && code[0] != Format1Alt) { problem = $"unknown code format '{code[0]}' (this game reads format A)"; return null; }
 
         var bits = new bool[(code.Length - 2) * 5];

@@ -34,6 +34,7 @@ public static class PlayScene
         public MapScene.Built Map = null!;
         public Finale Finale = null!;
         public FocusScene.Built Focus = null!;
+        public NoticeLine Notice = null!;
     }
 
     public static Built Build(Scene scene)
@@ -110,6 +111,8 @@ public static class PlayScene
         Custom.CustomScene.Build(scene, b);
         // Last of all: the board's keys go to the stars only when no other part wanted them.
         b.Focus = FocusScene.Build(scene);
+        // What the player should hear of a file set aside or a save that failed, over everything.
+        b.Notice = NoticeScene.Build(scene, b.Canvas);
         return b;
     }
 }

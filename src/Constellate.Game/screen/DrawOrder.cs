@@ -39,6 +39,6 @@ public static class DrawOrder
     // the tip offer's blur and card, over all of it
     public const int Blur = 2000, Card = 2010;
 
-    // the line that says why a dropped file or pasted code did not play: over everything, for a moment
-    public const int CustomNotice = 2100;
+    // the notice line at the foot of the window (a file set aside, a save that failed), over everything
+    public const int Notice = 2100;
 }

@@ -17,7 +17,7 @@ public static class GameSetup
         if (options.DataDir != null)
         {
             Directory.CreateDirectory(options.DataDir);
-            scene.Preferences = new PreferenceStore(options.PreferencePath, log, Constellate.Progress.ProgressKeys.IsKnown);
+            scene.Preferences = new PreferenceStore(options.PreferencePath, log, Constellate.Progress.ProgressKeys.IsKnown, Constellate.Progress.ProgressKeys.Merge);
         }
         var built = BuildAndStart(options, scene);
         // After Start, so that muting wins over whatever volume the game restores from progress.

@@ -58,7 +58,7 @@ public sealed class CustomCommandTests
 
     [Theory]
     [InlineData("/no/such/level.txt", "/no/such/level.txt:0: cannot read the file (no such file)")]
-    [InlineData("AH6AR1EXH4D393CGH142BTTMX", "not a level code: the check character does not match: a character is mistyped or two are swapped")]
+    [InlineData("AH6AR1EXH4D393CGH142BTTMX", "not a level code: a character is mistyped or two are swapped")]
     public void Play_on_a_missing_file_or_a_mistyped_code_says_so_and_exits_2(string argument, string says)
     {
         var r = Run("play", argument);

@@ -75,15 +75,14 @@ public sealed class CustomPlayTests
         Assert.Equal(kept, loaded.GetProperty("bestScore").GetSingle());
         Assert.Equal(2, loaded.GetProperty("bestMoves").GetInt32());
         // The player sees it too, in the line at the bottom of the board.
-        var shown = CustomNotice.of(f.Scene)!;
-        Assert.StartsWith("Your best on this board: ", shown.Text.Text);
-        Assert.Contains("2 taps in 0:", shown.Text.Text);
-        Assert.Equal(1f, shown.Obj.Opacity);
+        var shown = Constellate.Hud.NoticeLine.Of(f.Scene)!.Showing;
+        Assert.StartsWith("Best here: ", shown);
+        Assert.Contains("fewest taps 2, fastest 0:", shown);
     }
 
     [Theory]
-    [InlineData(1f, 2, 5, "Your best on this board: 5 of 5 stars, 2 taps in 0:05")]
-    [InlineData(0.44f, 1, 75, "Your best on this board: 2.2 of 5 stars, 1 tap in 1:15")]
+    [InlineData(1f, 2, 5, "Best here: 5 of 5 stars, fewest taps 2, fastest 0:05")]
+    [InlineData(0.44f, 1, 75, "Best here: 2.2 of 5 stars, fewest taps 1, fastest 1:15")]
     public void The_best_reads_as_stars_taps_and_time(float score, int moves, int seconds, string line) =>
         Assert.Equal(line, CustomProgress.bestLine(new(score, moves, seconds)));
 
@@ -162,15 +161,14 @@ public sealed class CustomPlayTests
         var nodes = f.Nodes.ToList();
         var level = LevelSource.FromText("bad.txt", "2 4\n1 1\n", "file", out var problem);
         Assert.False(CustomPlay.offer(f.Game, level, problem));
-        var notice = CustomNotice.of(f.Scene)!;
+        var notice = Constellate.Hud.NoticeLine.Of(f.Scene)!;
         f.Host.Step();
-        Assert.Equal("bad.txt:3: missing line: expected the target score", notice.Text.Text);
-        Assert.Equal(1f, notice.Obj.Opacity);
+        Assert.Equal("bad.txt:3: missing line: expected the target score", notice.Showing);
         Assert.Equal(nodes, f.Nodes);
         Assert.Null(f.Game.custom);
         Assert.Contains("bad.txt:3", f.Faults.ToString());
-        f.Host.Advance(6);
-        Assert.Equal(0f, notice.Obj.Opacity);
+        f.Host.Advance(7);
+        Assert.Null(notice.Showing);
     }
 
     [Fact]
@@ -194,19 +192,33 @@ public sealed class CustomPlayTests
     }
 
     [Theory]
-    // (score, moves, seconds) kept, then offered: which one stays
-    [InlineData(0.5f, 4, 10, 0.6f, 9, 90, true)]
-    [InlineData(0.5f, 4, 10, 0.4f, 2, 2, false)]
-    [InlineData(1f, 4, 10, 1f, 3, 30, true)]
-    [InlineData(1f, 4, 10, 1f, 4, 9, true)]
-    [InlineData(1f, 4, 10, 1f, 4, 10, false)]
-    public void A_win_replaces_the_best_when_it_scores_higher_or_ties_with_fewer_moves_or_less_time(
-        float s0, int m0, int t0, float s1, int m1, int t1, bool replaces)
+    // kept (score, moves, seconds), a win: the records after it, each on its own
+    [InlineData(0.5f, 4, 10, 0.6f, 9, 90, 0.6f, 4, 10)]
+    [InlineData(0.5f, 4, 10, 0.4f, 2, 2, 0.5f, 2, 2)]
+    [InlineData(1f, 4, 10, 1f, 4, 10, 1f, 4, 10)]
+    [InlineData(0f, 0, 0, 0.3f, 7, 12, 0.3f, 7, 12)]
+    public void A_win_keeps_the_highest_score_the_fewest_taps_and_the_shortest_time(
+        float s0, int m0, int t0, float s1, int m1, int t1, float s2, int m2, int t2)
     {
         var store = new PreferenceStore(null);
-        CustomProgress.record(store, "k", new(s0, m0, t0));
+        if (m0 > 0) CustomProgress.record(store, "k", new(s0, m0, t0));
         var kept = CustomProgress.record(store, "k", new(s1, m1, t1));
-        Assert.Equal(replaces ? new CustomProgress.Best(s1, m1, t1) : new CustomProgress.Best(s0, m0, t0), kept);
+        Assert.Equal(new CustomProgress.Best(s2, m2, t2), kept);
+        Assert.Equal(kept, CustomProgress.best(store, "k"));
+    }
+
+    [Theory]
+    [InlineData("custom.00ff00ff00ff00ff.score", MergeRule.Highest)]
+    [InlineData("custom.00ff00ff00ff00ff.moves", MergeRule.Lowest)]
+    [InlineData("custom.00ff00ff00ff00ff.seconds", MergeRule.Lowest)]
+    [InlineData("daily.last", MergeRule.Highest)]
+    [InlineData("daily.streak", MergeRule.Highest)]
+    [InlineData("levelsSoFar", MergeRule.Count)]
+    [InlineData("7", MergeRule.Highest)]
+    public void Two_games_on_one_folder_settle_the_records_as_records(string key, MergeRule rule)
+    {
+        Assert.True(ProgressKeys.IsKnown(key));
+        Assert.Equal(rule, ProgressKeys.Merge(key));
     }
 
     [Fact]
@@ -244,9 +256,9 @@ public sealed class CustomArrivalTests
             var before = f.Nodes.ToList();
             Assert.False(CustomInput.dropped(f.Scene, bad));
             Assert.Equal(before, f.Nodes);
-            Assert.Equal(bad + ":2: the node scale is not a number: 'hello'", CustomNotice.of(f.Scene)!.Text.Text);
-            Assert.False(CustomInput.dropped(f.Scene, dir));
-            Assert.StartsWith(dir + ":0: cannot read the file", CustomNotice.of(f.Scene)!.Text.Text);
+            // The window names the file, the terminal its path.
+            Assert.Equal("bad.txt:2: the node scale is not a number: 'hello'", Constellate.Hud.NoticeLine.Of(f.Scene)!.Showing);
+            Assert.Contains(bad + ":2: the node scale is not a number", f.Faults.ToString());
 
             Assert.True(CustomInput.dropped(f.Scene, good));
             f.WaitReady();

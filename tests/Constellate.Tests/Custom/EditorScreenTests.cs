@@ -81,7 +81,7 @@ public sealed class EditorScreenTests
         f.Host.Tap(e.buttons["test"]);
         Assert.True(e.isOpen);
         Assert.Equal("place at least two stars", Traced.Events(log, "editor-said").Single().GetProperty("text").GetString());
-        Assert.Equal("place at least two stars", CustomNotice.of(f.Scene)!.Text.Text);
+        Assert.Equal("place at least two stars", Constellate.Hud.NoticeLine.Of(f.Scene)!.Showing);
         Assert.Null(f.Game.custom);
     }
 

@@ -118,7 +118,7 @@ public sealed class ShareCodeTests
     [InlineData("", "too short")]
     [InlineData("A1", "too short")]
     [InlineData("AH6A-R1EX", "is not a letter or digit")]
-    [InlineData("AH6AR1EXH4D393CGH142BTTMX", "check character")]
+    [InlineData("AH6AR1EXH4D393CGH142BTTMX", "mistyped or two are swapped")]
     public void A_code_that_is_not_one_says_why_in_one_line(string code, string says)
     {
         Assert.Null(ShareCode.Decode(code, out var problem));
