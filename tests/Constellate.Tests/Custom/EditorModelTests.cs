@@ -84,10 +84,10 @@ public sealed class EditorModelTests
         var back = LevelFile.Parse("made", LevelText.Write(file));
         Assert.Equal(LevelText.Write(file), LevelText.Write(back));
         Assert.Equal("1 5", SolveTool.Answer(back));                 // of the pair, the solver names its later star
-        var board = SolveTool.Board(back);
-        board[0].switchConnection();
-        board[3].switchConnection();
-        Assert.All(board, n => Assert.True(n.isConnectedToAll()));
+        var board = Board.From(back);
+        board.Tap(0);
+        board.Tap(3);
+        Assert.True(board.IsWon);
         Assert.Equal(DerivedTarget.For(2, back.ReadTime), back.targetScore);
         Assert.NotNull(LevelSource.FromText("made.txt", LevelText.Write(file), "editor", out var problem));
         Assert.Null(problem);
