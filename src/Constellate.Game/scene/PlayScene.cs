@@ -106,7 +106,7 @@ public static class PlayScene
         b.Completion.Wire(b.Game);
         ScreenLayout.PlaceTheRest(scene, b.Canvas, b.Completion);
         // Every button's rim in the same theme colour as the reset and the celebration's buttons.
-        ButtonFace.Theme(b.Completion.Materials[1], b.Map.ListButton, b.Guidance.TipButton, b.Audio.SoundSwitch);
+        ButtonFace.Theme(b.Completion.RimMaterial, b.Map.ListButton, b.Guidance.TipButton, b.Audio.SoundSwitch);
         b.Finale = FinaleScene.Build(scene, b);
         Custom.CustomScene.Build(scene, b);
         // Last of all: the board's keys go to the stars only when no other part wanted them.
