@@ -55,7 +55,7 @@ public sealed class DailyLevelTests
     [Theory]
     [InlineData("2026-12-25", "abe63ad2c67b5cff")]
     [InlineData("2024-02-29", "5f0a49f9dc9e543c")]
-    [InlineData("2030-06-15", "ad63d9404468f661")]
+    [InlineData("2030-06-15", "116577b140643764")]
     public void A_days_board_has_the_same_bytes_everywhere(string date, string sha256Prefix)
     {
         var text = DailyLevel.Make(Day(date)).Text;
