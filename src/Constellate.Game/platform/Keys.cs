@@ -8,6 +8,8 @@ public enum Key
     Tab, ShiftTab, Undo,
     // the map: first level, next playable level
     Home, End,
+    // the pause panel: a gamepad's Back/Select opens and closes it (Escape does too)
+    Pause,
 }
 
 /// <summary>

@@ -36,17 +36,22 @@ public sealed class PreferenceStore
 
     readonly TextWriter log;
 
+    /// <summary>What the file holds, as its messages name it: "progress" or "settings".</summary>
+    readonly string noun;
+
     /// <param name="keep">The keys worth loading and saving (null: all); others in the file are dropped, so the file stays small.</param>
-    public PreferenceStore(string? path, TextWriter? log = null, Func<string, bool>? keep = null)
+    /// <param name="noun">What the file holds, for its messages.</param>
+    public PreferenceStore(string? path, TextWriter? log = null, Func<string, bool>? keep = null, string noun = "progress")
     {
         Path = path;
+        this.noun = noun;
         this.log = log ?? Console.Error;
         this.keep = keep ?? (_ => true);
         if (path == null) return;
         string shown = MessageText.Clean(path);
         if (Directory.Exists(path))
         {
-            LoadProblem = $"constellate: {shown} is a folder, not a progress file; progress will not be kept";
+            LoadProblem = $"constellate: {shown} is a folder, not a {noun} file; {noun} will not be kept";
             this.log.WriteLine(LoadProblem);
             return;
         }
@@ -68,11 +73,11 @@ public sealed class PreferenceStore
         ints.Clear(); floats.Clear();
         var aside = MoveAside(path);
         if (aside != null)
-            LoadProblem = $"constellate: progress file {shown} could not be read ({MessageText.Clean(problem, 120)}); moved aside to {MessageText.Clean(aside)}, starting fresh";
+            LoadProblem = $"constellate: {noun} file {shown} could not be read ({MessageText.Clean(problem, 120)}); moved aside to {MessageText.Clean(aside)}, starting fresh";
         else
         {
-            saveBlocked = $"the unreadable progress file {shown} could not be moved aside";
-            LoadProblem = $"constellate: progress file {shown} could not be read ({MessageText.Clean(problem, 120)}) nor moved aside; starting fresh, and this run's progress will not be saved over it";
+            saveBlocked = $"the unreadable {noun} file {shown} could not be moved aside";
+            LoadProblem = $"constellate: {noun} file {shown} could not be read ({MessageText.Clean(problem, 120)}) nor moved aside; starting fresh, and this run's {noun} will not be saved over it";
         }
         this.log.WriteLine(LoadProblem);
     }
@@ -141,6 +146,9 @@ public sealed class PreferenceStore
     public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
     public void SetInt(string key, int value) { floats.Remove(key); ints[key] = value; }
     public void SetFloat(string key, float value) { ints.Remove(key); floats[key] = value; }
+
+    /// <summary>Forgets every key (a start over); the file changes with the next Save.</summary>
+    public void Clear() { ints.Clear(); floats.Clear(); }
 
     /// <summary>
     /// Writes the store. A save that cannot be written (a full disk, a folder in the file's place)
@@ -229,7 +237,7 @@ public sealed class PreferenceStore
 
     bool Fail(string why)
     {
-        SaveProblem = $"constellate: progress could not be saved to {MessageText.Clean(Path)} ({MessageText.Clean(why, 160)})";
+        SaveProblem = $"constellate: {noun} could not be saved to {MessageText.Clean(Path)} ({MessageText.Clean(why, 160)})";
         log.WriteLine(SaveProblem);
         return false;
     }

@@ -95,7 +95,7 @@ public static class CompletionScene
         w.ControllerObject = new SceneObject(scene, "GameWonController");
         w.ControllerObject.AddComponent(new SoundPlayer());
         b.Carrier = new SceneObject(scene, "LevelCarrier", w.ControllerObject);
-        w.Music = new SceneObject(scene, "SuccessMusic", w.ControllerObject).AddComponent(new SoundPlayer { Loop = true, Volume = 0.8f });
+        w.Music = new SceneObject(scene, "SuccessMusic", w.ControllerObject).AddComponent(new SoundPlayer { Loop = true, Volume = 0.8f, IsMusic = true });
 
         b.Fireworks1 = Fireworks(scene, "Fireworks1", new Vector2(-0.26f * w.W, 0.30f * w.H));
         b.Fireworks2 = Fireworks(scene, "Fireworks2", new Vector2(0.28f * w.W, 0.20f * w.H));

@@ -34,6 +34,7 @@ public static class PlayScene
         public MapScene.Built Map = null!;
         public Finale Finale = null!;
         public FocusScene.Built Focus = null!;
+        public PauseScene.Built Pause = null!;
     }
 
     public static Built Build(Scene scene)
@@ -44,6 +45,8 @@ public static class PlayScene
 
         b.Camera = new SceneObject(scene, "Camera");
         scene.Camera = b.Camera;
+        // The saved settings before anything plays, and the pause panel's keys before every other part's.
+        b.Pause = PauseScene.Build(scene, b.Camera);
         b.Background = Backdrop.Build(scene, size);
 
         // Shared sounds first, so that every later part finds its clips.
@@ -90,7 +93,7 @@ public static class PlayScene
             levelManager = levelManager,
             music = SoundBank.Songs.Select(scene.Resources.LoadClip).ToArray(),
         });
-        b.Canvas.AddComponent(new SoundPlayer { Loop = true, Volume = 0.7f });
+        b.Canvas.AddComponent(new SoundPlayer { Loop = true, Volume = 0.7f, IsMusic = true });
         b.Canvas.AddComponent(new MusicStarter());
 
         b.Guidance = GuidanceScene.Build(scene, b.Canvas, b.Hud.TipButtonPlace);
@@ -109,6 +112,8 @@ public static class PlayScene
         b.Finale = FinaleScene.Build(scene, b);
         // Last of all: the board's keys go to the stars only when no other part wanted them.
         b.Focus = FocusScene.Build(scene);
+        // After even those: Escape that nothing else wanted opens the pause panel.
+        PauseScene.Finish(scene, b.Pause, hud.PauseButtonPlace, b.Completion.Materials[1]);
         return b;
     }
 }
