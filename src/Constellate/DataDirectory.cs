@@ -1,10 +1,12 @@
 namespace Constellate.Desktop;
 
-/// <summary>Where progress is kept: --data-dir, else the XDG data home, else ~/.local/share.</summary>
+/// <summary>Where progress and settings are kept: --data-dir, else the XDG data home, else ~/.local/share.</summary>
 public static class DataDirectory
 {
     public const string AppFolder = "constellate";
     public const string ProgressFile = "progress.json";
+    /// <summary>The player's settings, in a file of their own beside the progress.</summary>
+    public const string SettingsFile = "settings.json";
 
     /// <summary>The absolute data directory; env looks up an environment variable (tests pass their own).</summary>
     public static string Resolve(string? given, Func<string, string?>? env = null)

@@ -8,6 +8,8 @@ public sealed partial class Game
         float score = getScore();
         Scene.Trace.Write("won", ("level", levelNumber), ("moves", scoreBoard?.getScore() ?? 0),
             ("seconds", timer?.getTime() ?? 0), ("score", score));
+        // Before the progress is saved, so that this win's bests go into the same save.
+        Completion.WinResults.of(Scene)?.onWon(levelNumber, scoreBoard?.getScore() ?? 0, timer?.getTime() ?? 0);
         levelManager?.onLevelDone(levelNumber - 1, score);
         gameWonController?.animate();
     }

@@ -12,7 +12,8 @@ public sealed class PauseOpener : Component, IKeyListener
 
     public bool OnKey(Key key)
     {
-        if (key != Key.Escape || panel.isOpen) return false;
+        // A gamepad's B closes what is open and opens nothing; its Back opens the panel instead.
+        if (key != Key.Escape || panel.isOpen || !Scene.KeyMayOpen) return false;
         panel.open(byKey: true);
         return true;
     }

@@ -322,15 +322,27 @@ public sealed class Scene
     public void QueueKey(Key key) => pendingKeys.Enqueue((key, true));
 
     /// <summary>
-    /// A key that nobody takes is dropped; no key quits the game (the pause panel's Quit and the
-    /// window's close button do). The flag is kept for callers that still say so.
+    /// Queues a key that only closes what is open: a gamepad's back button closes what Escape closes,
+    /// but where nothing is open it opens nothing either (Escape opens the pause panel). No key quits
+    /// the game; the pause panel's Quit and the window's close button do.
     /// </summary>
     public void QueueKey(Key key, bool quitIfUnused) => pendingKeys.Enqueue((key, quitIfUnused));
 
-    void DeliverKey(Key key, bool mayQuit)
+    /// <summary>
+    /// While a key is delivered: false for a key that may only close what is open (see QueueKey), so
+    /// that a listener that would open something for it leaves it alone.
+    /// </summary>
+    public bool KeyMayOpen { get; private set; } = true;
+
+    void DeliverKey(Key key, bool mayOpen)
     {
-        foreach (var l in FindAll<IKeyListener>().ToArray())
-            if (((Component)l).Enabled && ((Component)l).Obj.ActiveInHierarchy && l.OnKey(key)) return;
+        KeyMayOpen = mayOpen;
+        try
+        {
+            foreach (var l in FindAll<IKeyListener>().ToArray())
+                if (((Component)l).Enabled && ((Component)l).Obj.ActiveInHierarchy && l.OnKey(key)) return;
+        }
+        finally { KeyMayOpen = true; }
     }
 
     readonly Stack<SceneObject> hitWalk = new();

@@ -33,6 +33,7 @@ public static class CompletionScene
         public TextLabel[] EndTexts = null!;
         /// <summary>The theme materials: 0 sky accents, 1 button rims, 2 top bar edge, 3 sky and message glow.</summary>
         public List<Material> Materials = null!;
+        public ResultsScene.Built Results = null!;
 
         /// <summary>Joins these parts and the game both ways; the game's stars, timer and tutorial are read here.</summary>
         public void Wire(Game game)
@@ -109,7 +110,8 @@ public static class CompletionScene
     {
         float W = w.W;
         var accents = w.Accents; var veil = w.Veil;
-        var bg = b.BackgroundAnim = w.Background.AddComponent(new Animator());
+        // Reduced motion: the old board's slide away and the new one's arrival take half the time.
+        var bg = b.BackgroundAnim = w.Background.AddComponent(new Animator { ReducedMotionSpeed = 2 });
         var idle = bg.AddState("Idle", isDefault: true);
         var won = bg.AddState("Won", new Clip(1.2f)
             .Add(new Track(accents, TrackProperty.Opacity) { Easing = Ease.OutCubic }.Key(0, 0.7f).Key(1.2f, 1f))
@@ -254,6 +256,8 @@ public static class CompletionScene
         w.MessageObject.AddComponent(new MessageFader { Label = b.Message, Background = b.BackgroundAnim, LevelChange = w.LevelChange });
 
         b.AdManager = new SceneObject(w.Scene, "AdManager").AddComponent(new AdManager { testMode = true });
+        // The card's keys before the level's end keys, on the same object.
+        b.Results = ResultsScene.Build(w.Scene, b, w.ControllerObject, w.Canvas);
         b.Keys = w.ControllerObject.AddComponent(new CompletionKeys { NextButton = b.NextButton, ResetButton = b.ResetButton });
     }
 

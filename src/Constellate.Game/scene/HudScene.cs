@@ -61,7 +61,8 @@ public static class HudScene
         cur.GetComponent<TextLabel>()!.Text = "0";
 
         var counter = root.AddComponent(new Counter { a = cur.Obj });
-        var anim = root.AddComponent(new Animator());
+        // With reduced motion a roll is over in a quarter of the time: the new digit is simply there.
+        var anim = root.AddComponent(new Animator { ReducedMotionSpeed = 4 });
         counter.animator = anim;
 
         var rest = anim.AddState("0", new Clip(0)

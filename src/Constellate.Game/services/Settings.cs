@@ -35,7 +35,11 @@ public sealed class Settings : Component
     public int musicStep => Step(MusicKey);
     public int effectsStep => Step(EffectsKey);
     public bool reducedMotion => store.GetInt(ReducedMotionKey, 0) == 1;
-    public bool fullscreen => store.GetInt(FullscreenKey, 0) == 1;
+    /// <summary>Whether the game is in full screen now: the saved choice, or what --fullscreen or F11 made of this run.</summary>
+    public bool fullscreen => fullscreenRun ?? savedFullscreen(store);
+    bool? fullscreenRun;
+
+    public static bool savedFullscreen(PreferenceStore store) => store.GetInt(FullscreenKey, 0) == 1;
     public bool soundOn => store.GetInt(SoundKey, 1) != 0;
 
     /// <summary>Told when the full-screen choice changed here (the window follows it).</summary>
@@ -122,25 +126,28 @@ public sealed class Settings : Component
         Save();
     }
 
-    /// <summary>The panel's switch and F11 both come here; the window follows through FullscreenChanged.</summary>
-    public void setFullscreen(bool on, bool save = true)
+    /// <summary>The panel's switch and F11 both come here: saved, and the window follows through FullscreenChanged.</summary>
+    public void setFullscreen(bool on)
     {
         bool changed = on != fullscreen;
+        fullscreenRun = on;
         store.SetInt(FullscreenKey, on ? 1 : 0);
-        if (save) Save();
+        Save();
         if (changed) FullscreenChanged?.Invoke(on);
     }
 
+    /// <summary>The window is in full screen or not for a reason of this run (--fullscreen): shown, not saved.</summary>
+    public void showFullscreen(bool on) => fullscreenRun = on;
+
     /// <summary>The window's place and size in pixels, as last saved; null when none was.</summary>
-    public (int x, int y, int width, int height)? window
+    public (int x, int y, int width, int height)? window => savedWindow(store);
+
+    public static (int x, int y, int width, int height)? savedWindow(PreferenceStore store)
     {
-        get
-        {
-            if (!store.HasKey(WindowWidthKey) || !store.HasKey(WindowHeightKey)) return null;
-            int w = store.GetInt(WindowWidthKey), h = store.GetInt(WindowHeightKey);
-            if (w <= 0 || h <= 0) return null;
-            return (store.GetInt(WindowXKey), store.GetInt(WindowYKey), w, h);
-        }
+        if (!store.HasKey(WindowWidthKey) || !store.HasKey(WindowHeightKey)) return null;
+        int w = store.GetInt(WindowWidthKey), h = store.GetInt(WindowHeightKey);
+        if (w <= 0 || h <= 0) return null;
+        return (store.GetInt(WindowXKey), store.GetInt(WindowYKey), w, h);
     }
 
     /// <summary>Remembers where the window stands (not in full screen); saved at once.</summary>
