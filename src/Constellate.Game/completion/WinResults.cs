@@ -21,6 +21,10 @@ public sealed class WinResults : Component
 
     public TextLabel summary = null!, comparison = null!;
     public Color plain, marked;
+    /// <summary>The star bar's window (its stars fill StarShare of its height) and the button whose top the results keep above.</summary>
+    public ClipRect? starWindow;
+    public float starShare = 1;
+    public TapArea? button;
 
     public int level { get; private set; }
     public int moves { get; private set; }
@@ -47,9 +51,27 @@ public sealed class WinResults : Component
         before = LevelBests.record(index, moveCount, time);
         newBest = before.known && (moveCount < before.moves || time < before.seconds);
         inFewest = fewest is > 0 && moveCount == fewest;
+        place();
         summary.Text = summaryText(moves, seconds, fewest);
         comparison.Text = comparisonText();
         comparison.Color = newBest || inFewest ? marked : plain;
+    }
+
+    /// <summary>
+    /// Midway between the stars' lower points and the buttons' tops, wherever the screen's shape put
+    /// them; the buttons' panel keeps its place below, and the results ride with its fade.
+    /// </summary>
+    void place()
+    {
+        if (starWindow == null || button == null || Obj.Parent?.Parent is not { } panel) return;
+        var (min, max) = starWindow.WorldBounds();
+        float starsBottom = (min.Y + max.Y) / 2 - (max.Y - min.Y) / 2 * starShare;
+        var (_, top) = button.WorldBounds();
+        // The buttons' rest place: their panel's own, whatever their rise has left them at.
+        float buttonsTop = top.Y - Obj.Parent.WorldPosition.Y + panel.WorldPosition.Y;
+        float mid = (starsBottom + buttonsTop) / 2;
+        float scale = panel.WorldScale.Y == 0 ? 1 : panel.WorldScale.Y;
+        Obj.LocalPosition = new System.Numerics.Vector3(0, (mid - panel.WorldPosition.Y) / scale, 0);
     }
 
     /// <summary>The card is up: whoever watches reads what it says.</summary>

@@ -61,7 +61,7 @@ public sealed class PausePanel : Component, IKeyListener, IUpdatable
         shown = Scene.ReducedMotion ? 1 : 0;
         Scene.Paused = true;
         show(true);
-        Scene.Trace.Write("pause", ("open", true), ("level", Core.Game.levelNumber));
+        Scene.Trace.Write("pause", ("open", true), ("level", Core.Game.levelNumber), ("clock", clock()));
     }
 
     public void close()
@@ -71,8 +71,11 @@ public sealed class PausePanel : Component, IKeyListener, IUpdatable
         confirming = false;
         Scene.Paused = false;
         show(false);
-        Scene.Trace.Write("pause", ("open", false), ("level", Core.Game.levelNumber));
+        Scene.Trace.Write("pause", ("open", false), ("level", Core.Game.levelNumber), ("clock", clock()));
     }
+
+    /// <summary>The level timer's seconds, so that whoever watches sees it stand still behind the panel.</summary>
+    int? clock() => Core.Game.onCanvas(Scene)?.timer?.getTime();
 
     void show(bool on)
     {

@@ -210,6 +210,9 @@ public static class HudScene
     const float StarUnit = 44, WindowLeft = -10, WindowRight = -3.5f, BarY = -1.73f;
     const int StarCount = StarRating.Slots;
     const float StarSize = 1.05f;
+    const float WindowHeight = 1.6f;
+    /// <summary>How much of the star bar's window height the stars fill.</summary>
+    internal const float StarShare = StarSize / WindowHeight;
 
     static void BuildStarBar(Scene scene, SceneObject canvas, Built b)
     {
@@ -221,7 +224,7 @@ public static class HudScene
             LocalScale = new Vector3(StarUnit, StarUnit, 1),
         };
         var window = new SceneObject(scene, "StarBarWindow", area);
-        window.AddComponent(new ClipRect { Centre = new Vector2(windowMid, BarY), Size = new Vector2(windowWidth, 1.6f) });
+        window.AddComponent(new ClipRect { Centre = new Vector2(windowMid, BarY), Size = new Vector2(windowWidth, WindowHeight) });
 
         // Five empty slots, dim outlines that say the rating goes to five; the gold fills them from the left.
         var gold = Palette.Gold;

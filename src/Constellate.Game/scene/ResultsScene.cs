@@ -26,15 +26,20 @@ public static class ResultsScene
         var content = c.NextButton.Parent!;
         float buttonTop = c.NextButton.GetComponent<TapArea>()!.Size.Y / 2;
 
-        var results = new SceneObject(scene, WinResults.ObjectName, content) { LocalPosition = new Vector3(0, buttonTop + 10, 0) };
-        var summary = new SceneObject(scene, "ResultsSummary", results) { LocalPosition = new Vector3(0, 26, 0) };
-        var comparison = new SceneObject(scene, "ResultsComparison", results) { LocalPosition = new Vector3(0, 8, 0) };
+        // Placed at each win, between the stars and the buttons (see WinResults); two close lines fit the
+        // room a portrait phone's shape leaves there.
+        var results = new SceneObject(scene, WinResults.ObjectName, content) { LocalPosition = new Vector3(0, buttonTop + 20, 0) };
+        var summary = new SceneObject(scene, "ResultsSummary", results) { LocalPosition = new Vector3(0, 7.5f, 0) };
+        var comparison = new SceneObject(scene, "ResultsComparison", results) { LocalPosition = new Vector3(0, -7.5f, 0) };
         b.Results = results.AddComponent(new WinResults
         {
-            summary = summary.AddComponent(new TextLabel { Size = 17, Color = Palette.Ink, Bold = true, Order = DrawOrder.Results }),
-            comparison = comparison.AddComponent(new TextLabel { Size = 14, Color = Palette.Caption.WithAlpha(0.9f), Bold = true, Order = DrawOrder.Results }),
-            plain = Palette.Caption.WithAlpha(0.9f),
+            summary = summary.AddComponent(new TextLabel { Size = 14, Color = Palette.Ink, Bold = true, Order = DrawOrder.Results }),
+            comparison = comparison.AddComponent(new TextLabel { Size = 12, Color = Palette.Ink.WithAlpha(0.72f), Bold = true, Order = DrawOrder.Results }),
+            plain = Palette.Ink.WithAlpha(0.72f),
             marked = Palette.Gold,
+            starWindow = scene.Find("StarBarWindow")?.GetComponent<ClipRect>(),
+            starShare = HudScene.StarShare,
+            button = c.NextButton.GetComponent<TapArea>(),
         });
         c.PanelAnim.State("Ready")!.Hook(new ResultsShown(b.Results));
 
