@@ -58,7 +58,7 @@ public sealed class CardKeys : Component, IKeyListener, IUpdatable
         }
     }
 
-    void trace() => Scene.Trace.Write("focus", ("button", retryFocused ? "retry" : "next"));
+    void trace() => Scene.Trace.Write("card-focus", ("button", retryFocused ? "retry" : "next"));
 
     public void OnUpdate()
     {
