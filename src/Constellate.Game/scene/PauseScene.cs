@@ -93,10 +93,13 @@ public static class PauseScene
         var no = Row(scene, view, b, "StartOverNo", answerY);
         no.LocalPosition = new Vector3(RowWidth / 4 + 4, answerY, 0);
         Button(scene, no, b, panel, "StartOverNo", "Keep playing", new Vector2(RowWidth / 2 - 8, RowHeight), Vector2.Zero, panel.cancelStartOver, 20);
-        foreach (var r in new[] { yes, no })
+        foreach (var (r, act) in new[] { (yes, (Action)panel.confirmStartOver), (no, panel.cancelStartOver) })
         {
             var item = r.GetComponent<PauseItem>()!;
             item.focusSize = new Vector2(RowWidth / 2 - 8, RowHeight);
+            item.activate = act;
+            // Left and Right choose between the two answers, as Tab does.
+            item.adjust = by => panel.focusOn(panel.confirmItems[by < 0 ? 0 : 1]);
             panel.confirmItems.Add(item);
         }
         panel.confirmOnly.AddRange(new[] { ask, yes, no });

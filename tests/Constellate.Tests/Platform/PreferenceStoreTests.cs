@@ -167,17 +167,21 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Only_known_keys_are_loaded_and_saved_so_the_file_stays_small()
+    public void Known_keys_and_a_few_unknown_ones_are_loaded_and_saved_so_the_file_stays_small()
     {
         var path = PathOf("p.json");
         var junk = string.Join(",", Enumerable.Range(0, 20_000).Select(k => $"\"junk{k}\": 1"));
-        File.WriteAllText(path, "{\"ints\": {\"levelsSoFar\": 7, " + junk + "}, \"floats\": {\"0\": 0.5, \"100\": 1}}");
+        var longName = new string('x', 200);
+        File.WriteAllText(path, "{\"ints\": {\"levelsSoFar\": 7, \"bestMoves99\": 4, \"" + longName + "\": 1, " + junk + "}, \"floats\": {\"0\": 0.5, \"100\": 1}}");
         Assert.True(new FileInfo(path).Length > 200_000);
-        var store = new PreferenceStore(path, keep: Constellate.Progress.ProgressKeys.IsKnown);
+        var store = new PreferenceStore(path, keep: Constellate.Progress.ProgressKeys.Keeper());
         Assert.True(store.Save());
-        Assert.True(new FileInfo(path).Length < 200, File.ReadAllText(path));
+        Assert.True(new FileInfo(path).Length < 4000, File.ReadAllText(path));
         var reread = new PreferenceStore(path);
-        Assert.Equal((7, 0.5f, false), (reread.GetInt("levelsSoFar"), reread.GetFloat("0"), reread.HasKey("100")));
+        Assert.Equal((7, 4, 0.5f, false, false), (reread.GetInt("levelsSoFar"), reread.GetInt("bestMoves99"), reread.GetFloat("0"), reread.HasKey("100"), reread.HasKey(longName)));
+        // Another build's keys come through as they were, up to the limit.
+        Assert.True(reread.HasKey("junk0") && reread.HasKey($"junk{Constellate.Progress.ProgressKeys.UnknownKept - 1}"));
+        Assert.False(reread.HasKey($"junk{Constellate.Progress.ProgressKeys.UnknownKept}"));
     }
 
     [Fact]
