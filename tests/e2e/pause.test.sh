@@ -47,7 +47,11 @@ sleep 0.6
 shot="$(game_screenshot pause-win-card)"
 image_not_flat "$shot"
 
-# R on the card retries the level.
+# Tab puts the stars' ring on retry; R on the card retries the level.
+game_key Tab
+game_wait_trace '"event":"card-focus".*"retry"' 5 >/dev/null
+sleep 0.2
+game_screenshot pause-card-focus >/dev/null
 loads="$(trace_count level-loaded)"
 game_key r
 again="$(trace_wait_new level-loaded "$loads" 10)"
@@ -82,4 +86,22 @@ d = json.load(open(sys.argv[1]))
 assert d["floats"]["4"] > 0, d
 assert d["ints"]["bestMoves4"] > 0, d
 PY
-e2e_log "pause: panel, clock held, results, R retries, settings kept, Quit exits 0 with progress saved"
+
+# A first start: the tutorial's top bar says so; "Start over" asks a second time inside the panel.
+game_launch --size 540x960
+game_wait_trace '"event":"level-ready"' 15 >/dev/null
+sleep 0.5
+game_screenshot pause-tutorial-bar >/dev/null
+game_key Escape
+game_wait_trace '"event":"pause","t":[0-9.]*,"open":true' 5 >/dev/null
+for _ in 1 2 3 4 5; do game_key Down; done
+game_key Return
+game_wait_trace '"event":"start-over".*"asked"' 5 >/dev/null
+sleep 0.3
+game_screenshot pause-start-over-ask >/dev/null
+game_key Escape
+game_wait_trace '"event":"start-over".*"cancelled"' 5 >/dev/null
+game_key Escape
+game_wait_trace '"event":"pause","t":[0-9.]*,"open":false' 5 >/dev/null
+game_stop 5
+e2e_log "pause: panel, clock held, results, R retries, settings kept, Quit exits 0 with progress saved, tutorial bar, start over asks twice"

@@ -7,7 +7,7 @@ namespace Constellate.Desktop.Rendering;
 /// <summary>
 /// Draws one frame of the scene in DrawList order: clears the window, keeps drawing inside the
 /// canvas fitted into the window (and inside scroll views' clip rectangles; the sky and the tip
-/// offer's veil alone reach the window's edges), and hands each renderable to the
+/// offer's and the pause panel's veils alone reach the window's edges), and hands each renderable to the
 /// drawer for its kind. Textures and fonts are made once, when the renderer is created.
 /// </summary>
 public sealed class Renderer : IDisposable
@@ -104,8 +104,10 @@ public sealed class Renderer : IDisposable
 
     void Draw(in DrawItem item, ViewTransform view)
     {
-        // The sky and the tip offer's veil go on past the canvas to the window's edges; the rest stays on the canvas.
-        var bounds = item.Order <= Screen.DrawOrder.SkyAccents || item.Order == Screen.DrawOrder.Blur ? WindowPixels(view) : ToPixels(view.CanvasRect);
+        // The sky and the veils of the tip offer and the pause panel go on past the canvas to the window's
+        // edges; the rest stays on the canvas.
+        var bounds = item.Order <= Screen.DrawOrder.SkyAccents || item.Order is Screen.DrawOrder.Blur or Screen.DrawOrder.PauseVeil
+            ? WindowPixels(view) : ToPixels(view.CanvasRect);
         var clip = item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view));
         if (Culling.Outside(item, clip, view)) return;
         SetClip(clip);
