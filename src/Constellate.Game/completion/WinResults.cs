@@ -57,21 +57,28 @@ public sealed class WinResults : Component
         comparison.Color = newBest || inFewest ? marked : plain;
     }
 
+    /// <summary>The two lines' height, in canvas units, with a little air above and below.</summary>
+    public const float Room = 30;
+
     /// <summary>
     /// Midway between the stars' lower points and the buttons' tops, wherever the screen's shape put
-    /// them; the buttons' panel keeps its place below, and the results ride with its fade.
+    /// them; the buttons' panel keeps its place, and the results ride with its fade. A shape that
+    /// leaves no room there (the stars almost on the buttons) gets them just below the buttons instead.
     /// </summary>
     void place()
     {
         if (starWindow == null || button == null || Obj.Parent?.Parent is not { } panel) return;
         var (min, max) = starWindow.WorldBounds();
         float starsBottom = (min.Y + max.Y) / 2 - (max.Y - min.Y) / 2 * starShare;
-        var (_, top) = button.WorldBounds();
+        var (low, top) = button.WorldBounds();
         // The buttons' rest place: their panel's own, whatever their rise has left them at.
-        float buttonsTop = top.Y - Obj.Parent.WorldPosition.Y + panel.WorldPosition.Y;
-        float mid = (starsBottom + buttonsTop) / 2;
-        float scale = panel.WorldScale.Y == 0 ? 1 : panel.WorldScale.Y;
-        Obj.LocalPosition = new System.Numerics.Vector3(0, (mid - panel.WorldPosition.Y) / scale, 0);
+        float shift = panel.WorldPosition.Y - Obj.Parent.WorldPosition.Y;
+        float buttonsTop = top.Y + shift, buttonsBottom = low.Y + shift;
+        float scaleY = panel.WorldScale.Y == 0 ? 1 : panel.WorldScale.Y;
+        float mid = starsBottom - buttonsTop >= Room * scaleY
+            ? (starsBottom + buttonsTop) / 2
+            : buttonsBottom - Room * scaleY / 2;
+        Obj.LocalPosition = new System.Numerics.Vector3(0, (mid - panel.WorldPosition.Y) / scaleY, 0);
     }
 
     /// <summary>The card is up: whoever watches reads what it says.</summary>

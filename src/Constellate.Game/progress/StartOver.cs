@@ -5,8 +5,8 @@ namespace Constellate.Progress;
 /// <summary>
 /// "Start over" from the pause panel: the progress file as it stands is copied beside itself as
 /// progress.json.backup (or .backup.1 ... when that name is taken), then the progress is cleared and
-/// saved. Without a backup nothing is cleared. The play scene is then built afresh by the host, so the
-/// game begins as on a first start, with the tutorial.
+/// saved. Without a backup nothing is cleared (the outcome's problem says why). The play scene is
+/// then built afresh by the host, so the game begins as on a first start, with the tutorial.
 /// </summary>
 public static class StartOver
 {
@@ -30,8 +30,9 @@ public static class StartOver
         }
         store.Clear();
         LevelManager.ResetStatics();
-        if (!store.Save() && store.SaveProblem != null) return new Outcome(backup, store.SaveProblem);
-        scene.Trace.Write("progress-saved", ("what", "start-over"), ("file", store.Path));
+        // A save that fails has said why in its own line; the game starts over all the same, as it
+        // plays on after any failed save.
+        if (store.Save()) scene.Trace.Write("progress-saved", ("what", "start-over"), ("file", store.Path));
         return new Outcome(backup, null);
     }
 

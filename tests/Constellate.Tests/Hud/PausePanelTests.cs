@@ -2,6 +2,7 @@ using Constellate.Core;
 using Constellate.Desktop;
 using Constellate.Hud;
 using Constellate.Platform;
+using Constellate.Progress;
 using Constellate.Tests.Completion;
 using Constellate.Tests.Desktop;
 
@@ -196,6 +197,29 @@ public sealed class PausePanelTests : IDisposable
         h2.Tap(rebuilt.Pause.Controls["StartOverYes"]);
         Assert.Equal(old, File.ReadAllText(options.PreferencePath + ".backup"));
         Assert.True(File.Exists(options.PreferencePath + ".backup.1"));
+    }
+
+    [Fact]
+    public void Without_a_place_for_the_backup_start_over_clears_nothing_and_says_why()
+    {
+        var data = Path.Combine(dir, "data");
+        var options = new GameOptions { DataDir = data };
+        Directory.CreateDirectory(data);
+        File.WriteAllText(options.PreferencePath, "{\"ints\": {\"Tutorial\": 1}, \"floats\": {\"0\": 0.8}}");
+        Directory.CreateDirectory(options.PreferencePath + ".backup");
+        for (int k = 1; k < 100; k++) Directory.CreateDirectory($"{options.PreferencePath}.backup.{k}");
+        var faults = new StringWriter();
+        var (scene, built) = GameSetup.Create(options, audio: null, log: TextWriter.Null);
+        scene.FaultLog = faults;
+        var host = new HeadlessHost(scene);
+        scene.QueueKey(Key.Escape); host.Step();
+        host.Tap(built.Pause.Controls["StartOver"]);
+        host.Tap(built.Pause.Controls["StartOverYes"]);
+        Assert.False(scene.RestartRequested);
+        Assert.False(built.Pause.Panel.confirming);
+        Assert.Contains("nothing was cleared", faults.ToString());
+        Assert.Equal(0.8f, LevelManager.levels[0]);
+        Assert.Equal(0.8f, new PreferenceStore(options.PreferencePath).GetFloat("0"));
     }
 
     [Fact]
