@@ -212,6 +212,8 @@ public sealed class DesktopHost
             // A save (two fsyncs) must not stall a frame on a slow disk; the writes finish before the game exits.
             Progress = Scene.Preferences;
             Progress.Background = true;
+            // The settings too: a volume step is a save, and a few taps must not stall frames.
+            Scene.SettingsStore.Background = true;
         }
     }
 

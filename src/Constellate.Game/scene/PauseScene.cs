@@ -61,20 +61,20 @@ public static class PauseScene
 
         BuildFocusMark(scene, view, panel);
         float y = top - 70;
-        var resume = Row(scene, view, b, "Resume", y);
+        var resume = Row(scene, view, "Resume", y);
         Wide(scene, resume, b, panel, "Resume", "Resume", panel.resume);
-        var music = Row(scene, view, b, "Music", y -= Pitch);
+        var music = Row(scene, view, "Music", y -= Pitch);
         panel.musicPips = Volume(scene, music, b, panel, "Music", "Music", panel.changeMusic);
-        var effects = Row(scene, view, b, "Effects", y -= Pitch);
+        var effects = Row(scene, view, "Effects", y -= Pitch);
         panel.effectsPips = Volume(scene, effects, b, panel, "Effects", "Effects", panel.changeEffects);
-        var full = Row(scene, view, b, "Fullscreen", y -= Pitch);
+        var full = Row(scene, view, "Fullscreen", y -= Pitch);
         panel.fullscreenLabel = Switch(scene, full, b, panel, "Fullscreen", "Full screen", () => panel.settings?.fullscreen == true, panel.setFullscreen);
-        var motion = Row(scene, view, b, "ReducedMotion", y -= Pitch);
+        var motion = Row(scene, view, "ReducedMotion", y -= Pitch);
         panel.reducedMotionLabel = Switch(scene, motion, b, panel, "ReducedMotion", "Reduced motion", () => panel.settings?.reducedMotion == true, panel.setReducedMotion);
         float startOverY = y -= Pitch;
-        var startOver = Row(scene, view, b, "StartOver", startOverY);
+        var startOver = Row(scene, view, "StartOver", startOverY);
         Wide(scene, startOver, b, panel, "StartOver", "Start over", panel.askStartOver);
-        var quit = Row(scene, view, b, "Quit", y -= Pitch);
+        var quit = Row(scene, view, "Quit", y -= Pitch);
         Wide(scene, quit, b, panel, "Quit", "Quit", panel.quit);
         panel.items.AddRange(new[] { resume, music, effects, full, motion, startOver, quit }.Select(r => r.GetComponent<PauseItem>()!));
         panel.mainOnly.AddRange(new[] { startOver, quit });
@@ -87,10 +87,10 @@ public static class PauseScene
             Size = 16, WrapWidth = RowWidth, Color = Palette.Ink, Bold = false, Order = DrawOrder.PauseText,
         });
         float answerY = startOverY - Pitch - 6;
-        var yes = Row(scene, view, b, "StartOverYes", answerY);
+        var yes = Row(scene, view, "StartOverYes", answerY);
         yes.LocalPosition = new Vector3(-RowWidth / 4 - 4, answerY, 0);
         Button(scene, yes, b, panel, "StartOverYes", "Start over", new Vector2(RowWidth / 2 - 8, RowHeight), Vector2.Zero, panel.confirmStartOver, 20);
-        var no = Row(scene, view, b, "StartOverNo", answerY);
+        var no = Row(scene, view, "StartOverNo", answerY);
         no.LocalPosition = new Vector3(RowWidth / 4 + 4, answerY, 0);
         Button(scene, no, b, panel, "StartOverNo", "Keep playing", new Vector2(RowWidth / 2 - 8, RowHeight), Vector2.Zero, panel.cancelStartOver, 20);
         foreach (var (r, act) in new[] { (yes, (Action)panel.confirmStartOver), (no, panel.cancelStartOver) })
@@ -136,7 +136,7 @@ public static class PauseScene
         mark.SetActive(false);
     }
 
-    static SceneObject Row(Scene scene, SceneObject view, Built b, string name, float y)
+    static SceneObject Row(Scene scene, SceneObject view, string name, float y)
     {
         var row = new SceneObject(scene, name + "Row", view) { LocalPosition = new Vector3(0, y, 0) };
         row.AddComponent(new PauseItem { name = name, focusSize = new Vector2(RowWidth, RowHeight) });
