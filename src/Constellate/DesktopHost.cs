@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text;
 using Constellate.Content.Audio;
 using Constellate.Desktop.Audio;
 using Constellate.Desktop.Rendering;
 using Constellate.Platform;
 using Raylib_cs;
+using Constellate.Desktop.Diagnostics;
+using Constellate.Desktop.Input;
+using Constellate.Desktop.Lifecycle;
+using Constellate.Desktop.Options;
 
 namespace Constellate.Desktop;
 
@@ -88,20 +91,15 @@ public sealed class DesktopHost
         Renderer.Prepare();
         Packaging.StarIcon.Prepare();
         JitWarmUp.Start();
-        options.DataDir ??= DataDirectory.Resolve(null);
-        try { Directory.CreateDirectory(options.DataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.WriteLine($"constellate: cannot use the data folder {MessageText.Clean(options.DataDir)}: {MessageText.Clean(e.Message)}");
-            return 1;
-        }
+        var dataProblem = DataDirectory.Prepare(options.DataDir ??= DataDirectory.Resolve(null));
+        if (dataProblem != null) { log.WriteLine(dataProblem); return 1; }
         // The window's remembered size decides the canvas the scene is built for while the window opens.
         var savedPlace = WindowPlace.Prepare(options, options.OpenSettings(log));
 
         StreamWriter? traceWriter = null;
         if (options.TracePath != null)
         {
-            try { traceWriter = new StreamWriter(options.TracePath, false, new UTF8Encoding(false)) { AutoFlush = true }; }
+            try { traceWriter = OutputFile.Open(options.TracePath); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 log.WriteLine($"constellate: cannot write the trace file {MessageText.Clean(options.TracePath)}: {MessageText.Clean(e.Message)}");
@@ -124,6 +122,8 @@ public sealed class DesktopHost
         // on the way, by a small screen or the window manager, shows that canvas fitted into it until
         // the next level, as after any resize.) Full screen's shape is known only with the window.
         Task? building = null;
+        if (options.SizeGiven && !options.Fullscreen && DisplayCheck.ScreenPixels is { } screen)
+            options.Size = WindowFit.Within(options.Size, screen.Width, screen.Height, log);
         if (!options.Fullscreen)
         {
             options.CanvasSize = Screen.CanvasShape.For(new Vector2(options.Size.Width, options.Size.Height));
@@ -144,12 +144,16 @@ public sealed class DesktopHost
             Packaging.StarIcon.SetOnWindow();
             Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            else if (!options.SizeGiven && !WindowPlace.Restore(savedPlace))
+            else if (!options.SizeGiven)
             {
-                // Remembered on a monitor that is no longer there: the default window, fitted to this one.
-                if (savedPlace != null) { options.Size = WindowSize.Default; Raylib.SetWindowSize(options.Size.Width, options.Size.Height); }
-                FitToMonitor(options.Size);
+                if (!WindowPlace.Restore(savedPlace))
+                {
+                    // Remembered on a monitor that is no longer there: the default window, fitted to this one.
+                    if (savedPlace != null) { options.Size = WindowSize.Default; Raylib.SetWindowSize(options.Size.Width, options.Size.Height); }
+                    FitToMonitor(options.Size);
+                }
             }
+            else WindowFit.ToMonitor(options.Size, log);
             if (building == null)
             {
                 options.CanvasSize = Screen.CanvasShape.For(WindowPixels());

@@ -1,3 +1,6 @@
+using Constellate.Desktop.Commands;
+using Constellate.Desktop.Lifecycle;
+
 namespace Constellate.Desktop;
 
 public static class Program

@@ -6,11 +6,13 @@ public sealed partial class Game
     {
         tutorial?.dismissHint(levelNumber);
         float score = getScore();
-        Scene.Trace.Write("won", ("level", levelNumber), ("moves", scoreBoard?.getScore() ?? 0),
-            ("seconds", timer?.getTime() ?? 0), ("score", score));
-        // Before the progress is saved, so that this win's bests go into the same save.
+        // This win's bests first, so that they go into the progress's own save; saved (or handed to
+        // the writer) before it is told: whoever sees "won" may end the game at once, and every orderly
+        // close keeps what was handed over.
         Completion.WinResults.of(Scene)?.onWon(levelNumber, scoreBoard?.getScore() ?? 0, timer?.getTime() ?? 0);
         levelManager?.onLevelDone(levelNumber - 1, score);
+        Scene.Trace.Write("won", ("level", levelNumber), ("moves", scoreBoard?.getScore() ?? 0),
+            ("seconds", timer?.getTime() ?? 0), ("score", score));
         gameWonController?.animate();
     }
 

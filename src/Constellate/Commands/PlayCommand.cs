@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Constellate.Desktop.Options;
 
 namespace Constellate.Desktop.Commands;
 

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Constellate.Desktop.Options;
 
 namespace Constellate.Desktop.Commands;
 

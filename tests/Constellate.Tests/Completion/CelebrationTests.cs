@@ -201,7 +201,7 @@ public class CelebrationTests : CompletionScenario
         var f = CompletionSetUp.Play();
         var c = f.Parts();
         f.Scene.Trace = new TraceLog(log);
-        Constellate.Desktop.TraceReporter.Attach(f.Scene, f.Built, p => new System.Numerics.Vector2(p.X + 270, 480 - p.Y));
+        Constellate.Desktop.Diagnostics.TraceReporter.Attach(f.Scene, f.Built, p => new System.Numerics.Vector2(p.X + 270, 480 - p.Y));
         f.WinAndWaitForButtons();
 
         var buttons = log.ToString().Split('\n').Where(l => l.Contains("\"buttons\"")).Select(l => JsonDocument.Parse(l).RootElement).Single();

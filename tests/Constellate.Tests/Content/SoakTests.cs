@@ -5,6 +5,8 @@ using Constellate.Platform;
 using Constellate.Progress;
 using Constellate.Screen;
 using Xunit.Abstractions;
+using Constellate.Desktop.Options;
+using Constellate.Desktop.Lifecycle;
 
 namespace Constellate.Tests.Content;
 

@@ -7,6 +7,8 @@ using Constellate.Desktop.Audio;
 using Constellate.Hud;
 using Constellate.Platform;
 using Constellate.Tests.Completion;
+using Constellate.Desktop.Options;
+using Constellate.Desktop.Lifecycle;
 
 namespace Constellate.Tests.Core;
 

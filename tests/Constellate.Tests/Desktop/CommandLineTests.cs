@@ -1,4 +1,6 @@
 using Constellate.Desktop;
+using Constellate.Desktop.Options;
+using Constellate.Desktop.Commands;
 
 namespace Constellate.Tests.Desktop;
 
@@ -122,15 +124,125 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    // given --data-dir, XDG_DATA_HOME, HOME → expected
-    [InlineData(null, "/xdg", "/home/ann", "/xdg/constellate")]
-    [InlineData(null, "", "/home/ann", "/home/ann/.local/share/constellate")]
-    [InlineData(null, "relative/xdg", "/home/ann", "/home/ann/.local/share/constellate")]
-    [InlineData("/srv/saves", "/xdg", "/home/ann", "/srv/saves")]
-    public void The_data_folder_follows_the_option_then_the_xdg_rules(string? given, string? xdg, string? home, string expected)
+    // given --data-dir, XDG_DATA_HOME, HOME, the account's home in the system → expected
+    [InlineData(null, "/xdg", "/home/ann", "/home/acct", "/xdg/constellate")]
+    [InlineData(null, "", "/home/ann", "/home/acct", "/home/ann/.local/share/constellate")]
+    [InlineData(null, "relative/xdg", "/home/ann", "/home/acct", "/home/ann/.local/share/constellate")]
+    [InlineData("/srv/saves", "/xdg", "/home/ann", "/home/acct", "/srv/saves")]
+    // a HOME that is unset, empty or relative is no home: the account's is asked for
+    [InlineData(null, null, null, "/home/acct", "/home/acct/.local/share/constellate")]
+    [InlineData(null, null, "", "/home/acct", "/home/acct/.local/share/constellate")]
+    [InlineData(null, " ", "  ", "/home/acct", "/home/acct/.local/share/constellate")]
+    [InlineData(null, "relative/xdg", "relative/home", "/home/acct", "/home/acct/.local/share/constellate")]
+    [InlineData(null, "./xdg", ".", "/home/acct", "/home/acct/.local/share/constellate")]
+    // and without one there is no data folder: the game says so, naming --data-dir
+    [InlineData(null, null, null, null, null)]
+    [InlineData(null, "xdg", "home", "relative/acct", null)]
+    public void The_data_folder_follows_the_option_then_the_xdg_rules_and_is_never_relative(string? given, string? xdg, string? home, string? account, string? expected)
     {
         if (!OperatingSystem.IsLinux()) return;
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataDirectory.Resolve(given, k => env.GetValueOrDefault(k)));
+        Assert.Equal(expected, DataDirectory.Resolve(given, k => env.GetValueOrDefault(k), () => account));
+        if (expected == null) Assert.Contains("--data-dir", DataDirectory.Prepare(null));
+    }
+
+    [Fact]
+    public void The_account_home_is_the_one_the_system_account_database_gives()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var getent = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("getent", ["passwd", Environment.UserName])
+        {
+            RedirectStandardOutput = true, UseShellExecute = false,
+        })!;
+        var entry = getent.StandardOutput.ReadToEnd().Trim().Split(':');
+        getent.WaitForExit();
+        Assert.True(entry.Length >= 7, "getent gave no passwd entry");
+        Assert.Equal(entry[5], AccountHome.Lookup());
+    }
+
+    public static TheoryData<string, string> FoldersInTheWay => new()
+    {
+        { "file", "file is a file, not a folder" },
+        { "file/progress", "file is a file, not a folder" },
+        { "loop", "loop is a symbolic link that leads round in a loop" },
+        { "loop/progress", "loop is a symbolic link that leads round in a loop" },
+        { "dangling", "dangling is a symbolic link to nowhere, which does not exist" },
+        { "tofile", "tofile is a symbolic link to a file, not to a folder" },
+    };
+
+    [Theory, MemberData(nameof(FoldersInTheWay))]
+    public void A_data_folder_that_cannot_be_one_says_what_is_in_the_way_in_one_line(string given, string says)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("constellate-datadir-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "file"), "");
+            File.CreateSymbolicLink(Path.Combine(dir, "loop"), Path.Combine(dir, "loop2"));
+            File.CreateSymbolicLink(Path.Combine(dir, "loop2"), Path.Combine(dir, "loop"));
+            File.CreateSymbolicLink(Path.Combine(dir, "dangling"), "nowhere");
+            File.CreateSymbolicLink(Path.Combine(dir, "tofile"), Path.Combine(dir, "file"));
+            var problem = DataDirectory.Prepare(Path.Combine(dir, given));
+            Assert.NotNull(problem);
+            Assert.Equal($"constellate: cannot use the data folder {dir}/{given}: {dir}/{says}; give another with --data-dir DIR", problem);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_data_folder_that_can_be_made_is_made()
+    {
+        var dir = Directory.CreateTempSubdirectory("constellate-datadir-").FullName;
+        try
+        {
+            Assert.Null(DataDirectory.Prepare(Path.Combine(dir, "a", "b")));
+            Assert.True(Directory.Exists(Path.Combine(dir, "a", "b")));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    /// <summary>Names for an argument file in every shape the command line was once made to read.</summary>
+    public static TheoryData<string> AtNames()
+    {
+        var dir = Directory.CreateTempSubdirectory("constellate-at-").FullName;
+        var options = Path.Combine(dir, "options.rsp");
+        File.WriteAllText(options, "--mute\n");
+        var self = Path.Combine(dir, "self.rsp");
+        File.WriteAllText(self, "@" + self + "\n");
+        return new() { "@" + options, "@" + self, "@" + dir, "@" + Path.Combine(dir, "missing.rsp"), "@" };
+    }
+
+    [Theory, MemberData(nameof(AtNames))]
+    public void An_argument_starting_with_at_is_an_ordinary_argument_never_a_file_to_read(string arg)
+    {
+        var r = Run(arg);
+        Assert.Equal(2, r.Code);
+        Assert.Null(r.Played);
+        Assert.Equal($"constellate: unexpected argument {Constellate.Platform.MessageText.Quote(arg)}", r.Err.Split(Environment.NewLine)[0]);
+        Assert.DoesNotContain("Response file", r.Err);
+    }
+
+    [Theory]
+    [InlineData(new[] { "levels", "generate", "--out", "" }, "constellate: --out takes a folder name, not an empty one")]
+    [InlineData(new[] { "levels", "generate", "--out", " " }, "constellate: --out takes a folder name, not an empty one")]
+    [InlineData(new[] { "levels", "generate", "--seed", "abc" }, "constellate: --seed abc is not a whole number from -2147483648 to 2147483647")]
+    [InlineData(new[] { "levels", "generate", "--seed", "99999999999" }, "constellate: --seed 99999999999 is not a whole number from -2147483648 to 2147483647")]
+    [InlineData(new[] { "levels", "generate", "--seed", "1.5" }, "constellate: --seed 1.5 is not a whole number from -2147483648 to 2147483647")]
+    public void A_bad_generator_option_is_one_plain_line_before_anything_runs(string[] args, string line)
+    {
+        var r = Run(args);
+        Assert.Equal(2, r.Code);
+        Assert.Equal(new[] { line, "Try 'constellate levels generate --help' for more information." }, r.Err.TrimEnd().Split(Environment.NewLine));
+    }
+
+    [Theory]
+    [InlineData(20000, "constellate: 20000 unexpected arguments: 'a1', 'a2', 'a3' and 19997 more")]
+    [InlineData(2, "constellate: 2 unexpected arguments: 'a1', 'a2'")]
+    [InlineData(1, "constellate: unexpected argument 'a1'")]
+    public void Stray_arguments_are_named_in_one_line_however_many(int count, string line)
+    {
+        var r = Run(Enumerable.Range(1, count).Select(i => "a" + i).ToArray());
+        Assert.Equal(2, r.Code);
+        Assert.Equal(new[] { line, "Try 'constellate --help' for more information." }, r.Err.TrimEnd().Split(Environment.NewLine));
     }
 }

@@ -1,4 +1,5 @@
 using Constellate.Desktop;
+using Constellate.Desktop.Lifecycle;
 
 namespace Constellate.Tests.Desktop;
 

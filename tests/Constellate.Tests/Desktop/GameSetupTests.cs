@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Constellate.Desktop;
 using Constellate.Platform;
+using Constellate.Desktop.Options;
+using Constellate.Desktop.Lifecycle;
 
 namespace Constellate.Tests.Desktop;
 

@@ -5,6 +5,7 @@ using Constellate.Platform;
 using Constellate.Tests.Completion;
 using Constellate.Tests.Focus;
 using Raylib_cs;
+using Constellate.Desktop.Input;
 
 namespace Constellate.Tests.Desktop;
 

@@ -1,5 +1,7 @@
 using Constellate.Desktop;
 using Constellate.Desktop.Packaging;
+using Constellate.Desktop.Options;
+using Constellate.Desktop.Commands;
 
 namespace Constellate.Tests.Desktop;
 

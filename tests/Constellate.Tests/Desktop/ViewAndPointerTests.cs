@@ -1,6 +1,8 @@
 using System.Numerics;
 using Constellate.Desktop;
 using Constellate.Platform;
+using Constellate.Desktop.Input;
+using Constellate.Desktop.Rendering;
 
 namespace Constellate.Tests.Desktop;
 

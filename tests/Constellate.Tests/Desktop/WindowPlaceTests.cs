@@ -1,7 +1,9 @@
 using Constellate.Desktop;
+using Constellate.Desktop.Options;
+using Constellate.Desktop.Lifecycle;
 using Constellate.Platform;
 using Constellate.Services;
-using static Constellate.Desktop.WindowPlace;
+using static Constellate.Desktop.Lifecycle.WindowPlace;
 
 namespace Constellate.Tests.Desktop;
 

@@ -1,5 +1,8 @@
 using Constellate.Core;
 using Constellate.Desktop;
+using Constellate.Desktop.Input;
+using Constellate.Desktop.Options;
+using Constellate.Desktop.Lifecycle;
 using Constellate.Hud;
 using Constellate.Platform;
 using Constellate.Progress;

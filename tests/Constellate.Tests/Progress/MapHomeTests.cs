@@ -195,7 +195,7 @@ public class MapHomeTests
         var f = MapLayoutTests.WithScores(1f, 0.82f, 0.3f);
         var log = new StringWriter();
         f.Scene.Trace = new TraceLog(log);
-        Constellate.Desktop.TraceReporter.Attach(f.Scene, f.Built, p => new Vector2(p.X + 270, 480 - p.Y));
+        Constellate.Desktop.Diagnostics.TraceReporter.Attach(f.Scene, f.Built, p => new Vector2(p.X + 270, 480 - p.Y));
         f.Host.Tap(f.Built.Map.ListButton);
         f.Host.Step(30);
         Assert.Empty(Events(log, "map"));                               // not while it slides

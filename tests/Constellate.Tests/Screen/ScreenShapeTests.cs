@@ -82,7 +82,7 @@ public class ScreenShapeTests
         var f = new PlayFixture(new() { ["lvl1"] = PlayFixture.Row3 }, canvas: new Vector2(540, 1286));
         f.Scene.Trace = new TraceLog(log);
         // a window of twice the canvas's size
-        Constellate.Desktop.TraceReporter.Attach(f.Scene, f.Built, p => new Vector2((p.X + 270) * 2, (643 - p.Y) * 2));
+        Constellate.Desktop.Diagnostics.TraceReporter.Attach(f.Scene, f.Built, p => new Vector2((p.X + 270) * 2, (643 - p.Y) * 2));
         Game.levelNumber = 1;
         f.Game.resetGraph();
         f.WaitReady();

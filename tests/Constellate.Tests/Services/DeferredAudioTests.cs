@@ -1,5 +1,7 @@
 using Constellate.Desktop;
 using Constellate.Platform;
+using Constellate.Desktop.Options;
+using Constellate.Desktop.Lifecycle;
 
 namespace Constellate.Tests.Services;
 

@@ -1,4 +1,6 @@
 using Constellate.Desktop;
+using Constellate.Desktop.Options;
+using Constellate.Desktop.Lifecycle;
 using Constellate.Platform;
 using Constellate.Progress;
 using Constellate.Services;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Input;
 
 /// <summary>The first gamepad Raylib reports, in the usual layout (A bottom, B right, X left, Y top).</summary>
 public sealed class RaylibGamepad : IGamepadSource

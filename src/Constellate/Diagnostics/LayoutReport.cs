@@ -1,7 +1,7 @@
 using System.Numerics;
 using Constellate.Platform;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Diagnostics;
 
 /// <summary>
 /// Where the named parts of the interface stand in the window, as the trace's "layout" lines tell the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Constellate.Platform;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Input;
 
 /// <summary>The buttons of a gamepad the game reads, by their place (A is the bottom face button).</summary>
 public enum PadButton { Up, Down, Left, Right, A, B, X, Y, Start, Back }

@@ -1,8 +1,9 @@
+using Constellate.Desktop.Options;
 using Constellate.Platform;
 using Constellate.Services;
 using Raylib_cs;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Lifecycle;
 
 /// <summary>
 /// The window's size and place across starts, from the settings file: the last size is used when no

@@ -1,7 +1,8 @@
 using Constellate.Platform;
 using Constellate.SceneContent;
+using Constellate.Desktop.Options;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Lifecycle;
 
 /// <summary>Builds and starts the play scene the way a run of the game does, window or not.</summary>
 public static class GameSetup

@@ -1,7 +1,7 @@
 using Constellate.Platform;
 using Raylib_cs;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Input;
 
 /// <summary>
 /// Raylib's key presses, as the game's keys. Unmapped keys are ignored. Shift and Ctrl count for a key

@@ -5,7 +5,7 @@ using Constellate.Platform;
 using Constellate.Progress;
 using Constellate.SceneContent;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Diagnostics;
 
 /// <summary>
 /// Turns what the game signals into the trace's lines, with world places as window pixels from the

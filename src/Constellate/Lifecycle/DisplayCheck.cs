@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Constellate.Platform;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Lifecycle;
 
 /// <summary>
 /// Knows, before a window is asked for, whether there is a display to open it on. The window
@@ -36,6 +36,34 @@ public static class DisplayCheck
             why = open(display);
         }
         return why == null ? null : $"constellate: cannot open the display {MessageText.Quote(display)} ({why}); a graphical display is needed to play";
+    }
+
+    /// <summary>The size in pixels of the X screen the check found, once it has answered (null before, or elsewhere than X).</summary>
+    public static (int Width, int Height)? ScreenPixels { get; private set; }
+
+    /// <summary>
+    /// The width and height of screen number screen in an X connection's setup reply (the bytes after
+    /// its first eight, little-endian as the game asks for them); null when the reply is too short.
+    /// </summary>
+    public static (int Width, int Height)? ScreenSize(ReadOnlySpan<byte> reply, int screen)
+    {
+        if (reply.Length < 32) return null;
+        int vendor = BinaryPrimitives.ReadUInt16LittleEndian(reply[16..]);
+        int screens = reply[20], formats = reply[21];
+        if (screen < 0 || screen >= screens) return null;
+        int at = 32 + ((vendor + 3) & ~3) + 8 * formats;
+        for (int k = 0; ; k++)
+        {
+            if (at + 40 > reply.Length) return null;
+            if (k == screen) return (BinaryPrimitives.ReadUInt16LittleEndian(reply[(at + 20)..]), BinaryPrimitives.ReadUInt16LittleEndian(reply[(at + 22)..]));
+            int depths = reply[at + 39];
+            at += 40;
+            for (int d = 0; d < depths; d++)
+            {
+                if (at + 8 > reply.Length) return null;
+                at += 8 + 24 * BinaryPrimitives.ReadUInt16LittleEndian(reply[(at + 2)..]);
+            }
+        }
     }
 
     static Task<string?>? early;
@@ -78,6 +106,7 @@ public static class DisplayCheck
             string host = display[..colon], rest = display[(colon + 1)..];
             int dot = rest.IndexOf('.');
             string number = dot < 0 ? rest : rest[..dot];
+            int screen = dot < 0 || !int.TryParse(rest[(dot + 1)..], out var n) ? 0 : n;
             if (number.Length == 0 || number.Length > 6 || !number.All(char.IsAsciiDigit)) return "not a display name: no display number after ':'";
             if (host.StartsWith('/')) return null; // a launchd-style socket path: leave it to the window library
 
@@ -111,7 +140,12 @@ public static class DisplayCheck
                 socket.Send(Setup(Cookie(env, host, number)));
                 var head = new byte[8];
                 if (!ReadFully(socket, head)) return Closed;
-                if (head[0] == 1) { kept = true; Release(); Held = socket; return null; }
+                if (head[0] == 1)
+                {
+                    var reply = new byte[BinaryPrimitives.ReadUInt16LittleEndian(head.AsSpan(6)) * 4];
+                    if (ReadFully(socket, reply)) ScreenPixels = ScreenSize(reply, screen);
+                    kept = true; Release(); Held = socket; return null;
+                }
                 if (head[0] == 2) return "the X server asks for an authentication the game cannot give";
                 var reason = new byte[head[1]];
                 ReadFully(socket, reason);

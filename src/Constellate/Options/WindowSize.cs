@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Options;
 
 /// <summary>A window size in logical pixels, as given on the command line ("540x960").</summary>
 public readonly record struct WindowSize(int Width, int Height)

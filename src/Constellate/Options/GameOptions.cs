@@ -1,7 +1,7 @@
 using Constellate.Platform;
 using Constellate.SceneContent;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Options;
 
 /// <summary>
 /// Everything the command line decided about one run of the game. Options that change the scene

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Rendering;
 
 /// <summary>
 /// World (canvas units, y up, the camera at the centre of view) to window pixels (from the top-left,

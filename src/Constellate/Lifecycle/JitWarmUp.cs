@@ -2,8 +2,10 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Constellate.Desktop.Rendering;
+using Constellate.Desktop.Diagnostics;
+using Constellate.Desktop.Input;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Lifecycle;
 
 /// <summary>
 /// Compiles the window's drawing and input code on a spare core while the window opens, so that the

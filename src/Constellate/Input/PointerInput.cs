@@ -1,7 +1,8 @@
 using System.Numerics;
 using Constellate.Platform;
+using Constellate.Desktop.Rendering;
 
-namespace Constellate.Desktop;
+namespace Constellate.Desktop.Input;
 
 /// <summary>
 /// Turns pointer samples (button state, position in window pixels, wheel) into taps and scrolling.
