@@ -5,7 +5,7 @@ using Constellate.Progress;
 // Resumes from the file, then saves state k+1, k+2, ... as the game saves a win, printing each k
 // once its save has returned, until it is killed. Every state is one k written into every key, so a
 // torn file shows as keys that disagree.
-var store = new PreferenceStore(args[0], TextWriter.Null, ProgressKeys.IsKnown);
+var store = new PreferenceStore(args[0], TextWriter.Null, ProgressKeys.IsKnown, ProgressKeys.Merge);
 if (store.LoadProblem != null) { Console.Error.WriteLine(store.LoadProblem); return 1; }
 int k = store.GetInt("levelsSoFar");
 Console.Out.WriteLine("ready " + k);

@@ -13,19 +13,25 @@ namespace Constellate.Platform;
 public static class RegularFile
 {
     /// <summary>Text read, or null with why not, in a few words ("not a regular file (a FIFO)").</summary>
-    public static string? ReadText(string path, long limit, out string? problem)
+    public static string? ReadText(string path, long limit, out string? problem) => ReadText(path, limit, out problem, out _);
+
+    /// <param name="denied">True when the file is there but this account may not read it (not a fault of the file's).</param>
+    public static string? ReadText(string path, long limit, out string? problem, out bool denied)
     {
-        var bytes = ReadBytes(path, limit, out problem);
+        var bytes = ReadBytes(path, limit, out problem, out denied);
         return bytes == null ? null : new UTF8Encoding(false, false).GetString(bytes).TrimStart('\uFEFF');
     }
 
     /// <summary>The file's bytes, or null with why not.</summary>
-    public static byte[]? ReadBytes(string path, long limit, out string? problem)
+    public static byte[]? ReadBytes(string path, long limit, out string? problem) => ReadBytes(path, limit, out problem, out _);
+
+    public static byte[]? ReadBytes(string path, long limit, out string? problem, out bool denied)
     {
         problem = null;
+        denied = false;
         try
         {
-            using var stream = Open(path, limit, out problem);
+            using var stream = Open(path, limit, out problem, out denied);
             if (stream == null) return null;
             var buffer = new MemoryStream();
             var chunk = new byte[64 * 1024];
@@ -39,6 +45,7 @@ public static class RegularFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            denied = e is UnauthorizedAccessException;
             problem = e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : e.Message;
             return null;
         }
@@ -47,9 +54,10 @@ public static class RegularFile
     public static string TooLarge(long limit) =>
         limit >= 1 << 20 ? $"larger than {limit >> 20} MB" : limit >= 1024 ? $"larger than {limit >> 10} KB" : $"larger than {limit} bytes";
 
-    static Stream? Open(string? path, long limit, out string? problem)
+    static Stream? Open(string? path, long limit, out string? problem, out bool denied)
     {
         problem = null;
+        denied = false;
         if (string.IsNullOrEmpty(path)) { problem = "no file name"; return null; }
         if (!OperatingSystem.IsLinux())
         {
@@ -61,7 +69,13 @@ public static class RegularFile
         }
 
         int fd = Posix.open(path, Posix.O_RDONLY | Posix.O_NONBLOCK | Posix.O_CLOEXEC);
-        if (fd < 0) { problem = Posix.Reason(Marshal.GetLastPInvokeError()); return null; }
+        if (fd < 0)
+        {
+            int err = Marshal.GetLastPInvokeError();
+            denied = err is Posix.EACCES or Posix.EPERM;
+            problem = Posix.Reason(err);
+            return null;
+        }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         var st = new byte[256];
         if (Posix.statx(fd, "", Posix.AT_EMPTY_PATH, Posix.STATX_TYPE | Posix.STATX_SIZE, st) != 0)

@@ -1,3 +1,4 @@
+using Constellate.Effects;
 using Constellate.Platform;
 
 namespace Constellate.Progress;
@@ -22,11 +23,6 @@ public sealed class MapNotice : Component
     {
         Obj.Opacity = 1;
         yield return Wait.Seconds(Hold);
-        for (float t = 0; t < Fade; t += Scene.DeltaTime)
-        {
-            Obj.Opacity = 1 - t / Fade;
-            yield return Wait.Frame;
-        }
-        Obj.Opacity = 0;
+        foreach (var step in OpacityFade.To(Obj, 1, 0, Fade)) yield return step;
     }
 }

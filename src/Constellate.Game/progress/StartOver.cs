@@ -28,12 +28,31 @@ public static class StartOver
                 if (backup == null) return new Outcome(null, $"could not keep a backup of {MessageText.Clean(store.Path)} ({MessageText.Clean(problem, 120)}); nothing was cleared");
             }
         }
-        store.Clear();
+        clear(store);
         LevelManager.ResetStatics();
         // A save that fails has said why in its own line; the game starts over all the same, as it
         // plays on after any failed save.
         if (store.Save()) scene.Trace.Write("progress-saved", ("what", "start-over"), ("file", store.Path));
         return new Outcome(backup, null);
+    }
+
+    /// <summary>
+    /// Every key the game reads set back to nothing, rather than removed: a save lays what the game
+    /// changed over the file as it stands, and a value lowered on purpose is kept lowered, so the old
+    /// scores do not come back from the file. 0 is "not won" for a score and "none" for a best.
+    /// Keys the game does not read (another build's) are left as they are.
+    /// </summary>
+    static void clear(PreferenceStore store)
+    {
+        for (int k = 0; k < 100; k++)
+        {
+            var index = k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            store.SetFloat(index, 0);
+            foreach (var best in new[] { LevelBests.MovesPrefix + index, LevelBests.TimePrefix + index })
+                if (store.HasKey(best)) store.SetInt(best, 0);
+        }
+        store.SetInt("levelsSoFar", 0);
+        store.SetInt("Tutorial", 0);
     }
 
     /// <summary>A copy under the first free name; the copy never replaces a file that is there.</summary>

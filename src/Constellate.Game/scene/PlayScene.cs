@@ -35,6 +35,7 @@ public static class PlayScene
         public Finale Finale = null!;
         public FocusScene.Built Focus = null!;
         public PauseScene.Built Pause = null!;
+        public NoticeLine Notice = null!;
     }
 
     public static Built Build(Scene scene)
@@ -114,6 +115,10 @@ public static class PlayScene
         b.Focus = FocusScene.Build(scene);
         // After even those: Escape that nothing else wanted opens the pause panel.
         PauseScene.Finish(scene, b.Pause, hud.PauseButtonPlace, b.Completion.Materials[1]);
+        // What the player should hear of a file set aside or a save that failed, over everything.
+        b.Notice = NoticeScene.Build(scene, b.Canvas);
+        // A settings file set aside is said in the same line as a progress file.
+        b.Notice.Watch(scene.SettingsStore);
         return b;
     }
 }

@@ -15,7 +15,7 @@ public static class GameSetup
         if (options.DataDir != null)
         {
             Directory.CreateDirectory(options.DataDir);
-            scene.Preferences = new PreferenceStore(options.PreferencePath, log, Constellate.Progress.ProgressKeys.Keeper());
+            scene.Preferences = new PreferenceStore(options.PreferencePath, log, Constellate.Progress.ProgressKeys.IsKnown, Constellate.Progress.ProgressKeys.Merge);
         }
         scene.SettingsStore = options.OpenSettings(log);
         var built = BuildAndStart(options, scene);

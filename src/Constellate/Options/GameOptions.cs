@@ -35,5 +35,5 @@ public sealed class GameOptions
 
     /// <summary>Opens the settings file of the data folder (in memory without one); a file that cannot be read costs nothing but itself.</summary>
     public PreferenceStore OpenSettings(TextWriter? log) =>
-        Settings ??= DataDir == null ? new PreferenceStore(null) : new PreferenceStore(SettingsPath, log, noun: "settings");
+        Settings ??= DataDir == null ? new PreferenceStore(null) : new PreferenceStore(SettingsPath, log, subject: "settings");
 }

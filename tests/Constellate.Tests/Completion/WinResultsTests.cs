@@ -81,7 +81,7 @@ public sealed class WinResultsTests
         {
             var path = Path.Combine(dir, "progress.json");
             File.WriteAllText(path, "{\"ints\": {\"Tutorial\": 1, \"levelsSoFar\": 2, \"fromANewerBuild\": 7}, \"floats\": {\"0\": 0.62}}");
-            var r = new Rig(setUp: s => s.Preferences = new PreferenceStore(path, TextWriter.Null, ProgressKeys.Keeper()));
+            var r = new Rig(setUp: s => s.Preferences = new PreferenceStore(path, TextWriter.Null, ProgressKeys.IsKnown, ProgressKeys.Merge));
             Assert.Equal(0.62f, LevelManager.levels[0]);
             Assert.False(LevelBests.of(0).known);
             Game.levelNumber = 1;

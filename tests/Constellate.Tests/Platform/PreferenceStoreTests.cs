@@ -55,14 +55,15 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"levelsSoFar\": \"many\"}}")]
-    [InlineData("{\"floats\": {\"0\": 1e39}}")]                   // beyond single precision: infinity
-    [InlineData("{\"floats\": {\"0\": -1e39}}")]
-    [InlineData("{\"ints\": {\"levelsSoFar\": 2147483648}}")]      // beyond a 32-bit count
-    [InlineData("{\"ints\": {\"levelsSoFar\": 1.5}}")]
-    public void A_corrupt_file_is_moved_aside_and_the_store_starts_empty(string content)
+    [InlineData("{ not json", "is an invalid start of a property name")]
+    [InlineData("[1, 2, 3]", "not a JSON object")]
+    [InlineData("{\"ints\": {\"levelsSoFar\": \"many\"}}", "'levelsSoFar' holds \"many\", a string, not a number")]
+    [InlineData("{\"floats\": {\"0\": 1e39}}", "'0' holds 1e39, beyond what a score can be")]          // beyond single precision: infinity
+    [InlineData("{\"floats\": {\"0\": -1e39}}", "'0' holds -1e39, beyond what a score can be")]
+    [InlineData("{\"ints\": {\"levelsSoFar\": 1.5}}", "'levelsSoFar' holds 1.5, not a whole number")]
+    [InlineData("{\"ints\": {\"Tutorial\": true}}", "'Tutorial' holds true, a truth value, not a number")]
+    [InlineData("{\"floats\": [0.5]}", "'floats' holds a list, not an object of keys")]
+    public void A_corrupt_file_is_moved_aside_the_key_at_fault_named_and_the_store_starts_empty(string content, string named)
     {
         var path = PathOf("p.json");
         File.WriteAllText(path, content);
@@ -72,9 +73,44 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(path));
         Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
         Assert.Single(log.ToString().Trim().Split('\n'));
+        Assert.Contains(named, log.ToString());
+        Assert.True(store.TryTakeNotice(out var line));
+        Assert.Equal("Progress could not be read; set aside", line);
         store.SetInt("levelsSoFar", 3);
         store.Save();
         Assert.Equal(3, new PreferenceStore(path).GetInt("levelsSoFar"));
+    }
+
+    static readonly string Nested70 = new string('[', 70) + "1" + new string(']', 70);
+
+    public static TheoryData<string, int, float> Holdable => new()
+    {
+        // the file, then levelsSoFar and level 1's score as read
+        { "{\"ints\": {\"levelsSoFar\": 4.0}}", 4, 0 },
+        { "{\"ints\": {\"levelsSoFar\": 4e0}, \"floats\": {\"0\": 1}}", 4, 1 },
+        { "{\"ints\": {\"levelsSoFar\": 2147483648}}", int.MaxValue, 0 },           // saturated, as the game's own count does
+        { "{\"ints\": {\"levelsSoFar\": 99999999999999999999999}}", int.MaxValue, 0 },
+        { "{\"ints\": {\"levelsSoFar\": 1e400}}", int.MaxValue, 0 },
+        { "{\"ints\": {\"levelsSoFar\": -2147483649}}", int.MinValue, 0 },
+        { "{\"ints\": {\"levelsSoFar\": 2}, \"unused\": " + Nested70 + "}", 2, 0 },   // nested past the reader's usual 64
+        { "{\"ints\": {\"levelsSoFar\": 2, \"unused\": " + Nested70 + "}, \"floats\": {\"0\": 0.5}}", 2, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holdable))]
+    public void Values_the_game_can_hold_are_read_and_what_it_does_not_read_is_kept_however_deep(string content, int count, float score)
+    {
+        var path = PathOf("p.json");
+        File.WriteAllText(path, content);
+        var log = new StringWriter();
+        var store = new PreferenceStore(path, log, Constellate.Progress.ProgressKeys.IsKnown);
+        Assert.Equal("", log.ToString());
+        Assert.Equal((count, score), (store.GetInt("levelsSoFar"), store.GetFloat("0")));
+        Assert.True(store.Save());
+        var again = new PreferenceStore(path, log, Constellate.Progress.ProgressKeys.IsKnown);
+        Assert.Equal((count, score), (again.GetInt("levelsSoFar"), again.GetFloat("0")));
+        Assert.Equal(content.Contains("unused"), File.ReadAllText(path).Contains("\"unused\": [[["));
+        Assert.Equal("", log.ToString());
     }
 
     [Fact]
@@ -167,21 +203,53 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Known_keys_and_a_few_unknown_ones_are_loaded_and_saved_so_the_file_stays_small()
+    public void A_member_nested_past_all_reason_is_left_out_in_one_line_and_the_rest_is_read_at_once()
+    {
+        var path = PathOf("p.json");
+        int depth = (int)PreferenceStore.SizeLimit / 2 - 100;
+        File.WriteAllText(path, "{\"ints\": {\"levelsSoFar\": 2, \"deep\": " + new string('[', depth) + new string(']', depth) + "}, \"floats\": {\"0\": 1}}");
+        var log = new StringWriter();
+        var store = new PreferenceStore(path, log, Constellate.Progress.ProgressKeys.IsKnown);
+        Assert.Null(store.LoadProblem);
+        Assert.Equal((2, 1f), (store.GetInt("levelsSoFar"), store.GetFloat("0")));
+        Assert.Contains("nested deeper than 1000 levels left out", log.ToString());
+        Assert.True(store.Save());
+        Assert.DoesNotContain("deep", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Keys_the_game_does_not_read_are_neither_checked_nor_dropped()
     {
         var path = PathOf("p.json");
         var junk = string.Join(",", Enumerable.Range(0, 20_000).Select(k => $"\"junk{k}\": 1"));
-        var longName = new string('x', 200);
-        File.WriteAllText(path, "{\"ints\": {\"levelsSoFar\": 7, \"bestMoves99\": 4, \"" + longName + "\": 1, " + junk + "}, \"floats\": {\"0\": 0.5, \"100\": 1}}");
-        Assert.True(new FileInfo(path).Length > 200_000);
-        var store = new PreferenceStore(path, keep: Constellate.Progress.ProgressKeys.Keeper());
+        File.WriteAllText(path, "{\"ints\": {\"levelsSoFar\": 7, \"moves\": \"not a number\", " + junk + "}, \"floats\": {\"0\": 0.5, \"100\": 1e39}}");
+        var store = new PreferenceStore(path, TextWriter.Null, keep: Constellate.Progress.ProgressKeys.IsKnown);
+        Assert.Null(store.LoadProblem);
+        Assert.False(store.HasKey("100"));
+        store.SetInt("levelsSoFar", 8);
         Assert.True(store.Save());
-        Assert.True(new FileInfo(path).Length < 4000, File.ReadAllText(path));
-        var reread = new PreferenceStore(path);
-        Assert.Equal((7, 4, 0.5f, false, false), (reread.GetInt("levelsSoFar"), reread.GetInt("bestMoves99"), reread.GetFloat("0"), reread.HasKey("100"), reread.HasKey(longName)));
-        // Another build's keys come through as they were, up to the limit.
-        Assert.True(reread.HasKey("junk0") && reread.HasKey($"junk{Constellate.Progress.ProgressKeys.UnknownKept - 1}"));
-        Assert.False(reread.HasKey($"junk{Constellate.Progress.ProgressKeys.UnknownKept}"));
+        var text = File.ReadAllText(path);
+        Assert.Contains("\"junk19999\": 1", text);
+        Assert.Contains("\"moves\": \"not a number\"", text);
+        Assert.Contains("\"100\": 1e39", text);
+        var reread = new PreferenceStore(path, TextWriter.Null, keep: Constellate.Progress.ProgressKeys.IsKnown);
+        Assert.Equal((8, 0.5f), (reread.GetInt("levelsSoFar"), reread.GetFloat("0")));
+    }
+
+    [Fact]
+    public void Kept_keys_that_would_push_the_file_past_its_size_limit_are_left_out_rather_than_the_progress()
+    {
+        var path = PathOf("p.json");
+        var junk = "\"" + new string('x', (int)PreferenceStore.SizeLimit - 200) + "\"";
+        File.WriteAllText(path, "{\"ints\": {\"levelsSoFar\": 7}, \"junk\": " + junk + "}");
+        var log = new StringWriter();
+        var store = new PreferenceStore(path, log, keep: Constellate.Progress.ProgressKeys.IsKnown);
+        for (int k = 0; k < 100; k++) store.SetFloat(k.ToString(), 0.123456f);
+        Assert.True(store.Save());
+        Assert.Contains("left out", log.ToString());
+        var reread = new PreferenceStore(path, log);
+        Assert.Null(reread.LoadProblem);
+        Assert.Equal((7, 0.123456f), (reread.GetInt("levelsSoFar"), reread.GetFloat("99")));
     }
 
     [Fact]

@@ -79,6 +79,8 @@ public sealed class SettingsTests : IDisposable
         Assert.True(File.Exists(options.SettingsPath + ".corrupt"));
         Assert.Contains("settings file", log.ToString());
         Assert.DoesNotContain("progress file", log.ToString());
+        // Said in the window too, in the calm line at its foot.
+        Assert.Equal("Settings could not be read; set aside", Constellate.Hud.NoticeLine.Of(scene)?.Showing);
 
         s.setMusicStep(2);
         File.WriteAllText(options.PreferencePath, "not json");
