@@ -51,6 +51,9 @@ public static class LevelChecks
     /// <summary>Geometry faults reported per level; a broken generator run would otherwise print millions.</summary>
     public const int MaxGeometryFaults = 100;
 
+    /// <summary>Faults of any one other kind reported per level.</summary>
+    public const int MaxFaultsPerKind = 100;
+
     /// <summary>The score of the game for a win in moves taps at seconds whole seconds.</summary>
     public static float Score(int level, int target, int moves, int seconds) => Core.Game.score(level, target, moves, seconds);
 
@@ -66,6 +69,16 @@ public static class LevelChecks
             ReadTime = f.pacingNodes > 0 && f.pacingLines > 0 ? f.ReadTime : float.PositiveInfinity,
         };
         int n = f.nodes.Count;
+        // Every kind of fault is listed up to MaxFaultsPerKind times: a broken file of a million
+        // lines would otherwise print a million faults, and the first hundred say as much.
+        var listed = new Dictionary<string, int>();
+        void Fault(string kind, string text)
+        {
+            int seen = listed.GetValueOrDefault(kind);
+            listed[kind] = seen + 1;
+            if (seen < MaxFaultsPerKind) r.Faults.Add(text);
+            else if (seen == MaxFaultsPerKind) r.Faults.Add($"{kind}: more faults not listed (first {MaxFaultsPerKind} shown)");
+        }
         CheckScale(f.nodeScale, "node", r.Faults);
         CheckScale(f.lineScale, "line", r.Faults);
         if (f.targetScore <= 0) r.Faults.Add($"the target score must be positive, found {f.targetScore}");
@@ -73,54 +86,58 @@ public static class LevelChecks
         if (!board) r.Faults.Add($"the grid must be at least 1 x 1, found {f.gridW} x {f.gridH}");
         if (n == 0) { r.Faults.Add("no nodes"); return r; }
 
-        var at = new Dictionary<(int, int), int>();
-        var identities = new Dictionary<int, int>();
+        var at = new Dictionary<(int, int), int>(n);
+        var identities = new Dictionary<int, int>(n);
         for (int i = 0; i < n; i++)
         {
             var (x, y) = f.nodes[i];
-            if (at.TryGetValue((x, y), out int j)) r.Faults.Add($"shared position: nodes {j + 1} and {i + 1} both stand at ({x}, {y})");
+            if (at.TryGetValue((x, y), out int j)) Fault("shared position", $"shared position: nodes {j + 1} and {i + 1} both stand at ({x}, {y})");
             else
             {
                 at[(x, y)] = i;
                 // The game tells nodes apart by an identity made of the position; two positions may share one.
-                int id = SolveTool.Identity(x, y);
+                int id = Board.Identity(x, y);
                 if (identities.TryGetValue(id, out int k))
-                    r.Faults.Add($"one identity: nodes {k + 1} at ({f.nodes[k].x}, {f.nodes[k].y}) and {i + 1} at ({x}, {y}) are one node to the game");
+                    Fault("one identity", $"one identity: nodes {k + 1} at ({f.nodes[k].x}, {f.nodes[k].y}) and {i + 1} at ({x}, {y}) are one node to the game");
                 else identities[id] = i;
             }
             if (x < 0 || y < 0 || x > f.gridW || y > f.gridH)
-                r.Faults.Add($"node {i + 1} at ({x}, {y}) lies off the {f.gridW} x {f.gridH} board");
+                Fault("off the board", $"node {i + 1} at ({x}, {y}) lies off the {f.gridW} x {f.gridH} board");
         }
 
-        var targets = new HashSet<long>();
+        // The board as the move rule sees it: partner rows ascending and distinct, the links drawn on them.
+        var model = Board.From(f);
         bool symmetric = true;
-        var sets = f.partners.Select(p => p.ToHashSet()).ToArray();
+        var edges = new List<(int a, int b)>();
         for (int i = 0; i < n; i++)
-            foreach (int j in sets[i])
+            for (int k = model.Start[i]; k < model.Start[i + 1]; k++)
             {
-                if (j == i) { r.Faults.Add($"node {i + 1} lists itself as a partner"); symmetric = false; continue; }
-                targets.Add(TapSetSolver.Key(i, j));
-                if (!sets[j].Contains(i)) { r.Faults.Add($"asymmetric: node {i + 1} lists node {j + 1}, node {j + 1} does not list node {i + 1}"); symmetric = false; }
+                int j = model.Partners[k];
+                if (j == i) { Fault("lists itself", $"node {i + 1} lists itself as a partner"); symmetric = false; continue; }
+                bool back = model.SlotIn(j, i) >= 0;
+                if (j > i || !back) edges.Add((Math.Min(i, j), Math.Max(i, j)));
+                if (!back) { Fault("asymmetric", $"asymmetric: node {i + 1} lists node {j + 1}, node {j + 1} does not list node {i + 1}"); symmetric = false; }
             }
+        edges.Sort();
 
         var drawn = TapSetSolver.NewLinkSet(f.links.Count);
         bool regular = true;
         foreach (var (p, q) in f.links)
         {
             long key = TapSetSolver.Key(p, q);
-            if (p == q) { r.Faults.Add($"starting link {p + 1}-{q + 1} joins a node to itself"); regular = false; }
-            else if (!targets.Contains(key)) { r.Faults.Add($"starting link {p + 1}-{q + 1} is not a target link"); regular = false; }
-            else if (!drawn.Add(key)) r.Faults.Add($"starting link {p + 1}-{q + 1} is drawn twice");
+            if (p == q) { Fault("link to itself", $"starting link {p + 1}-{q + 1} joins a node to itself"); regular = false; }
+            else if (model.SlotIn(p, q) < 0 && model.SlotIn(q, p) < 0) { Fault("not a target link", $"starting link {p + 1}-{q + 1} is not a target link"); regular = false; }
+            else if (!drawn.Add(key)) Fault("drawn twice", $"starting link {p + 1}-{q + 1} is drawn twice");
         }
 
-        if (board) CheckGeometry(f, targets, r.Faults);
+        if (board) CheckGeometry(f, edges, r.Faults);
 
         if (!(f.pacingNodes > 0 && f.pacingLines > 0)) r.Faults.Add("pacing must be two positive numbers");
         else if (r.ReadTime >= MaxReadTime) r.Faults.Add($"too slow to read: {r.ReadTime:0.00} s before the nodes can be tapped (limit {MaxReadTime:0} s)");
 
         if (symmetric && regular)
         {
-            r.Solution = TapSetSolver.Solve(f.partners.ToArray(), drawn);
+            r.Solution = TapSetSolver.Solve(model.Start, model.Partners, model.Linked, model.Count);
             if (r.Solution == null) r.Faults.Add("unsolvable: no set of taps gives every node its partners");
             else if (r.Solution.Length == 0) r.Faults.Add("already solved: the start needs no tap");
             else if (level > 0 && !float.IsInfinity(r.ReadTime))
@@ -144,14 +161,13 @@ public static class LevelChecks
     /// only where a fault can be: the grid points next to a link, and the links on one straight line,
     /// so a board of many thousand nodes is checked in about the time it takes to read it.
     /// </summary>
-    static void CheckGeometry(LevelFile f, HashSet<long> targets, List<string> faults)
+    static void CheckGeometry(LevelFile f, List<(int a, int b)> edges, List<string> faults)
     {
         // Board space: cells may be oblong, so measure in fractions of the board and scale the
         // clearance by the finer cell.
         double sx = 1.0 / f.gridW, sy = 1.0 / f.gridH;
         double clearance = NodeClearance * Math.Min(sx, sy);
         var pts = f.nodes.Select(p => (x: p.x * sx, y: p.y * sy)).ToArray();
-        var edges = targets.Select(k => (a: (int)(k >> 32), b: (int)(k & 0xffffffff))).OrderBy(e => e.a).ThenBy(e => e.b).ToArray();
         // Nodes in square buckets of about one node each, so a link meets as many buckets as it is long in nodes.
         long extent = 1;
         foreach (var (x, y) in f.nodes) extent = Math.Max(extent, Math.Max(Math.Abs((long)x), Math.Abs((long)y)));
@@ -195,7 +211,7 @@ public static class LevelChecks
 
         // Links on one straight line, each as a span along it; two overlap when their spans share more than a point.
         var byLine = new Dictionary<(long, long, long), List<(long from, long to, int edge)>>();
-        for (int e = 0; e < edges.Length; e++)
+        for (int e = 0; e < edges.Count; e++)
         {
             var (p, q) = (f.nodes[edges[e].a], f.nodes[edges[e].b]);
             long dx = q.x - p.x, dy = q.y - p.y;

@@ -69,11 +69,10 @@ public static class LevelGenerator
 
         var rng = new SplitMix((ulong)seed * 1_000_003UL + (ulong)level);
         var taps = ChooseTaps(figure, k, rng);
-        var tapped = new bool[n];
-        foreach (int t in taps) tapped[t] = true;
-        // A tap flips each link of the tapped node: starting from the finished figure, a link stays
-        // drawn exactly when both its ends or neither were tapped.
-        var start = edges.Where(e => tapped[e.a] == tapped[e.b]).ToList();
+        var partners = new List<int>[n];
+        for (int i = 0; i < n; i++) partners[i] = new List<int>();
+        foreach (var (p, q) in edges) { partners[p].Add(q); partners[q].Add(p); }
+        var start = Scrambled(figure, taps);
 
         float nodeWait = Math.Min(0.25f, 1.3f / n);
         float lineWait = start.Count == 0 ? 0.25f : Math.Min(0.25f, 1.3f / start.Count);
@@ -93,9 +92,6 @@ public static class LevelGenerator
         sb.Append(w).Append(' ').Append(w).Append('\n');
         sb.Append(n).Append('\n');
         foreach (var (x, y) in pts) sb.Append(x).Append(' ').Append(y).Append('\n');
-        var partners = new List<int>[n];
-        for (int i = 0; i < n; i++) partners[i] = new List<int>();
-        foreach (var (p, q) in edges) { partners[p].Add(q); partners[q].Add(p); }
         for (int i = 0; i < n; i++)
         {
             if (partners[i].Count == 0) throw new InvalidOperationException($"level {level} ({figure.Name}): node {i + 1} has no partner");
@@ -104,6 +100,18 @@ public static class LevelGenerator
         foreach (var (p, q) in start) sb.Append(p + 1).Append(' ').Append(q + 1).Append('\n');
 
         return new GeneratedLevel { Level = level, Figure = figure, GridSize = w, Taps = taps, Text = sb.ToString() };
+    }
+
+    /// <summary>The finished figure scrambled by the game's own move rule: the links left drawn, in the figure's order.</summary>
+    static List<(int a, int b)> Scrambled(Figure figure, IEnumerable<int> taps)
+    {
+        var edges = figure.Edges;
+        var partners = new List<int>[figure.Points.Count];
+        for (int i = 0; i < partners.Length; i++) partners[i] = new List<int>();
+        foreach (var (p, q) in edges) { partners[p].Add(q); partners[q].Add(p); }
+        var board = Board.From(partners.Select(p => p.ToArray()).ToArray(), edges);
+        foreach (int t in taps) board.Tap(t);
+        return edges.Where(e => board.IsLinked(e.a, e.b)).ToList();
     }
 
     static float CeilTenth(float v) => MathF.Ceiling(v * 10 - 1e-3f) / 10;
@@ -135,8 +143,7 @@ public static class LevelGenerator
                 var pool = comps[c].ToList();
                 for (int j = 0; j < share[c]; j++) { int pick = rng.Next(pool.Count); taps.Add(pool[pick]); pool.RemoveAt(pick); }
             }
-            var set = taps.ToHashSet();
-            int kept = edges.Count(e => set.Contains(e.a) == set.Contains(e.b));
+            int kept = Scrambled(figure, taps).Count;
             double score = Math.Abs((double)kept / edges.Count - 0.6) + rng.NextDouble() * 0.05;
             if (score < bestScore) { bestScore = score; best = taps.OrderBy(t => t).ToArray(); }
         }

@@ -52,6 +52,19 @@ public static class LevelsTool
         return 0;
     }
 
+    /// <summary>The level number a file name gives as the game reads levels (lvl1.txt ...), or 0 with why it gives none.</summary>
+    public static int LevelNumber(string fileName, out string? why)
+    {
+        var m = Regex.Match(fileName, @"^lvl([0-9]+)\.txt$");
+        why = null;
+        if (!m.Success) { why = "not a level file name: the game reads lvl1.txt, lvl2.txt ..."; return 0; }
+        string digits = m.Groups[1].Value;
+        if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) { why = "the level number is out of range"; return 0; }
+        if (n == 0) { why = "not a level: levels are numbered from 1"; return 0; }
+        if (digits[0] == '0') { why = $"the level number has a leading zero: the game reads level {n} from lvl{n}.txt"; return 0; }
+        return n;
+    }
+
     static string? FindSourceTree(string start)
     {
         for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
@@ -79,16 +92,16 @@ public static class LevelsTool
         else
         {
             if (!Directory.Exists(dir)) { err.WriteLine($"{MessageText.Clean(dir)}: no such folder"); return 1; }
-            var files = Directory.GetFiles(dir, "lvl*.txt")
-                .Select(path => (path, m: Regex.Match(Path.GetFileName(path), @"^lvl(\d+)\.txt$")))
-                .Where(x => x.m.Success)
-                .Select(x => (ok: int.TryParse(x.m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n), level: n, x.path))
-                .OrderBy(x => x.ok ? x.level : int.MaxValue).ThenBy(x => x.path, StringComparer.Ordinal).ToList();
-            if (files.Count == 0) { err.WriteLine($"{MessageText.Clean(dir)}: no level files (lvl1.txt ...)"); return 1; }
-            foreach (var (ok, level, path) in files)
-                inputs.Add((ok ? level : 0, path, () => ok
-                    ? (RegularFile.ReadText(path, LevelFile.SizeLimit, out var why), why)
-                    : (null, "the level number is out of range")));
+            // Every entry named like a level is looked at, folders and all: one the game would not
+            // read as a level (lvl0.txt, lvl007.txt, a folder) is reported, never skipped.
+            var entries = Directory.GetFileSystemEntries(dir, "lvl*.txt")
+                .Select(path => (path, name: Path.GetFileName(path), level: LevelNumber(Path.GetFileName(path), out var why), why))
+                .OrderBy(x => x.level > 0 ? x.level : int.MaxValue).ThenBy(x => x.path, StringComparer.Ordinal).ToList();
+            if (entries.Count == 0) { err.WriteLine($"{MessageText.Clean(dir)}: no level files (lvl1.txt ...)"); return 1; }
+            foreach (var (path, _, level, why) in entries)
+                inputs.Add((Math.Max(level, 0), path, () => why == null
+                    ? (RegularFile.ReadText(path, LevelFile.SizeLimit, out var problem), problem)
+                    : (null, why)));
         }
 
         @out.WriteLine($"{"level",5} {"nodes",5} {"links",5} {"taps",4} {"target",6} {"read s",6}  result");

@@ -20,8 +20,6 @@ public static class ShippedLevels
     /// <summary>The 0-based nodes of a smallest winning tap set (the one the game's solvers pick), or null.</summary>
     public static int[]? Solution(LevelFile file)
     {
-        var links = TapSetSolver.NewLinkSet(file.links.Count);
-        foreach (var (p, q) in file.links) links.Add(TapSetSolver.Key(p, q));
-        return TapSetSolver.Solve(file.partners.ToArray(), links);
+        return FastSolver.Solve(Board.From(file));
     }
 }

@@ -82,7 +82,8 @@ public sealed class LevelReader
     public int Int(string field, string name)
     {
         if (field.Length == 0) throw Fault($"empty field where {name} was expected");
-        if (!int.TryParse(field, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
+        // The framework's parser takes trailing NUL characters as the end of the number: "1\0" would read as 1.
+        if (field.Contains('\0') || !int.TryParse(field, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
             throw Fault($"{name} is not a whole number: {MessageText.Quote(field)}");
         return v;
     }
@@ -90,7 +91,7 @@ public sealed class LevelReader
     public float Float(string field, string name)
     {
         if (field.Length == 0) throw Fault($"empty field where {name} was expected");
-        if (!float.TryParse(field, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
+        if (field.Contains('\0') || !float.TryParse(field, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
                 CultureInfo.InvariantCulture, out var v))
             throw Fault($"{name} is not a number: {MessageText.Quote(field)}");
         return v;
@@ -131,7 +132,12 @@ public sealed class LevelReader
     }
 
     /// <summary>Line 5: the number of nodes.</summary>
-    public int ReadNodeCount() => Int(ReadFields("the node count", 1)[0], "the node count");
+    public int ReadNodeCount()
+    {
+        int n = Int(ReadFields("the node count", 1)[0], "the node count");
+        if (n < 0) throw Fault($"the node count must be 0 or more, found {n}");
+        return n;
+    }
 
     /// <summary>Node line k (0-based): its grid position.</summary>
     public (int x, int y) ReadNode(int k)

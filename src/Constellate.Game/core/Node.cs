@@ -25,13 +25,7 @@ public sealed partial class Node : Component
     internal int solverIndex = -1;
 
     // ---- identity ----
-    public override int GetHashCode()
-    {
-        // Single precision throughout, truncated toward zero, as the level data was laid out for.
-        float h = gridPosition.X * 100000f;
-        h += gridPosition.Y;
-        return (int)h;
-    }
+    public override int GetHashCode() => Board.Identity(gridPosition.X, gridPosition.Y);
 
     public override bool Equals(object? other) => other is Node n && n.GetHashCode() == GetHashCode();
 
@@ -67,32 +61,44 @@ public sealed partial class Node : Component
 
     public bool isConnectedToAll() => connections.SetEquals(allNodes);
 
-    /// <summary>The move rule with lines: every link goes, then links to the partners not linked before.</summary>
+    /// <summary>The move rule with lines: the board around this node says which links go and which come.</summary>
     public void disconnectAll()
     {
-        // The old set is only read from here on (the partners' own sets change, not this one), so it
-        // is walked as it stands instead of copied: the win lights every node up this way, one after
-        // another within the frames of the celebration.
-        var old = connections;
-        foreach (var p in old)
+        var (board, at, removed, added) = Near();
+        board.Tap(0, removed, added);
+        foreach (int k in removed)
         {
+            var p = at[k];
             int r = Random.next(1, 3);
             if (r > 1) p.retractLine(this); else retractLine(p);
             p.deleteConnection(this);
         }
         lines.Clear();
         connections = new HashSet<Node>();
-        foreach (var n in allNodes) if (!old.Contains(n)) connections.Add(n);
-        foreach (var q in allNodes) if (!old.Contains(q)) connect(this, q);
+        foreach (int k in added) connections.Add(at[k]);
+        foreach (int k in added) connect(this, at[k]);
     }
 
     /// <summary>The move rule without lines, for searching.</summary>
     public void switchConnection()
     {
-        var old = new HashSet<Node>(connections);
-        foreach (var p in old) p.deleteThisConnection(this);
-        connections = new HashSet<Node>(allNodes.Where(n => !old.Contains(n)));
-        foreach (var q in connections.ToList()) connectNoGraphics(this, q);
+        var (board, at, removed, added) = Near();
+        board.Tap(0, removed, added);
+        foreach (int k in removed) at[k].deleteThisConnection(this);
+        connections = new HashSet<Node>();
+        foreach (int k in added) connectNoGraphics(this, at[k]);
+    }
+
+    [ThreadStatic] static List<Node>? nearScratch;
+    [ThreadStatic] static List<int>? removedScratch, addedScratch;
+
+    (Board board, List<Node> at, List<int> removed, List<int> added) Near()
+    {
+        var at = nearScratch ??= new List<Node>();
+        var removed = removedScratch ??= new List<int>();
+        var added = addedScratch ??= new List<int>();
+        removed.Clear(); added.Clear();
+        return (Board.Around(this, at), at, removed, added);
     }
 
     public void addNewConnection(Node n) => newConnections.Add(n);

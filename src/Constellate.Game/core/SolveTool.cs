@@ -38,13 +38,26 @@ public static class SolveTool
             error.WriteLine($"{name}:{refusal.Value.line}: {refusal.Value.problem}");
             return 2;
         }
-        string? answer = Answer(level);
+        var (answer, gaveUp) = Solve(level);
         if (answer == null)
         {
-            error.WriteLine($"{name}:{LinkLine(level, 0)}: too many stray starting links tied together to solve exactly");
+            var g = gaveUp!;
+            error.WriteLine($"{name}:{LinkLine(level, StrayLine(level, g.FirstStray))}: gave up: {g.GroupStrays} stray starting links tie {g.GroupComponents} parts of the board together, " +
+                $"too tangled to search for a smallest answer within {StraySolver.WorkLimit / 1_000_000}M steps");
             return 2;
         }
         output.WriteLine(answer);
+        return 0;
+    }
+
+    /// <summary>The index of the link line that draws stray (a, b).</summary>
+    static int StrayLine(LevelFile f, (int a, int b) stray)
+    {
+        for (int k = 0; k < f.links.Count; k++)
+        {
+            var (p, q) = f.links[k];
+            if ((Math.Min(p, q), Math.Max(p, q)) == stray) return k;
+        }
         return 0;
     }
 
@@ -75,54 +88,28 @@ public static class SolveTool
     }
 
     /// <summary>The game's identity of a node at grid (x, y): two positions with one identity are one node.</summary>
-    public static int Identity(int x, int y) => new Node { gridPosition = new System.Numerics.Vector2(x, y) }.GetHashCode();
+    public static int Identity(int x, int y) => Board.Identity(x, y);
 
     /// <summary>
     /// "solved", "unsolvable", or the 1-based node indices to tap in node order, for a file that
     /// Refusal accepts; null when stray links tie so many choices together that the search gave up.
     /// </summary>
-    public static string? Answer(LevelFile level)
-    {
-        int n = level.nodes.Count;
-        if (n == 0) return "solved";
-        var partners = level.partners.Select(p => p.Distinct().OrderBy(j => j).ToArray()).ToArray();
-        for (int i = 0; i < n; i++)
-            foreach (int j in partners[i])
-                if (Array.BinarySearch(partners[j], i) < 0) return "unsolvable"; // i must end linked to j, j must not: never won
+    public static string? Answer(LevelFile level) => Solve(level).answer;
 
-        var links = TapSetSolver.NewLinkSet(level.links.Count);
-        foreach (var (p, q) in level.links) links.Add(TapSetSolver.Key(p, q));
-        var linked = new bool[n][];
-        var strays = new List<(int a, int b)>();
-        var targets = TapSetSolver.NewLinkSet();
-        for (int i = 0; i < n; i++)
+    static (string? answer, StraySolver.Result? gaveUp) Solve(LevelFile level)
+    {
+        if (level.nodes.Count == 0) return ("solved", null);
+        var board = Board.From(level);
+        if (!board.Symmetric) return ("unsolvable", null);     // i must end linked to j, j must not: never won
+        if (!board.HasStrays)
         {
-            linked[i] = new bool[partners[i].Length];
-            for (int k = 0; k < partners[i].Length; k++)
-            {
-                long key = TapSetSolver.Key(i, partners[i][k]);
-                linked[i][k] = links.Contains(key);
-                targets.Add(key);
-            }
+            var taps = TapSetSolver.Solve(board.Start, board.Partners, board.Linked, board.Count);
+            return (Format(taps), null);
         }
-        foreach (long key in links)
-            if (!targets.Contains(key)) strays.Add(((int)(key >> 32), (int)(key & 0xffffffff)));
-        strays.Sort();
-
-        var result = StraySolver.Solve(partners, linked, strays);
-        if (result.GaveUp) return null;
-        if (result.Taps == null) return "unsolvable";
-        if (result.Taps.Length == 0) return "solved";
-        return string.Join(' ', result.Taps.Select(t => t + 1));
+        var result = StraySolver.Solve(board);
+        return result.GaveUp ? (null, result) : (Format(result.Taps), null);
     }
 
-    /// <summary>The level's model without a scene: nodes, partners and starting links.</summary>
-    public static List<Node> Board(LevelFile level)
-    {
-        var nodes = level.nodes.Select(p => new Node { gridPosition = new System.Numerics.Vector2(p.x, p.y) }).ToList();
-        for (int i = 0; i < nodes.Count; i++)
-            nodes[i].allNodes = new HashSet<Node>(level.partners[i].Select(k => nodes[k]));
-        foreach (var (p, q) in level.links) Node.connectNoGraphics(nodes[p], nodes[q]);
-        return nodes;
-    }
+    static string Format(int[]? taps) =>
+        taps == null ? "unsolvable" : taps.Length == 0 ? "solved" : string.Join(' ', taps.Select(t => t + 1));
 }

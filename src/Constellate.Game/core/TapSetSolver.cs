@@ -37,36 +37,6 @@ public static class TapSetSolver
     }
 
     /// <summary>
-    /// partners[i]: the target partners of node i (0-based, symmetric); links: the drawn links as
-    /// Key(a, b). Returns the tapped node indices in ascending order, or null when no tap set wins.
-    /// </summary>
-    public static int[]? Solve(int[][] partners, ISet<long> links)
-    {
-        var linked = new bool[partners.Length][];
-        for (int i = 0; i < partners.Length; i++)
-        {
-            linked[i] = new bool[partners[i].Length];
-            for (int k = 0; k < partners[i].Length; k++) linked[i][k] = links.Contains(Key(i, partners[i][k]));
-        }
-        return Solve(partners, linked);
-    }
-
-    /// <summary>The same, with linked[i][k] telling whether node i is linked to partners[i][k].</summary>
-    public static int[]? Solve(int[][] partners, bool[][] linked)
-    {
-        var start = new int[partners.Length + 1];
-        for (int i = 0; i < partners.Length; i++) start[i + 1] = start[i] + partners[i].Length;
-        var flat = new int[start[^1]];
-        var flags = new bool[start[^1]];
-        for (int i = 0; i < partners.Length; i++)
-        {
-            partners[i].CopyTo(flat, start[i]);
-            linked[i].CopyTo(flags, start[i]);
-        }
-        return Solve(start, flat, flags);
-    }
-
-    /// <summary>
     /// The walk itself, on the target graph in one flat array: node i's partners are
     /// partners[start[i] .. start[i + 1]], and linked[k] tells whether the link of slot k is drawn.
     /// </summary>

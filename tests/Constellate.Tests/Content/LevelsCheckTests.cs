@@ -25,6 +25,60 @@ public class LevelsCheckTests
         Assert.Equal(100, output.Split('\n').Count(l => l.TrimEnd().EndsWith("  OK")));
     }
 
+    /// <summary>A row of n pairs, each pair's own link drawn, and faults of one kind many times over.</summary>
+    static string Many(string kind, int n = 300)
+    {
+        var sb = new System.Text.StringBuilder("4 2\n1 1\n4\n1000 1000\n").Append(2 * n).Append('\n');
+        for (int i = 0; i < 2 * n; i++) sb.Append(kind == "shared" && i % 2 == 1 ? i - 1 : i).Append(kind == "off" ? " 2000\n" : " 0\n");
+        for (int i = 0; i < 2 * n; i++)
+            sb.Append(kind == "self" ? $"{i + 1} " : "").Append(i % 2 == 0 ? i + 2 : i).Append(kind == "asym" && i % 2 == 0 ? $" {(i + 3) % (2 * n) + 1}" : "").Append('\n');
+        for (int p = 0; p < n; p++) sb.Append(2 * p + 1).Append(' ').Append(2 * p + 2).Append('\n');
+        for (int p = 0; p < n; p++)
+        {
+            if (kind == "stray") sb.Append(2 * p + 2).Append(' ').Append((2 * p + 2) % (2 * n) + 1).Append('\n');
+            if (kind == "twice") sb.Append(2 * p + 1).Append(' ').Append(2 * p + 2).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    [Theory]
+    [InlineData("stray", "is not a target link")]
+    [InlineData("twice", "is drawn twice")]
+    [InlineData("self", "lists itself as a partner")]
+    [InlineData("asym", "asymmetric:")]
+    [InlineData("shared", "shared position:")]
+    [InlineData("off", "lies off the")]
+    public void Every_kind_of_fault_is_listed_a_hundred_times_at_most(string kind, string fault)
+    {
+        var report = LevelChecks.Check(Constellate.Core.LevelFile.Parse("many", Many(kind)), 0);
+        string more = $"more faults not listed (first {LevelChecks.MaxFaultsPerKind} shown)";
+        Assert.Equal(LevelChecks.MaxFaultsPerKind, report.Faults.Count(f => f.Contains(fault) && !f.EndsWith(more)));
+        Assert.Contains(report.Faults, f => f.EndsWith(more));
+    }
+
+    [Fact]
+    public void Entries_the_game_would_not_read_as_levels_are_reported_not_skipped()
+    {
+        var dir = Directory.CreateTempSubdirectory("constellate-check-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "lvl1.txt"), Good);
+            File.WriteAllText(Path.Combine(dir, "lvl7.txt"), Good);
+            File.WriteAllText(Path.Combine(dir, "lvl007.txt"), Good);
+            File.WriteAllText(Path.Combine(dir, "lvl0.txt"), Good);
+            Directory.CreateDirectory(Path.Combine(dir, "lvl3.txt"));
+            var (code, output, errors) = Run(dir);
+            Assert.Equal(1, code);
+            string Path1(string name) => Path.Combine(dir, name);
+            Assert.Contains($"{Path1("lvl3.txt")}: not a regular file (a folder)", errors);
+            Assert.Contains($"{Path1("lvl0.txt")}: not a level: levels are numbered from 1", errors);
+            Assert.Contains($"{Path1("lvl007.txt")}: the level number has a leading zero: the game reads level 7 from lvl7.txt", errors);
+            Assert.Equal(5, errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length + 2);
+            Assert.Contains("3 of 5 levels have faults", output);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     // One file per fault class; the expected text follows the file name.
     [Theory]
     [InlineData("4 2\n1 1\nfour\n6 6\n3\n3 1\n5 5\n1 5\n2 3\n1 3\n1 2\n1 3\n", ":3: the target score is not a whole number")]

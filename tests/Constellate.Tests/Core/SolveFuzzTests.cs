@@ -62,9 +62,9 @@ public sealed class SolveFuzzTests(ITestOutputHelper output)
     /// <summary>The taps played on a fresh board with the game's move rule, then the game's win test.</summary>
     static bool Wins(LevelFile level, int[] taps)
     {
-        var board = SolveTool.Board(level);
-        foreach (int t in taps) board[t].switchConnection();
-        return Solver.test(board);
+        var board = Board.From(level);
+        foreach (int t in taps) board.Tap(t);
+        return board.IsWon;
     }
 
     // ---- generators over the format ----

@@ -45,6 +45,12 @@ public sealed class SolveToolTests : IDisposable
     [InlineData("2 4\n1 1\n10\n4 4\n2\n1 1\n1 1\n2\n1\n", "FILE:7: nodes 1 and 2 share the position (1, 1)")]
     [InlineData("2 4\n1 1\n10\n4 4\n2\n0 100000\n1 0\n2\n1\n", "FILE:7: nodes 1 at (0, 100000) and 2 at (1, 0) have one identity")]
     [InlineData("2 4\n1 1\n\u001b[31mred\n", "FILE:3: the target score is not a whole number: '\\u001b[31mred'")]
+    // numbers read leniently once: a negative node count read as an empty, solved board; a field
+    // ending in NUL characters read as the number before them
+    [InlineData("2 4\n1 1\n10\n4 4\n-5\n", "FILE:5: the node count must be 0 or more, found -5")]
+    [InlineData("2 4\n1 1\n10\n4 4\n2\n1 1\n2 2\n2\u0000\n1\n", "FILE:8: a node index is not a whole number: '2\\u0000'")]
+    [InlineData("2 4\n1 1\n1\u0000\n4 4\n2\n1 1\n2 2\n2\n1\n", "FILE:3: the target score is not a whole number")]
+    [InlineData("2\u0000 4\n1 1\n10\n4 4\n2\n1 1\n2 2\n2\n1\n", "FILE:1: the node pacing is not a number")]
     public void A_malformed_file_names_its_line_and_exits_2(string level, string prefix)
     {
         var (code, output, error) = Run(level);
@@ -124,9 +130,9 @@ public sealed class SolveToolTests : IDisposable
         var (code, output, error) = Run(text);
         Assert.Equal("", error);
         Assert.Equal(0, code);
-        var board = SolveTool.Board(LevelFile.Parse("strays", text));
-        foreach (var t in output.Trim().Split(' ')) board[int.Parse(t) - 1].switchConnection();
-        Assert.True(Solver.test(board));
+        var board = Board.From(LevelFile.Parse("strays", text));
+        foreach (var t in output.Trim().Split(' ')) board.Tap(int.Parse(t) - 1);
+        Assert.True(board.IsWon);
     }
 
     [Fact]

@@ -94,6 +94,19 @@ public class SolverTests
     }
 
     [Fact]
+    public void The_search_undoes_each_tap_exactly_and_its_answer_wins()
+    {
+        // Three drawn pairs tied in a triangle by stray links: a stray goes when either end is
+        // tapped and never comes back, so a search that undid a tap by tapping again would lose
+        // strays on the way and stop at one pair (two taps) that leaves a stray standing.
+        var board = Board(6, new[] { (1, 2), (3, 4), (5, 6) }, new[] { (1, 2), (3, 4), (5, 6), (2, 5), (2, 3), (4, 6) });
+        var answer = new Solver(board).solveGraph();
+        Assert.Equal(new[] { 3, 4, 5, 6 }, Indices(board, answer));
+        foreach (var t in answer!) t.switchConnection();
+        Assert.True(Solver.test(board));
+    }
+
+    [Fact]
     public void Nodes_sharing_a_position_are_searched_on_a_copy()
     {
         var board = Board(3, new[] { (1, 2) }, new (int, int)[0]);
