@@ -90,22 +90,25 @@ public sealed class WinResults : Component
     }
 
     /// <summary>
-    /// The fewest taps from the level's starting board: the level file's for levels 1 to 100, and the
-    /// tutorial's own board (its two stars start unlinked) for level 0.
+    /// The fewest taps from the level's starting board: the level file's, answered by the same solver
+    /// as the `solve` command, for levels 1 to 100; the tutorial's own board (its two stars start
+    /// unlinked), answered by the tip's, for level 0.
     /// </summary>
     int? fewestFor(int levelNumber)
     {
-        List<Node> start;
-        if (levelNumber == 0) start = unlinkedCopy(Game.nodes);
-        else
+        if (levelNumber == 0) return FastSolver.solve(unlinkedCopy(Game.nodes))?.Count;
+        var name = "lvl" + levelNumber.ToString(CultureInfo.InvariantCulture);
+        var text = Scene.Resources.LoadText(name);
+        if (text == null) return null;
+        string? answer;
+        try { answer = SolveTool.Answer(LevelFile.Parse(name, text)); }
+        catch (LevelFormatException) { return null; }
+        return answer switch
         {
-            var name = "lvl" + levelNumber.ToString(CultureInfo.InvariantCulture);
-            var text = Scene.Resources.LoadText(name);
-            if (text == null) return null;
-            try { start = SolveTool.Board(LevelFile.Parse(name, text)); }
-            catch (LevelFormatException) { return null; }
-        }
-        return FastSolver.solve(start)?.Count;
+            null or "unsolvable" => null,
+            "solved" => 0,
+            _ => answer.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length,
+        };
     }
 
     static List<Node> unlinkedCopy(List<Node> nodes)
