@@ -3,7 +3,7 @@
 # Builds both, then runs them alternately under Xvfb with the null ALSA device and prints, per phase,
 # CPU in cores, frames per second, the median frame period, resident and peak memory, and the ratios.
 #
-#   bash bench/window-cost.sh [--seconds N] [--rounds R] [--root DIR] [--phases "rest offer ..."] [--starts N]
+#   bash bench/window-cost.sh [--seconds N] [--rounds R (3)] [--root DIR] [--phases "rest offer ..."] [--starts N]
 #
 # --root measures the game of another checkout (with its own tests/e2e/lib.sh) against this plain window.
 # The game runs with --mute and the plain window without audio; two more rows compare sound on: the
@@ -16,7 +16,7 @@ set -euo pipefail
 HERE="$(cd "$(dirname "$0")" && pwd)"
 ROOT="$(cd "$HERE/.." && pwd)"
 SECONDS_PER_PHASE=8
-ROUNDS=1
+ROUNDS=3
 STARTS=10
 PHASES="rest unfocused lines celebration offer map sound"
 while [ $# -gt 0 ]; do
@@ -72,15 +72,17 @@ measure() {
     th1="$(thread_ticks "$pid")"
     local rss hwm
     rss="$(mem_kb "$pid" VmRSS)"; hwm="$(mem_kb "$pid" VmHWM)"
-    python3 - "$log" "$f0" "$t0" "$t1" "$c0" "$c1" "$TICKS" "$rss" "$hwm" "$phase" "$kind" "$th0" "$th1" <<'EOF' >> "$RESULTS"
+    python3 - "$log" "$f0" "$t0" "$t1" "$c0" "$c1" "$TICKS" "$rss" "$hwm" "$phase" "$kind" "$th0" "$th1" "$ROUND" <<'EOF' >> "$RESULTS"
 import sys, statistics
-log, f0, t0, t1, c0, c1, ticks, rss, hwm, phase, kind, th0, th1 = sys.argv[1:]
+log, f0, t0, t1, c0, c1, ticks, rss, hwm, phase, kind, th0, th1, round_ = sys.argv[1:]
 f0, t0, t1, c0, c1, ticks = int(f0), int(t0), int(t1), int(c0), int(c1), int(ticks)
 wall = (t1 - t0) / 1e9
-stamps = [int(x) for x in open(log).read().split()]
+stamps = [int(l.split()[0]) for l in open(log) if l.strip()]
 inside = [s for s in stamps[f0:] if s * 1000 <= t1]
 periods = [(b - a) / 1000 for a, b in zip(inside, inside[1:])]
 median = statistics.median(periods) if periods else float("nan")
+p95 = sorted(periods)[int(0.95 * (len(periods) - 1))] if periods else float("nan")
+longest = max(periods) if periods else float("nan")
 def threads(text):
     d = {}
     for line in text.splitlines():
@@ -90,7 +92,7 @@ def threads(text):
 a, b = threads(th0), threads(th1)
 busy = sorted(((b[k][0] - a.get(k, (0, ""))[0]) / ticks / wall, b[k][1]) for k in b)[::-1][:3]
 top = ",".join("%s=%.2f" % (n, c) for c, n in busy)
-print(f"{kind}\t{phase}\t{(c1 - c0) / ticks / wall:.3f}\t{len(inside) / wall:.1f}\t{median:.2f}\t{int(rss) / 1024:.0f}\t{int(hwm) / 1024:.0f}\t{top}")
+print(f"{kind}\t{phase}\t{(c1 - c0) / ticks / wall:.3f}\t{len(inside) / wall:.1f}\t{median:.2f}\t{int(rss) / 1024:.0f}\t{int(hwm) / 1024:.0f}\t{top}\t{round_}\t{p95:.2f}\t{longest:.2f}")
 EOF
 }
 
@@ -195,6 +197,7 @@ game_phase() {
 }
 
 for ((r = 1; r <= ROUNDS; r++)); do
+    ROUND=$r
     for phase in $PHASES; do
         echo "round $r: $phase"
         run_plain "$phase"
@@ -260,4 +263,38 @@ if traced["game"] and traced["plain"]:
     print(f"  the phases' launches, the game with its trace: game {m(traced['game']):.0f} ms, plain {m(traced['plain']):.0f} ms")
 print(f"peak memory: game {game_hwm:.0f} MB (highest muted phase), plain {plain_hwm:.0f} MB, ratio {game_hwm / plain_hwm:.2f}")
 if gs_rows: print(f"peak memory with sound: game {max(float(r[6]) for r in gs_rows):.0f} MB")
+
+# The targets, round by round: each ratio is taken within its round (the plain window's run just
+# before the game's, the game's rest of the same round), then min/median/max over the rounds.
+def by_round(kind, phase, i):
+    return {r[8]: float(r[i]) for r in data if r[0] == kind and r[1] == phase and len(r) > 10}
+def mmm(xs):
+    return f"{min(xs):6.2f} {statistics.median(xs):6.2f} {max(xs):6.2f}" if xs else "     -      -      -"
+print(f"\ntargets, min / median / max over {len(by_round('game', 'rest', 2))} rounds")
+print(f"{'figure':<34} {'min':>6} {'median':>6} {'max':>6}  target   (plain window: cores min/median/max)")
+rest = by_round("game", "rest", 2)
+for phase, base, target in (("rest", "plain", 1.15), ("unfocused", "rest", None), ("lines", "rest", None),
+                            ("celebration", "rest", 1.3), ("offer", "rest", 1.3), ("map", "rest", 1.3)):
+    g = by_round("game", phase, 2)
+    if not g: continue
+    plain_p = by_round("plain", phase, 2)
+    b = plain_p if base == "plain" else rest
+    ratios = [g[k] / b[k] for k in g if k in b and b[k] > 0]
+    label = f"{phase} cores / {'plain window' if base == 'plain' else 'rest'}"
+    t = f"<= {target}" if target else ""
+    print(f"{label:<34} {mmm(ratios)}  {t:<8} ({mmm(list(plain_p.values()))})")
+    if phase == "rest":
+        gp = [g[k] / plain_p[k] for k in g if k in plain_p]
+for phase in ("offer",):
+    p95 = list(by_round("game", phase, 9).values())
+    if p95:
+        print(f"{phase + ' frame, 95th percentile ms':<34} {mmm(p95)}  <= 20     (plain: {mmm(list(by_round('plain', phase, 9).values()))})")
+        print(f"{phase + ' frame, longest ms':<34} {mmm(list(by_round('game', phase, 10).values()))}")
+so, mu = by_round("game", "sound", 5), by_round("game", "rest", 5)
+if so and mu:
+    print(f"{'sound on - muted, resident MB':<34} {mmm([so[k] - mu[k] for k in so if k in mu])}  <= 15")
+    sp, mp = by_round("game", "sound", 6), by_round("game", "rest", 6)
+    print(f"{'sound on - muted, peak MB':<34} {mmm([sp[k] - mp[k] for k in sp if k in mp])}")
+    pa, pp = by_round("plain", "sound", 5), by_round("plain", "rest", 5)
+    print(f"{'plain window: audio - none, MB':<34} {mmm([pa[k] - pp[k] for k in pa if k in pp])}")
 EOF

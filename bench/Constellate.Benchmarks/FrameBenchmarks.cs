@@ -21,9 +21,13 @@ public enum Phase
 /// One frame of the whole play scene on the headless host (taps, physics, sequences, animators,
 /// particles) and the building of the draw list the window renderer walks. Each iteration starts
 /// from the same moment of its phase, so that the frames measured are the ones a player sees
-/// there: Lines and Celebration set the tap up outside the measured frames.
+/// there: Lines and Celebration set the tap up outside the measured frames. The global setup plays
+/// the phase over and over, with pauses for the runtime's background compiler, until the frame's
+/// code is its optimised (tier-1) build: the figures are the steady cost of a long session, not
+/// that of its first seconds. The "us/star" column is the frame's time over the board's stars.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(PerStarConfig))]
 public class FrameBenchmarks
 {
     const int FramesPerIteration = 30;
@@ -55,6 +59,7 @@ public class FrameBenchmarks
         answer = FastSolver.solve(Game.nodes)!.Select(n => Game.nodes.IndexOf(n)).ToList();
         idleStar = Enumerable.Range(0, Game.nodes.Count).First(k => !WinsAlone(k));
         for (int i = 0; i < 120; i++) scene.Step(1f / 60);
+        TierUp.Run(() => { StartOfPhase(); Frame(); });
     }
 
     /// <summary>
@@ -123,10 +128,13 @@ public class FrameBenchmarks
 
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
     [InvocationCount(1, 1)]
-    public int Frame()
+    public int Frame() => Frames(scene, items, FramesPerIteration);
+
+    /// <summary>That many frames of the scene at 60 a second, each with the draw list the renderer walks.</summary>
+    public static int Frames(Scene scene, List<DrawItem> items, int count)
     {
         int drawn = 0;
-        for (int i = 0; i < FramesPerIteration; i++)
+        for (int i = 0; i < count; i++)
         {
             scene.Step(1f / 60);
             drawn += DrawList.Collect(scene, items).Count;

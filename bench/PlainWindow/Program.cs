@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 
-// A plain Raylib-cs window of the game's size at 60 Hz: a gradient, 40 soft discs, a line of text,
-// no MSAA. `--audio` also opens the audio device (to tell the device's own cost from the game's).
+// A plain Raylib-cs window of the game's size at 60 Hz, as little as a window shows: a full-window
+// vertical gradient, 40 small soft discs (radius 6 to 8 pixels), a line of text, no MSAA. `--audio` also opens the audio device (to tell the device's own cost from the game's).
 // Frame times go to $CONSTELLATE_FRAME_LOG the way the game writes them, so the same script reads both.
 bool audio = args.Contains("--audio");
 int width = 540, height = 960;
@@ -16,7 +16,7 @@ if (audio) Raylib.InitAudioDevice();
 var rng = new Random(1);
 var discs = new (Vector2 at, float r, Color c)[40];
 for (int i = 0; i < discs.Length; i++)
-    discs[i] = (new Vector2(rng.Next(width), rng.Next(height)), 6 + rng.Next(30),
+    discs[i] = (new Vector2(rng.Next(width), rng.Next(height)), 6 + rng.Next(3),
         new Color((byte)rng.Next(80, 255), (byte)rng.Next(80, 255), (byte)rng.Next(160, 255), (byte)160));
 
 float t = 0;

@@ -131,6 +131,7 @@ public static class LevelChecks
         }
 
         if (board) CheckGeometry(f, edges, r.Faults);
+        if (board) BoardUse.Check(f, r.Faults);
 
         if (!(f.pacingNodes > 0 && f.pacingLines > 0)) r.Faults.Add("pacing must be two positive numbers");
         else if (r.ReadTime >= MaxReadTime) r.Faults.Add($"too slow to read: {r.ReadTime:0.00} s before the nodes can be tapped (limit {MaxReadTime:0} s)");

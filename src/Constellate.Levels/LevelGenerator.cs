@@ -89,6 +89,8 @@ public static class LevelGenerator
         sb.Append(a.ToString("0.#", inv)).Append(' ').Append(b.ToString("0.#", inv)).Append('\n');
         sb.Append(nodeScale.ToString("0.##", inv)).Append(' ').Append(lineScale.ToString("0.##", inv)).Append('\n');
         sb.Append(target.ToString(inv)).Append('\n');
+        // Sized for the figure's own grid; a figure with stars too close is then spread on a finer one.
+        (w, pts) = SpreadApart.Spread(w, pts);
         sb.Append(w).Append(' ').Append(w).Append('\n');
         sb.Append(n).Append('\n');
         foreach (var (x, y) in pts) sb.Append(x).Append(' ').Append(y).Append('\n');

@@ -282,7 +282,9 @@ public sealed class DesktopHost
             double frameStart = clock.Elapsed.TotalSeconds;
             bool attended = WindowAttended();
             scene.HasFocus = attended;
+            long stepStart = Stopwatch.GetTimestamp();
             scene.Step((float)Math.Min(MaxFrameTime, frameStart - last));
+            long stepEnd = Stopwatch.GetTimestamp();
             last = frameStart;
             if (scene.RestartRequested) StartOver();
             TakeNewShapeAtLevelLoad();
@@ -290,9 +292,11 @@ public sealed class DesktopHost
 
             UpdateView();
             Raylib.BeginDrawing();
+            long drawStart = Stopwatch.GetTimestamp();
             renderer.Draw(scene, view);
+            long drawEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            frames?.Frame();
+            frames?.Frame(stepEnd - stepStart, drawEnd - drawStart, Stopwatch.GetTimestamp() - drawEnd);
             SampleInput();
 
             if (!announced)

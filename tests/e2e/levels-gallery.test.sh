@@ -20,7 +20,7 @@ if [ -z "${GALLERY_LEVELS:-}" ]; then
         logs+=("$log")
         GALLERY_LEVELS="$g" GALLERY_STARTED="$started" E2E_UNDER_XVFB="" bash "$0" >"$log" 2>&1 &
         pids+=($!)
-        # one virtual screen at a time: xvfb-run -a picks a free display only once the last one holds its own
+        # each group starts once the one before has its virtual screen (lib.sh gives each one of its own)
         for ((i = 0; i < 200; i++)); do
             [ -e "$started" ] || ! kill -0 "${pids[-1]}" 2>/dev/null && break
             sleep 0.05

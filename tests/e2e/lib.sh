@@ -8,10 +8,23 @@
 # E2E_GAME_BIN=PATH runs the tests against that executable (a packaged build) instead of building one.
 
 # e2e_under_xvfb "$0" "$@": re-runs the calling test inside its own virtual screen unless it already is
-# (E2E_SCREEN=WxHxD sets its size; windows taller than 1024 px need a taller one).
+# (E2E_SCREEN=WxHxD sets its size; windows taller than 1024 px need a taller one). The X server picks a
+# free display number itself and says which (-displayfd), so tests started side by side never reach
+# for the same one; it ends with the test.
 e2e_under_xvfb() {
     [ -n "${E2E_UNDER_XVFB:-}" ] && return 0
-    exec env E2E_UNDER_XVFB=1 xvfb-run -a -s "-screen 0 ${E2E_SCREEN:-1280x1024x24}" bash "$@"
+    local fifo xpid display rc=0
+    fifo="$(mktemp -u -t constellate-xvfb.XXXXXX)"
+    mkfifo "$fifo"
+    Xvfb -displayfd 3 -screen 0 "${E2E_SCREEN:-1280x1024x24}" -nolisten tcp 3>"$fifo" >/dev/null 2>&1 &
+    xpid=$!
+    read -r -t 30 display <"$fifo" || true
+    rm -f "$fifo"
+    [ -n "$display" ] || { kill "$xpid" 2>/dev/null; echo "FAIL: no virtual screen started" >&2; exit 1; }
+    env -u XAUTHORITY E2E_UNDER_XVFB=1 DISPLAY=":$display" bash "$@" || rc=$?
+    kill "$xpid" 2>/dev/null || true
+    wait "$xpid" 2>/dev/null || true
+    exit "$rc"
 }
 
 # game_launch [options...]: build, silent audio device, start, and wait for the first frame.
@@ -72,10 +85,17 @@ game_cleanup() {
     fi
 }
 
+# The longest a wait for the game (its window, a trace event) may take is multiplied by
+# E2E_WAIT_SCALE (1 by default): run-all.sh raises it while tests run side by side and share the
+# processors, so that a slow machine is not taken for a broken game. No wait lasts longer for it
+# than the game takes: each returns as soon as what it waits for is there.
+wait_tenths() { awk -v s="$1" -v k="${E2E_WAIT_SCALE:-1}" 'BEGIN { printf "%d", s * k * 10 }'; }
+
 # game_wait_window [seconds]: waits for the window titled Constellate and for the first drawn frame.
 game_wait_window() {
     local timeout="${1:-30}" i
-    for ((i = 0; i < timeout * 10; i++)); do
+    local tenths; tenths="$(wait_tenths "$timeout")"
+    for ((i = 0; i < tenths; i++)); do
         kill -0 "$GAME_PID" 2>/dev/null || e2e_fail "the game exited before its window appeared"
         GAME_WINDOW="$(xdotool search --name '^Constellate$' 2>/dev/null | head -1 || true)"
         [ -n "$GAME_WINDOW" ] && break
@@ -87,8 +107,9 @@ game_wait_window() {
 
 # game_wait_trace PATTERN [seconds]: waits until a trace line matches PATTERN (grep -E); prints it.
 game_wait_trace() {
-    local pattern="$1" timeout="${2:-10}" i line
-    for ((i = 0; i < timeout * 10; i++)); do
+    local pattern="$1" timeout="${2:-10}" i line tenths
+    tenths="$(wait_tenths "$timeout")"
+    for ((i = 0; i < tenths; i++)); do
         line="$(grep -E -m1 -- "$pattern" "$GAME_TRACE" 2>/dev/null || true)"
         if [ -n "$line" ]; then echo "$line"; return 0; fi
         kill -0 "$GAME_PID" 2>/dev/null || e2e_fail "the game exited while waiting for trace /$pattern/"
@@ -166,8 +187,9 @@ trace_count() {
 
 # trace_wait_new EVENT COUNT [seconds]: waits until there are more than COUNT lines of EVENT; prints the newest.
 trace_wait_new() {
-    local evt="$1" count="$2" timeout="${3:-15}" i
-    for ((i = 0; i < timeout * 10; i++)); do
+    local evt="$1" count="$2" timeout="${3:-15}" i tenths
+    tenths="$(wait_tenths "$timeout")"
+    for ((i = 0; i < tenths; i++)); do
         if [ "$(trace_count "$evt")" -gt "$count" ]; then trace_last "$evt"; return 0; fi
         kill -0 "$GAME_PID" 2>/dev/null || e2e_fail "the game exited while waiting for a new $evt"
         sleep 0.1
@@ -209,6 +231,19 @@ play_answer() {
         game_click $xy
         trace_wait_new tap "$taps" 5 >/dev/null
     done
+}
+
+# game_to_the_end: a 540x960 game with levels 1..99 won plays level 100 and goes on to the end of the game.
+game_to_the_end() {
+    local ready buttons
+    game_launch --size 540x960 --data-dir "$(data_with_won 99)" --level 100
+    ready="$(game_wait_trace '"event":"level-ready",.*"level":100,' 20)"
+    play_answer "$ready"
+    buttons="$(game_wait_trace '"event":"buttons"' 10)"
+    sleep 0.5
+    # shellcheck disable=SC2046
+    game_click $(button_xy "$buttons" next)
+    game_wait_trace '"event":"game-finished"' 15 >/dev/null
 }
 
 # data_with_won N: a fresh data folder whose progress has the tutorial done and levels 1..N won; prints it.

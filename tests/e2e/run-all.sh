@@ -1,17 +1,67 @@
 #!/usr/bin/env bash
-# Runs every window test: smoke.sh first, then each tests/e2e/*.test.sh (each under its own Xvfb).
+# Runs every window test: smoke.sh and each tests/e2e/*.test.sh, side by side. Each test has its own
+# virtual screen (lib.sh's e2e_under_xvfb), its own data folder and its own screenshots, so nothing
+# is shared but the one Release build made here first. E2E_JOBS=N runs at most N at once (default:
+# a quarter of the processors, at least 2: each game's software GL driver keeps a few cores busy while
+# it draws); E2E_JOBS=1 runs them one after another. A test's output is printed whole when it ends.
+# How long each test took last time is kept in artifacts/e2e-times.txt: the longest start first.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
-failed=0
-# one Release build for every test (each test runs in its own shell)
 . "$here/lib.sh"
 game_build
 export E2E_BUILT=1
-for t in "$here/smoke.sh" "$here"/*.test.sh; do
-    [ -e "$t" ] || continue
-    echo "== $(basename "$t")"
-    started=$SECONDS
-    if bash "$t"; then result="ok  "; else result="FAIL"; failed=$((failed + 1)); fi
-    echo "$result $(basename "$t") ($((SECONDS - started)) s)"
+
+cores="$(nproc 2>/dev/null || echo 2)"
+jobs="${E2E_JOBS:-$(( (cores + 2) / 4 > 2 ? (cores + 2) / 4 : 2 ))}"
+if [ "$jobs" -gt 1 ]; then
+    # Side by side, the tests share the processors: the longest waits for the game stretch (each
+    # still ends as soon as the game is there), and each game's software GL driver draws with a few
+    # threads instead of one per processor, which would only fight the other games' for them.
+    export E2E_WAIT_SCALE="${E2E_WAIT_SCALE:-3}"
+    export LP_NUM_THREADS="${LP_NUM_THREADS:-3}"
+fi
+times="$ARTIFACTS/e2e-times.txt"
+
+tests=()
+for t in "$here/smoke.sh" "$here"/*.test.sh; do [ -e "$t" ] && tests+=("$(basename "$t")"); done
+# the longest first (as last measured; tests not measured yet before them all)
+ordered="$(for t in "${tests[@]}"; do
+    s="$(awk -v t="$t" '$1 == t { print $2 }' "$times" 2>/dev/null | tail -1)"
+    echo "${s:-999999} $t"
+done | sort -k1,1nr -k2 | awk '{ print $2 }')"
+
+logs="$(mktemp -d -t constellate-e2e.XXXXXX)"
+declare -A pid_of=() started_at=()
+running=0 failed=0 done_list=""
+started=$SECONDS
+
+finish() {  # finish PID RC: reports the test that ran as PID and ended with RC
+    local p="$1" rc="$2" t
+    t="${pid_of[$p]}"
+    unset "pid_of[$p]"
+    running=$((running - 1))
+    local took=$((SECONDS - started_at[$t]))
+    echo "== $t"
+    cat "$logs/$t.log"
+    if [ "$rc" = 0 ]; then echo "ok   $t ($took s)"; else echo "FAIL $t ($took s)"; failed=$((failed + 1)); fi
+    done_list="$done_list$t $took"$'\n'
+}
+
+for t in $ordered; do
+    while [ "$running" -ge "$jobs" ]; do
+        rc=0; wait -n -p ended "${!pid_of[@]}" || rc=$?
+        finish "$ended" "$rc"
+    done
+    started_at[$t]=$SECONDS
+    bash "$here/$t" </dev/null >"$logs/$t.log" 2>&1 &
+    pid_of[$!]="$t"
+    running=$((running + 1))
 done
+while [ "$running" -gt 0 ]; do
+    rc=0; wait -n -p ended "${!pid_of[@]}" || rc=$?
+    finish "$ended" "$rc"
+done
+rm -rf "$logs"
+printf '%s' "$done_list" > "$times"
+echo "window tests: ${#tests[@]} in $((SECONDS - started)) s, $jobs at a time"
 [ "$failed" = 0 ] || { echo "$failed window test(s) failed" >&2; exit 1; }

@@ -60,12 +60,12 @@ e2e_log "level 6 won on the new shape"
 
 # ---- the legible minimum ----
 hints="$(xprop -id "$GAME_WINDOW" WM_NORMAL_HINTS)"
-echo "$hints" | grep -q "minimum size: 270 by 480" || e2e_fail "the window does not ask for a 270 x 480 minimum: $hints"
+echo "$hints" | grep -q "minimum size: 405 by 720" || e2e_fail "the window does not ask for a 405 x 720 minimum: $hints"
 game_stop 5
 if "$GAME_BIN" --size 200x300 --data-dir "$(mktemp -d)" >/dev/null 2>"$ARTIFACTS/screen-resize-small.txt"; then
     e2e_fail "--size 200x300 was taken"
 fi
-grep -q "270" "$ARTIFACTS/screen-resize-small.txt" || e2e_fail "--size 200x300 refused without naming the minimum"
+grep -q "405" "$ARTIFACTS/screen-resize-small.txt" || e2e_fail "--size 200x300 refused without naming the minimum"
 
 # ---- fullscreen and F11 ----
 game_launch --fullscreen --data-dir "$(data_with_won 4)" --level 5 --mute

@@ -41,7 +41,7 @@ PY
 }
 
 
-for size in 540x960 500x1100 720x960 1280x720 270x480; do
+for size in 540x960 500x1100 720x960 1280x720 405x720; do
     ww="${size%x*}"; wh="${size#*x}"
     game_launch --size "$size" --data-dir "$(data_with_won 29)" --level 30 --mute
     ready="$(trace_last ready)"

@@ -23,6 +23,10 @@ public sealed class Finale : Component, IUpdatable
     public SceneObject? invite;
     /// <summary>A glow behind the map button that beats while the finale is up.</summary>
     public SceneObject? beckon;
+    /// <summary>The game in one line (levels won, stars held), shown with the invitation.</summary>
+    public TextLabel? summary;
+    /// <summary>The map panel: while it is open the finale steps back (its texts fade, the arrow goes).</summary>
+    public Progress.List? map;
     /// <summary>Where bursts go: a box in the canvas's units around the centre.</summary>
     public Vector2 skyMin, skyMax;
 
@@ -34,6 +38,7 @@ public sealed class Finale : Component, IUpdatable
 
     public override void OnStart()
     {
+        summary?.Obj.SetActive(false);
         invite?.SetActive(false);
         beckon?.SetActive(false);
     }
@@ -46,11 +51,15 @@ public sealed class Finale : Component, IUpdatable
         }
         if (!IsOn) return;
         since += Scene.DeltaTime;
+        bool behindMap = map != null && map.listOn;
+        Obj.Opacity += ((behindMap ? 0 : 1) - Obj.Opacity) * MathF.Min(1, 12 * Scene.DeltaTime);
+        if (beckon != null && beckon.ActiveSelf == behindMap) beckon.SetActive(!behindMap);
         if (invite != null)
         {
             if (since >= InviteAt && !invite.ActiveSelf) { invite.Opacity = 0; invite.SetActive(true); }
             if (invite.ActiveSelf) invite.Opacity = Math.Clamp((since - InviteAt) / InviteFade, 0, 1);
         }
+        if (summary != null) summary.Obj.Opacity = Math.Clamp((since - InviteAt) / InviteFade, 0, 1);
         if (beckon != null) beckon.Opacity = 0.55f + 0.45f * MathF.Sin(2 * MathF.PI * since / BeckonPeriod);
     }
 
@@ -67,6 +76,12 @@ public sealed class Finale : Component, IUpdatable
         }
         stars?.reset();
         beckon?.SetActive(true);
+        if (summary != null)
+        {
+            summary.Text = summaryLine(Progress.LevelManager.levels);
+            summary.Obj.Opacity = 0;
+            summary.Obj.SetActive(true);
+        }
         running = StartSequence(burstEnum());
     }
 
@@ -80,6 +95,16 @@ public sealed class Finale : Component, IUpdatable
         hidden.Clear();
         invite?.SetActive(false);
         beckon?.SetActive(false);
+        summary?.Obj.SetActive(false);
+        Obj.Opacity = 1;
+    }
+
+    /// <summary>"100 of 100 levels won · 437 of 500 stars": the best scores read as the map reads them.</summary>
+    public static string summaryLine(IReadOnlyList<float> best)
+    {
+        int won = best.Count(v => v > 0);
+        int stars = best.Sum(v => StarRating.whole(v));
+        return $"{won} of {best.Count} levels won · {stars} of {best.Count * StarRating.Slots} stars";
     }
 
     IEnumerable<Wait> burstEnum()

@@ -113,15 +113,22 @@ public sealed partial class Game
         grid.gridSize = new Vector2(w, h);
         int n = r.ReadNodeCount();
 
+        // The file's pacing is kept on one clock from the first node: a step that falls due within
+        // a frame that is already under way is taken in that frame, so a board whose pace is faster
+        // than the frames takes the time its file asks for, not a frame per star and per line.
+        var pace = new ReadingPace(Scene.Time);
         for (int i = 0; i < n; i++)
         {
             var (x, y) = r.ReadNode(i);
             var node = spawnNode(x, y);
             nodes.Add(node);
             grid.add(node);
+            if (pace.Next(waitTimeNodes, Scene.Time) is not { } wait) continue;
+            // Every node's place depends on the grid alone, so placing them all once before the board is shown is enough.
             grid.pack();
-            yield return Wait.Seconds(waitTimeNodes);
+            yield return wait;
         }
+        grid.pack();
 
         for (int k = 0; k < nodes.Count; k++)
             nodes[k].allNodes = new HashSet<Node>(r.ReadPartners(k, nodes.Count).Select(i => nodes[i]));
@@ -130,7 +137,7 @@ public sealed partial class Game
         {
             var (p, q) = r.ReadLink(nodes.Count);
             Node.connect(nodes[p], nodes[q]);
-            yield return Wait.Seconds(waitTimeLines);
+            if (pace.Next(waitTimeLines, Scene.Time) is { } wait) yield return wait;
         }
 
         foreach (var node in nodes) node.setClickable(true);

@@ -13,6 +13,8 @@ namespace Constellate.Hud;
 public sealed class StarFill : Component, IUpdatable
 {
     public SceneObject[] Gold = Array.Empty<SceneObject>();
+    /// <summary>Each star's glow, in its slot outside the clip: as bright as the share of its star shown.</summary>
+    public SceneObject[] Glows = Array.Empty<SceneObject>();
     /// <summary>The slots' centres, in the bar's parent units.</summary>
     public float[] SlotX = Array.Empty<float>();
     public SceneObject? Slots;
@@ -46,6 +48,7 @@ public sealed class StarFill : Component, IUpdatable
         int n = SlotX.Length;
         if (n == 0) return;
         float filled = t * n;
+        for (int i = 0; i < Glows.Length; i++) Glows[i].Opacity = t <= 0 ? 0 : Math.Clamp(filled - i, 0, 1);
         int k = Math.Min((int)filled, n - 1);
         float edge = SlotX[k] - StarWidth / 2 + StarWidth * Math.Clamp(filled - k, 0, 1);
         if (t <= 0) edge = SlotX[0] - StarWidth;   // nothing at all, not even the glow's rim

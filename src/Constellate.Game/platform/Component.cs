@@ -26,6 +26,20 @@ public abstract class Component
     internal bool Started { get; set; }
     internal long RegistrationIndex { get; set; }
 
+    /// <summary>
+    /// Which of the frame's phases want this component, worked out once: the scene gathers each
+    /// phase's components from every active object every frame, and a type test per component and
+    /// phase (an interface test above all) costs more than the rest of a large resting board.
+    /// </summary>
+    internal readonly FramePhases Phases;
+
+    protected Component()
+    {
+        Phases = (this is IUpdatable ? FramePhases.Update : 0) | (this is Animator ? FramePhases.Animate : 0) |
+                 (this is ParticleEffect ? FramePhases.Particles : 0) | (this is TriggerBox ? FramePhases.Triggers : 0) |
+                 (this is TapArea ? FramePhases.Taps : 0);
+    }
+
     internal void Attach(SceneObject owner)
     {
         if (Obj != null) throw new InvalidOperationException("component already attached");
@@ -50,3 +64,7 @@ public interface ITappable { void OnTap(); }
 
 /// <summary>Told when a collider (tap area) enters one of the object's trigger boxes.</summary>
 public interface ITriggerListener { void OnTriggerEnter(TriggerBox box, TapArea other); }
+
+/// <summary>The per-frame phases a component can take part in.</summary>
+[Flags]
+internal enum FramePhases : byte { Update = 1, Animate = 2, Particles = 4, Triggers = 8, Taps = 16 }

@@ -23,6 +23,9 @@ public sealed class SpriteRenderer : Renderable
     public string? Icon { get; set; }                  // the vector icon drawn for Shape.Icon
     public Color SecondColor { get; set; } = Color.Black; // the bottom colour of a VerticalGradient
     public int Points { get; set; } = 5;              // Star
+    /// <summary>How far an icon's colour is mixed towards Under (0: not at all): a dimming that, unlike a fade, leaves overlapping strokes even.</summary>
+    public float Dim { get; set; }
+    public Color Under { get; set; } = Color.Black;
 
     public Color EffectiveColor => Material == null ? Tint : Tint * Material.Color;
 }

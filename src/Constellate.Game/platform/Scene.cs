@@ -196,7 +196,7 @@ public sealed class Scene
     }
 
     /// <summary>The components of a kind on the frame's active objects, gathered before any of them runs.</summary>
-    List<Component> ActiveComponentsRaw<T>() where T : class
+    List<Component> ActiveComponentsRaw(FramePhases phase)
     {
         phaseScratch.Clear();
         // Index loops: a foreach over the read-only component list boxes an enumerator per object.
@@ -205,7 +205,7 @@ public sealed class Scene
             var o = active[k];
             if (!o.Exists) continue;
             var components = o.Components;
-            for (int i = 0; i < components.Count; i++) if (components[i] is T) phaseScratch.Add(components[i]);
+            for (int i = 0; i < components.Count; i++) if ((components[i].Phases & phase) != 0) phaseScratch.Add(components[i]);
         }
         return phaseScratch;
     }
@@ -218,9 +218,9 @@ public sealed class Scene
     {
         triggerBoxes.Clear();
         tapAreas.Clear();
-        foreach (var c in ActiveComponentsRaw<TriggerBox>()) triggerBoxes.Add((TriggerBox)c);
+        foreach (var c in ActiveComponentsRaw(FramePhases.Triggers)) triggerBoxes.Add((TriggerBox)c);
         if (triggerBoxes.Count == 0) return;
-        foreach (var c in ActiveComponentsRaw<TapArea>()) tapAreas.Add((TapArea)c);
+        foreach (var c in ActiveComponentsRaw(FramePhases.Taps)) tapAreas.Add((TapArea)c);
     }
 
     // ---- starts ----
@@ -444,7 +444,7 @@ public sealed class Scene
             foreach (var box in triggerBoxes) box.PhysicsStep(tapAreas);
         }
 
-        var updatables = ActiveComponentsRaw<IUpdatable>();
+        var updatables = ActiveComponentsRaw(FramePhases.Update);
         for (int i = 0; i < updatables.Count; i++)
         {
             var u = updatables[i];
@@ -453,9 +453,9 @@ public sealed class Scene
 
         Sequences.ResumeFrame();
 
-        var animators = ActiveComponentsRaw<Animator>();
+        var animators = ActiveComponentsRaw(FramePhases.Animate);
         for (int i = 0; i < animators.Count; i++) if (animators[i].Enabled) ((Animator)animators[i]).Advance(dt);
-        var effects = ActiveComponentsRaw<ParticleEffect>();
+        var effects = ActiveComponentsRaw(FramePhases.Particles);
         for (int i = 0; i < effects.Count; i++) ((ParticleEffect)effects[i]).Simulate(dt);
 
         ApplyDestructions();

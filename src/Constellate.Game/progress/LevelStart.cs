@@ -14,7 +14,9 @@ public static class LevelStart
     {
         if (n < 1 || n > 100) return $"there is no level {n}: the levels are numbered 1 to 100";
         if (n == 1 || LevelManager.levels[n - 1] > 0 || LevelManager.levels[n - 2] > 0) return null;
-        return $"level {n} is still locked: win level {n - 1} first";
+        int first = n - 1;
+        while (first > 1 && !(LevelManager.levels[first - 2] > 0)) first--;
+        return $"level {n} is still locked: win level {first} first";
     }
 
     /// <summary>

@@ -25,9 +25,10 @@ public sealed class MapFollower : Component, IUpdatable
 
     public override void OnStart()
     {
-        // After the positioner: the backdrop takes the view's size with a small margin.
+        // After the positioner: the backdrop takes the view's size with a small margin, and no more of
+        // its width than the map needs, so that a wide view leaves the sky showing at the sides.
         var s = View.Size;
-        Backdrop.Size = new Vector2(s.X - 0.012f, s.Y + 0.008f);
+        Backdrop.Size = new Vector2(MathF.Min(s.X - 0.012f, Layout.resolution.X + 0.03f), s.Y + 0.008f);
         Rim.Size = Backdrop.Size + new Vector2(0.003f, 0.003f);
     }
 

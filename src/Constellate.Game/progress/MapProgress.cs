@@ -12,6 +12,17 @@ public static class MapProgress
     public static bool playable(NewGridLayout grid, int level) =>
         level == 1 || (level >= 2 && level - 2 < grid.nodes.Count && grid.nodes[level - 2].completed);
 
+    /// <summary>
+    /// The level to play on the way to a locked level: the nearest playable, unwon level before it
+    /// (level 1 when none is). "Win level 13 first" would be no help while 13 is itself locked.
+    /// </summary>
+    public static int toPlayFirst(NewGridLayout grid, int level)
+    {
+        for (int k = Math.Min(level - 1, grid.nodes.Count); k >= 1; k--)
+            if (state(grid, k) == MarkerState.Next) return k;
+        return 1;
+    }
+
     public static MarkerState state(NewGridLayout grid, int level)
     {
         if (level >= 1 && level <= grid.nodes.Count && grid.nodes[level - 1].completed) return MarkerState.Won;

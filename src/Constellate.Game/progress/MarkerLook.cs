@@ -19,6 +19,9 @@ public sealed class MarkerLook : Component, IUpdatable
     public SceneObject Number = null!, Rim = null!, Next = null!, Lock = null!, Stars = null!, Selected = null!;
     public SpriteRenderer[] StarSprites = Array.Empty<SpriteRenderer>();
     public Color StarOn, StarOff;
+    /// <summary>Where the selection ring sits and how much larger it grows when it must take in the stars under the disc.</summary>
+    public Vector3 SelectedLow;
+    public float SelectedLowScale = 1;
 
     public MarkerState State { get; private set; } = MarkerState.Locked;
     public int ShownStars { get; private set; } = -1;
@@ -43,11 +46,18 @@ public sealed class MarkerLook : Component, IUpdatable
             Number.Opacity = locked ? 0.45f : 1f;
             Rim.Opacity = locked ? 0.35f : state == MarkerState.Next ? 1f : 0.8f;
             for (int i = 0; i < StarSprites.Length; i++) StarSprites[i].Tint = i < stars ? StarOn : StarOff;
+            // A win under a fifth still earned something: its first slot glows at half strength.
+            if (state == MarkerState.Won && stars == 0 && StarSprites.Length > 0) StarSprites[0].Tint = StarOn.WithAlpha(StarOn.A * 0.55f);
         }
         float f = Shown;
         Number.SetActive(f >= NumberLegible);
         Lock.SetActive(State == MarkerState.Locked && f >= NumberLegible);
         Stars.SetActive(State == MarkerState.Won && f >= StarsLegible);
+        // The ring goes round the disc and its stars together instead of cutting through the stars.
+        bool low = Stars.ActiveSelf;
+        Selected.LocalPosition = low ? SelectedLow : Vector3.Zero;
+        float k = low ? SelectedLowScale : 1;
+        Selected.LocalScale = new Vector3(k, k, 1);
     }
 
     public void select(bool on) => Selected.SetActive(on);

@@ -29,7 +29,6 @@ public sealed class NewGridLayout : Component
 
     public override void OnStart()
     {
-        if (scrollView != null) scrollView.Changed += _ => sizeNodes();
         try
         {
             build(Scene.Resources.LoadText("levels"));

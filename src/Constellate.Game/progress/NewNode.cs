@@ -71,7 +71,7 @@ public sealed class NewNode : Component, ITappable
     void refused(int n)
     {
         GetComponent<MarkerLook>()?.shake();
-        string line = $"Win level {n - 1} first";
+        string line = $"Win level {MapProgress.toPlayFirst(grid, n)} first";
         grid.notice?.show(line);
         Scene.Signal(new MarkerRefused(n, line));
     }

@@ -12,6 +12,7 @@ public sealed class ScoreFill : Component, IUpdatable
     public SceneObject Art = null!;
     public ClipRect Clip = null!;
     public float Radius;
+    public const float MinLit = 0.33f;
     float seen = float.NaN;
 
     public override void OnStart() => Follow();
@@ -25,7 +26,9 @@ public sealed class ScoreFill : Component, IUpdatable
     {
         var p = Obj.LocalPosition;
         seen = p.Y;
-        float score = Math.Clamp((p.Y + 4.2f) / 4.7f, 0f, 1f);
+        // The fill shows only on a won level; however low its score, a third of the moon is lit, so that
+        // it never reads as the dark disc of a level not yet played.
+        float score = Math.Clamp((p.Y + 4.2f) / 4.7f, MinLit, 1f);
         float top = -Radius + 2 * Radius * score;
         Art.LocalPosition = new Vector3(-p.X, -p.Y, 0);
         Clip.Centre = new Vector2(-p.X, (top - Radius) / 2 - p.Y);

@@ -25,7 +25,7 @@ public static class ButtonFace
         back.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = size, CornerRadius = 0.32f, Tint = Face, Order = order });
         var light = new SceneObject(scene, "Light", art) { Opacity = 0 };
         light.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = size, CornerRadius = 0.32f, Tint = Color.White, Order = order });
-        button.AddComponent(new ButtonFeel { Area = area, Art = art, Light = light });
+        button.AddComponent(new ButtonFeel { Area = area, Art = art, Light = light, FaceObj = back });
         return art;
     }
 
@@ -33,11 +33,16 @@ public static class ButtonFace
     public static SceneObject Icon(Scene scene, SceneObject art, string name, string icon, float size, int order, Color? tint = null)
     {
         var o = new SceneObject(scene, name, art);
-        o.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = icon, Size = new Vector2(size, size), Thickness = 0.12f, Tint = tint ?? Palette.Ink, Order = order + 1 });
+        var sprite = o.AddComponent(new SpriteRenderer { Shape = SpriteShape.Icon, Icon = icon, Size = new Vector2(size, size), Thickness = 0.12f, Tint = tint ?? Palette.Ink, Order = order + 1 });
+        var feel = art.Parent?.GetComponent<ButtonFeel>();
+        if (feel != null) { feel.Icon = sprite; feel.Face = Face; }
         return o;
     }
 
-    /// <summary>Gives the rims of these buttons the theme's material, so they all change colour together.</summary>
+    /// <summary>
+    /// Gives the rims of these buttons one material (the theme's, within the accents' family), so they
+    /// all change colour together.
+    /// </summary>
     public static void Theme(Material rim, params SceneObject[] buttons)
     {
         foreach (var b in buttons)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Constellate.Completion;
 using Constellate.Content.Audio;
 using Constellate.Core;
+using Constellate.Effects;
 using Constellate.Platform;
 using Constellate.Services;
 using Constellate.Screen;
@@ -33,6 +34,8 @@ public static class CompletionScene
         public TextLabel[] EndTexts = null!;
         /// <summary>The theme materials: 0 sky accents, 1 button rims, 2 top bar edge, 3 sky and message glow.</summary>
         public List<Material> Materials = null!;
+        /// <summary>Every button's rim: the rims' theme material (1), kept within the accents' family.</summary>
+        public Material RimMaterial = null!;
         public ResultsScene.Built Results = null!;
 
         /// <summary>Joins these parts and the game both ways; the game's stars, timer and tutorial are read here.</summary>
@@ -55,6 +58,8 @@ public static class CompletionScene
         var b = new Built();
         var w = new Work(scene, canvas, background, lineParent);
         b.Materials = Enumerable.Range(0, 4).Select(i => new Material("Theme" + i, Color.White)).ToList();
+        b.RimMaterial = new Material("Rim", Color.White);
+        canvas.AddComponent(new AccentFamily { Source = b.Materials[1], Target = b.RimMaterial });
         // The order of building is the order things start, draw and take taps in: keep it.
         BuildSkyAccents(w, b);
         BuildControllerObject(w, b);
@@ -153,8 +158,8 @@ public static class CompletionScene
         var scene = w.Scene; var clip = scene.Resources; var m = b.Materials;
         b.Panel = new SceneObject(scene, "LevelDonePanel", w.Canvas) { LocalPosition = new Vector3(0, -0.25f * w.H, 0) };
         var content = new SceneObject(scene, "Buttons", b.Panel) { Opacity = 0 };
-        b.NextButton = Button(scene, content, "NextButton", new Vector2(0.17f * w.W, 0), new Vector2(160, 88), "next", m[1], clip.LoadClip("ButtonNext"));
-        b.RetryButton = Button(scene, content, "RetryButton", new Vector2(-0.19f * w.W, 0), new Vector2(108, 88), "retry", m[1], clip.LoadClip("ButtonRetry"));
+        b.NextButton = Button(scene, content, "NextButton", new Vector2(0.17f * w.W, 0), new Vector2(160, 88), "next", b.RimMaterial, clip.LoadClip("ButtonNext"));
+        b.RetryButton = Button(scene, content, "RetryButton", new Vector2(-0.19f * w.W, 0), new Vector2(108, 88), "retry", b.RimMaterial, clip.LoadClip("ButtonRetry"));
         var nextArea = b.NextButton.GetComponent<TapArea>()!;
         var retryArea = b.RetryButton.GetComponent<TapArea>()!;
         nextArea.Enabled = retryArea.Enabled = false;
@@ -189,7 +194,7 @@ public static class CompletionScene
     /// </summary>
     static void BuildResetButton(HudScene.Built? hud, Work w, Built b)
     {
-        var scene = w.Scene; var sound = scene.Resources.LoadClip("ButtonReset"); var rim = b.Materials[1];
+        var scene = w.Scene; var sound = scene.Resources.LoadClip("ButtonReset"); var rim = b.RimMaterial;
         var resetPlace = hud?.ResetButtonPlace;
         b.ResetButton = resetPlace != null
             ? Button(scene, resetPlace, "ResetButton", Vector2.Zero, new Vector2(44, 44), "reset", rim, sound)

@@ -37,6 +37,9 @@ public static class FinaleScene
         var invite = new SceneObject(scene, "FinaleInvite", holder) { LocalPosition = new Vector3(0, -0.13f * size.Y, 0) };
         invite.AddComponent(new TextLabel { Text = "Open the map to play any level again.", Size = 22, WrapWidth = 0.8f * size.X, Color = Palette.Gold, Order = DrawOrder.EndText });
         finale.invite = invite;
+        var summary = new SceneObject(scene, "FinaleSummary", holder) { LocalPosition = new Vector3(0, -0.2f * size.Y, 0) };
+        finale.summary = summary.AddComponent(new TextLabel { Text = "", Size = 20, WrapWidth = 0.85f * size.X, Color = Palette.Ink, Bold = true, Order = DrawOrder.EndText });
+        finale.map = b.Map.List;
 
         var beckon = new SceneObject(scene, "FinaleBeckon", b.Map.ListButton);
         beckon.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(96, 96), Tint = Palette.Gold.WithAlpha(0.5f), Order = DrawOrder.MapButton - 2 });

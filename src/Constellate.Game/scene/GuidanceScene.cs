@@ -129,7 +129,7 @@ public static class GuidanceScene
         var backSprite = back.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, Size = new Vector2(200, 56) * CardUnits, CornerRadius = 0.45f, Tint = Gold, Order = DrawOrder.Card + 1 });
         back.AddComponent(new CardFade { Card = cardSprite, Sprite = backSprite, Colour = Gold });
 
-        Label(scene, card, "Dismiss", "Tap outside to close", 14, new Vector2(0, -128), Ink.WithAlpha(0.6f));
+        Label(scene, card, "Dismiss", "Click or tap outside to close", 14, new Vector2(0, -128), Ink.WithAlpha(0.6f));
 
         b.PopUpPanel = panel;
         b.Card = card;
@@ -156,12 +156,12 @@ public static class GuidanceScene
 
         // Level 0: point at the right-hand star where the glide leaves it.
         var nodeB = new Vector2(-half + 3.441f * cell, boardY);
-        var h0 = HintText(scene, parent, "Hint0", "Tap a star to link it with its partner.", new Vector2(0, boardY + half + 90), 420);
+        var h0 = HintText(scene, parent, "Hint0", "Choose a star to link it with its partner.", new Vector2(0, boardY + half + 90), 420);
         var a0 = Arrow(scene, h0, new Vector2(nodeB.X, nodeB.Y + 78) - new Vector2(0, boardY + half + 90), 180);
         var hint0 = HintAnimator(h0, h0, a0, new TextScript());
 
         // Level 1: how a tap works, under the board; the arrow moves under the star that finishes the figure.
-        var h1 = HintText(scene, parent, "Hint1", "A tap clears a star's lines and links it to each partner it lacked.", new Vector2(0, boardY - half - 78), 440);
+        var h1 = HintText(scene, parent, "Hint1", "Each move clears a star's lines and links it to each partner it lacked.", new Vector2(0, boardY - half - 78), 440);
         var holder1 = new SceneObject(scene, "ArrowHolder", h1) { LocalPosition = new Vector3(0, 60, 0) };
         var point = holder1.AddComponent(new PointAtAnswer { Level = 1 });
         var a1 = point.Arrow = Arrow(scene, holder1, Vector2.Zero, 0);
@@ -169,7 +169,7 @@ public static class GuidanceScene
         var hint1 = HintAnimator(h1, h1, a1, new TextScript());
 
         // Level 2: the score, pointing up at the moves and the time...
-        var h2 = HintText(scene, parent, "Hint2", "Fewer taps and less time earn more stars.", new Vector2(-110, 326), 260);
+        var h2 = HintText(scene, parent, "Hint2", "Fewer moves and less time earn more stars.", new Vector2(-110, 326), 260);
         var a2 = Arrow(scene, h2, new Vector2(-50, 44), 0);
         var hint2 = HintAnimator(h2, h2, a2, new TextScript());
 

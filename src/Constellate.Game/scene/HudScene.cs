@@ -14,6 +14,7 @@ public static class HudScene
     public sealed class Built
     {
         public TopBarScript TopBar = null!;
+        public BarRest BarRest = null!;
         public SpriteRenderer TopBarEdge = null!;
         public NumberContainer NumberContainer = null!;
         public Hud.Timer Timer = null!;
@@ -28,8 +29,10 @@ public static class HudScene
     // The faces are large against the places the counters give their digits, so that neighbours stand
     // as close as the digits of one printed number and read as one number, not as separate figures.
     internal const float DigitHeight = 5.8f;
-    internal const float CellWidth = 4.5f, CellHeight = 6f;
-    internal const float RollDistance = 6f;   // far enough that a face leaving the cell is fully clipped
+    internal const float CellWidth = 4.5f, CellHeight = 7.6f;
+    // The timer's faces: a bold digit's advance is about 0.7 of its size, so this fills a cell's width.
+    internal const float TimerFace = CellWidth / 0.7f;
+    internal const float RollDistance = 8f;   // far enough that a face leaving the cell is fully clipped
     // One height for the three readouts (moves, level, time), in canvas units.
     const float ReadoutHeight = 30;
     internal const float RollTime = 0.3f;
@@ -42,6 +45,7 @@ public static class HudScene
         scene.Resources.RegisterTemplate(Counter.TemplateName, DigitTemplate);
         var b = new Built();
         BuildTopBar(scene, canvas, b);
+        b.BarRest = BarRest.Build(scene, b.TopBar.Obj);
         BuildStarBar(scene, canvas, b);
         return b;
     }
@@ -55,7 +59,8 @@ public static class HudScene
     static SceneObject DigitTemplate(Scene scene)
     {
         var root = new SceneObject(scene, "Counter");
-        root.AddComponent(new ClipRect { Size = new Vector2(CellWidth, CellHeight) });
+        // The cell clips up and down only (the odometer's window): a wide glyph rolling through it is never cut at its sides.
+        root.AddComponent(new ClipRect { Size = new Vector2(CellWidth * 3, CellHeight) });
         var old = Face(scene, root, "Old", new Vector2(0, RollDistance));
         var cur = Face(scene, root, "New", Vector2.Zero);
         cur.GetComponent<TextLabel>()!.Text = "0";
@@ -93,9 +98,10 @@ public static class HudScene
     static Clip RollClip(SceneObject old, SceneObject cur)
     {
         var outTrack = new Track(old, TrackProperty.Position) { Easing = Ease.OutCubic }.Key(0, 0, 0).Key(RollTime, 0, RollDistance);
-        var fade = new Track(old, TrackProperty.Opacity).Key(0, 1).Key(RollTime, 0.2f);
+        // Each face is faint where the window's edges cut it: the old one gone by half the roll, the new one lit as it settles.
+        var fade = new Track(old, TrackProperty.Opacity).Key(0, 1).Key(RollTime * 0.5f, 0);
         var inTrack = new Track(cur, TrackProperty.Position) { Easing = Ease.OutCubic }.Key(0, 0, -RollDistance).Key(RollTime, 0, 0);
-        var show = new Track(cur, TrackProperty.Opacity).Key(0, 0.4f).Key(RollTime * 0.6f, 1);
+        var show = new Track(cur, TrackProperty.Opacity).Key(0, 0).Key(RollTime * 0.7f, 1);
         return new Clip(RollTime).Add(outTrack).Add(fade).Add(inTrack).Add(show);
     }
 
@@ -184,16 +190,20 @@ public static class HudScene
     /// </summary>
     static Hud.Timer BuildTimer(Scene scene, SceneObject bar, Vector2 at)
     {
-        // Its digits stand at scale 2: the same height as the counter's.
-        float k = ReadoutHeight / (DigitHeight * 2);
+        // Its digits stand at scale 2, 9 units apart within the minutes and the seconds: their faces are
+        // drawn large enough that a digit's advance fills those 9 units, as in a printed time, and the
+        // timer is scaled so that they come out as high as the counter's.
+        float k = ReadoutHeight / (TimerFace * 2);
         var o = new SceneObject(scene, "Timer", bar) { LocalPosition = new Vector3(at, 0), LocalScale = new Vector3(k, k, 1) };
         var m2 = Digit(scene, o, "m2");
         var m1 = Digit(scene, o, "m1");
         var s2 = Digit(scene, o, "s2");
         var s1 = Digit(scene, o, "s1");
         m2.LocalPosition = new Vector3(-16, 0, 0);
-        var dp = new SceneObject(scene, "Colon", o) { LocalPosition = new Vector3(0, 0.9f, 0) };
-        dp.AddComponent(new TextLabel { Text = ":", Size = DigitHeight * 2, Color = Palette.Ink, Bold = true, Order = DrawOrder.HudValue });
+        foreach (var d in new[] { m2, m1, s2, s1 })
+            foreach (var face in d.GetComponentsInChildren<TextLabel>(includeInactive: true)) face.Size = TimerFace;
+        var dp = new SceneObject(scene, "Colon", o) { LocalPosition = new Vector3(0, 0.9f * TimerFace / DigitHeight, 0) };
+        dp.AddComponent(new TextLabel { Text = ":", Size = TimerFace * 2, Color = Palette.Ink, Bold = true, Order = DrawOrder.HudValue });
         return o.AddComponent(new Hud.Timer
         {
             s1 = s1, s2 = s2, m1 = m1, m2 = m2, dp = dp,
@@ -243,13 +253,17 @@ public static class HudScene
         var bar = new SceneObject(scene, "StarBar", window) { LocalPosition = StartBar.startPos };
         var reveal = bar.AddComponent(new ClipRect { Centre = new Vector2(-windowWidth, 0), Size = new Vector2(windowWidth * 2, 1.6f) });
         var golds = new SceneObject[StarCount];
+        // The glows stand outside every clip, in their slots, and grow with the share of their star
+        // uncovered: a partial star's glow is fainter, never cut by the clip's edge.
+        var glows = new SceneObject[StarCount];
         for (int i = 0; i < StarCount; i++)
         {
             var star = golds[i] = new SceneObject(scene, "Star", bar);
-            star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(1.5f, 1.5f), Tint = gold.WithAlpha(0.35f), Order = DrawOrder.StarGlow });
             star.AddComponent(new SpriteRenderer { Shape = SpriteShape.Star, Size = new Vector2(StarSize, StarSize), Tint = gold, Order = DrawOrder.Star });
+            var glow = glows[i] = new SceneObject(scene, "StarGlow", area) { LocalPosition = new Vector3(slotX[i], BarY, 0), Opacity = 0 };
+            glow.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Size = new Vector2(1.5f, 1.5f), Tint = gold.WithAlpha(0.35f), Order = DrawOrder.StarGlow });
         }
-        bar.AddComponent(new StarFill { Gold = golds, SlotX = slotX, Slots = slots, Clip = reveal, StarWidth = StarSize });
+        bar.AddComponent(new StarFill { Gold = golds, Glows = glows, SlotX = slotX, Slots = slots, Clip = reveal, StarWidth = StarSize });
         bar.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("StarBar") });
 
         var burstObj = new SceneObject(scene, "StartBurst", area) { LocalPosition = new Vector3(windowMid, BarY, 0) };

@@ -28,6 +28,7 @@ public static class MapScene
         public Animator Animator = null!;
         public TapArea Shield = null!;
         public PlaceColliders EdgeBoxes = null!;
+        public ColliderUp TopEdge = null!;
         public TextLabel Count = null!;
         public MapNotice Notice = null!;
         public MapKeys Keys = null!;
@@ -39,11 +40,22 @@ public static class MapScene
     public const string MarkerTemplateName = "Prefabs/LevelMarker";
     public const float LayoutScale = 1000;
 
-    // The view's height and place in layout units above the canvas's bottom edge, at 9 : 16 and at
-    // 0.4736 (a 540 x 1140 canvas): from 14 units above the bottom to 100 below the top, leaving the
-    // top row to the title and the button.
-    static readonly Vector2 SmallRes = new(0.437f, 0.846f), BigRes = new(0.5271f, 1.0262f);
+    // The view runs from 14 canvas units above the bottom edge to 100 below the top, leaving the top
+    // row to the title and the button. On a canvas shorter than 9 : 16 the map is drawn smaller, so
+    // that the view still spans as much of the map as at 9 : 16 and shows as many levels.
+    const float BottomMargin = 14, NineBySixteenView = 960 - RowHeight - BottomMargin;
+
+    /// <summary>The frame's scale (canvas units per layout unit) and the view's (local y, height) in layout units.</summary>
+    internal static (float scale, Vector2 res) ViewFit(Vector2 canvas)
+    {
+        float view = canvas.Y - RowHeight - BottomMargin;
+        float scale = LayoutScale * MathF.Min(1, view / NineBySixteenView);
+        return (scale, new Vector2((BottomMargin + view / 2) / scale, view / scale));
+    }
+
     const float RowHeight = 100;
+    // How far in from the canvas's sides the veil comes to its full depth.
+    const float VeilFade = 60;
 
     // Marker units are drawn 2000 times larger (the map's 1000 and the marker's own 2).
     internal const float DiscSize = 0.03f;
@@ -62,25 +74,38 @@ public static class MapScene
         b.Body = new SceneObject(scene, "MapBody", b.Panel) { LocalPosition = new Vector3(0, -0.2f * (int)size.Y, 0) };
         b.Shield = b.Body.AddComponent(new TapArea { Size = size * 2, Layer = TapLayer.MapShield, Enabled = false });
         // Whatever the panel covers (the end-of-game texts, the star bar) stays behind it, not through it.
+        // Its sides fade out before the canvas's edges, so that on a wide window the map meets the sky
+        // around the canvas as the play screen does instead of standing as a dark column.
         var veil = new SceneObject(scene, "MapVeil", b.Body);
-        veil.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = size * 1.6f, Tint = new Color(0.03f, 0.025f, 0.1f, 0.9f), Order = DrawOrder.MapVeil });
+        var veilColor = new Color(0.03f, 0.025f, 0.1f, 0.9f);
+        float fade = VeilFade, inner = size.X - 2 * fade, tall = size.Y * 1.6f;
+        veil.AddComponent(new SpriteRenderer { Shape = SpriteShape.Rect, Size = new Vector2(inner, tall), Tint = veilColor, Order = DrawOrder.MapVeil });
+        foreach (int side in new[] { -1, 1 })
+        {
+            // A vertical gradient turned on its side: its top colour faces the middle.
+            var edge = new SceneObject(scene, "MapVeilEdge", veil) { LocalPosition = new Vector3(side * (inner + fade) / 2, 0, 0), LocalRotation = side * 90 };
+            edge.AddComponent(new SpriteRenderer { Shape = SpriteShape.VerticalGradient, Size = new Vector2(tall, fade), Tint = veilColor, SecondColor = veilColor.WithAlpha(0), Order = DrawOrder.MapVeil });
+        }
 
+        var (scale, fit) = ViewFit(size);
         var frame = new SceneObject(scene, "MapFrame", b.Body)
         {
             LocalPosition = new Vector3(0, -size.Y / 2, 0),
-            LocalScale = new Vector3(LayoutScale, LayoutScale, 1),
+            LocalScale = new Vector3(scale, scale, 1),
         };
-        b.View = new SceneObject(scene, "MapView", frame) { LocalPosition = new Vector3(0, SmallRes.X, 0) };
+        b.View = new SceneObject(scene, "MapView", frame) { LocalPosition = new Vector3(0, fit.X, 0) };
         b.ScrollView = b.View.AddComponent(new ScrollView
         {
-            Size = new Vector2(size.X / LayoutScale, SmallRes.Y),
+            Size = new Vector2(size.X / scale, fit.Y),
             ContentHeight = MapLayout.Resolution.Y,
             Enabled = false,
         });
-        b.View.AddComponent(new ScrollViewPositioner { smallRes = SmallRes, bigRes = BigRes, StartOrder = PlayScene.Orders.LevelMap - 5 });
+        // The scene is built for one canvas shape, so both ends of the positioner's line are this
+        // canvas's fit: the view is placed exactly under the header at any shape.
+        b.View.AddComponent(new ScrollViewPositioner { smallRes = fit, bigRes = fit, StartOrder = PlayScene.Orders.LevelMap - 5 });
 
         var backdrop = new SceneObject(scene, "MapBackdrop", b.View);
-        var back = backdrop.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.045f, 0.035f, 0.13f, 0.97f), Order = DrawOrder.MapBackdrop });
+        var back = backdrop.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.045f, 0.035f, 0.13f, 0.8f), Order = DrawOrder.MapBackdrop });
         var rim = new SceneObject(scene, "MapRim", backdrop);
         var rimSprite = rim.AddComponent(new SpriteRenderer { Shape = SpriteShape.RoundedRect, CornerRadius = 0.04f, Tint = new Color(0.62f, 0.55f, 1f, 0.35f), Material = accent, Order = DrawOrder.MapBackdrop - 1 });
 
@@ -96,12 +121,19 @@ public static class MapScene
             lineOrder = DrawOrder.MapPath,
         });
         b.Map.AddComponent(new PathHalos { Layout = b.Layout, Material = accent });
+        b.Map.AddComponent(new EdgeFade { Layout = b.Layout, View = b.ScrollView });
 
         // soundCollider: silent until the panel has finished opening.
         b.Edges = new SceneObject(scene, "MapEdges", b.View);
-        var top = b.Edges.AddComponent(new TriggerBox { Size = new Vector2(size.X / LayoutScale, 0.1f) });
-        var bottom = b.Edges.AddComponent(new TriggerBox { Size = new Vector2(size.X / LayoutScale, 0.1f) });
+        var top = b.Edges.AddComponent(new TriggerBox { Size = new Vector2(size.X / scale, 0.1f) });
+        var bottom = b.Edges.AddComponent(new TriggerBox { Size = new Vector2(size.X / scale, 0.1f) });
         b.EdgeBoxes = b.Edges.AddComponent(new PlaceColliders { collider1 = top, collider2 = bottom, scrollView = b.ScrollView });
+        // The band above the top edge, raised by its 10 units: in the map's units that is far above the
+        // view, so it ticks when the map is scrolled a long way and a distant marker passes it.
+        // On its own object, so that each component hears only its own boxes.
+        var topEdge = new SceneObject(scene, "MapTopEdge", b.Edges);
+        var above = topEdge.AddComponent(new TriggerBox { Size = new Vector2(size.X / scale, 0.1f) });
+        b.TopEdge = topEdge.AddComponent(new ColliderUp { newCollider = above, scrollView = b.ScrollView });
         b.Edges.SetActive(false);
 
         float rowY = size.Y / 2 - RowHeight / 2;
@@ -124,6 +156,7 @@ public static class MapScene
         var follower = b.View.AddComponent(new MapFollower { Layout = b.Layout, View = b.ScrollView, Count = b.Count, Backdrop = back, Rim = rimSprite });
 
         BuildListButton(scene, hud?.ListButtonPlace ?? canvas, b);
+        if (hud?.BarRest != null) { hud.BarRest.Stay = b.ListButton; hud.BarRest.StayPlace = hud.ListButtonPlace; }
         follower.List = b.List;
         b.Keys = b.View.AddComponent(new MapKeys { List = b.List, Layout = b.Layout, View = b.ScrollView });
         follower.Keys = b.Keys;
@@ -264,6 +297,8 @@ public static class MapScene
         {
             Node = root.GetComponent<NewNode>()!, Number = number, Rim = rim, Next = next, Lock = lockBadge, Stars = stars, Selected = selected,
             StarSprites = sprites, StarOn = Gold, StarOff = StarOff,
+            // Centred between the disc's top and the stars' bottom, wide enough for the pill's corners.
+            SelectedLow = new Vector3(0, -r * 0.4f, 0), SelectedLowScale = 1.32f,
         });
         return root;
     }

@@ -25,6 +25,10 @@ public static class NodeTemplate
         var click = root.AddComponent(new SoundPlayer { Clip = scene.Resources.LoadClip("Click") });
         root.AddComponent(new OnNodeClick { audioSource = click, isActive = false });
         root.AddComponent(new TapArea { Size = new Vector2(84, 84), Round = true, Layer = TapLayer.Node });
+        // Once the level is won the node's own tap handling is off: a tap on a lit star then sets off its
+        // sparks instead (while the level is played, the move's own click answers the tap alone).
+        var fireworks = root.AddComponent(new Completion.NodeFireworks { Enabled = false });
+        root.AddComponent(new FireworksWhenWon { Fireworks = fireworks });
 
         var colour = new SceneObject(scene, "Colour", root);
         colour.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Size = new Vector2(44, 44), Tint = Color.White, Order = DrawOrder.NodeColour });

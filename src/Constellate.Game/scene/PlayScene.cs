@@ -109,12 +109,12 @@ public static class PlayScene
         b.Completion.Wire(b.Game);
         ScreenLayout.PlaceTheRest(scene, b.Canvas, b.Completion);
         // Every button's rim in the same theme colour as the reset and the celebration's buttons.
-        ButtonFace.Theme(b.Completion.Materials[1], b.Map.ListButton, b.Guidance.TipButton, b.Audio.SoundSwitch);
+        ButtonFace.Theme(b.Completion.RimMaterial, b.Map.ListButton, b.Guidance.TipButton, b.Audio.SoundSwitch);
         b.Finale = FinaleScene.Build(scene, b);
         // Last of all: the board's keys go to the stars only when no other part wanted them.
         b.Focus = FocusScene.Build(scene);
         // After even those: Escape that nothing else wanted opens the pause panel.
-        PauseScene.Finish(scene, b.Pause, hud.PauseButtonPlace, b.Completion.Materials[1]);
+        PauseScene.Finish(scene, b.Pause, hud.PauseButtonPlace, b.Completion.RimMaterial);
         // What the player should hear of a file set aside or a save that failed, over everything.
         b.Notice = NoticeScene.Build(scene, b.Canvas);
         // A settings file set aside is said in the same line as a progress file.

@@ -43,6 +43,7 @@ public static class ScreenLayout
     public static void PlaceTheRest(Scene scene, SceneObject canvas, CompletionScene.Built completion)
     {
         var starBar = scene.Find("StarBarArea");
+        float panelShare = 25;
         if (starBar != null)
         {
             // The stars keep their share of the height, wherever they sit inside their area.
@@ -54,8 +55,13 @@ public static class ScreenLayout
                 position = new Vector3(at.X, -inner, 1), scale = new Vector3(starBar.LocalScale.X, starBar.LocalScale.Y, 1) * DrawnScale.X,
                 percent = new Vector3(50, 50 + 100 * (at.Y + inner) / DrawnHeight, 0),
             });
+            // The buttons hang as far under the stars as they do at the drawn height: on a shorter
+            // canvas the shares of the height alone would bring them up against the stars.
+            float starShare = 50 + 100 * (at.Y + inner) / DrawnHeight;
+            float gap = (starShare - panelShare) / 100 * DrawnHeight;
+            panelShare = starShare - 100 * gap / CanvasSize(canvas).Y;
         }
-        Add(canvas, completion.Panel, new Positioner { position = new Vector3(0, 0, 1), scale = DrawnScale, percent = new Vector3(50, 25, 0) });
+        Add(canvas, completion.Panel, new Positioner { position = new Vector3(0, 0, 1), scale = DrawnScale, percent = new Vector3(50, panelShare, 0) });
         var offer = scene.Find("TipPopUp");
         if (offer != null) Add(canvas, offer, new Positioner { position = new Vector3(0, 0, 1), scale = DrawnScale, percent = new Vector3(50, 50, 0) });
         // The offer's veil darkens the whole window, the sky around the canvas too.

@@ -17,6 +17,15 @@ public sealed class ButtonFeel : Component, IUpdatable
     public TapArea Area = null!;
     public SceneObject Art = null!;
     public SceneObject? Light;
+    /// <summary>
+    /// A switched-off button dims its rim and icon on a face that stays as dark as ever (fading the
+    /// whole button let the rim shine through the face, lighter than an enabled one). The icon is dimmed
+    /// by mixing its colour towards the face, not by fading it, so its overlapping strokes stay even.
+    /// </summary>
+    public SpriteRenderer? Icon;
+    public Color Face;
+    public SceneObject? FaceObj;
+    float dim, dimmed;
 
     public bool Hovered { get; private set; }
     public bool Pressed { get; private set; }
@@ -35,7 +44,28 @@ public sealed class ButtonFeel : Component, IUpdatable
         float scale = Pressed ? PressScale : Hovered ? HoverScale : 1;
         float s = Art.LocalScale.X + (scale - Art.LocalScale.X) * k;
         Art.LocalScale = new Vector3(s, s, 1);
-        Art.Opacity += ((Disabled ? DisabledOpacity : 1) - Art.Opacity) * k;
+        if (Icon == null) Art.Opacity += ((Disabled ? DisabledOpacity : 1) - Art.Opacity) * k;
+        else Dim(k);
         if (Light != null) Light.Opacity += ((Pressed ? PressLight : Hovered ? HoverLight : 0) - Light.Opacity) * k;
+    }
+
+    void Dim(float k)
+    {
+        dim += ((Disabled ? 1 : 0) - dim) * k;
+        if (dim < 1e-3f) dim = 0;
+        // Nothing is written while the button is plainly on: a glow's own animation keeps its opacity then.
+        if (dim == 0 && dimmed == 0) return;
+        dimmed = dim;
+        float fade = 1 - dim * (1 - DisabledOpacity);
+        // The rim and any glow fade; the face stays; the icon is mixed towards the face.
+        for (int i = 0; i < Art.ChildCount; i++)
+        {
+            var part = Art.GetChild(i);
+            if (part == Light || part == FaceObj || (Icon != null && part == Icon.Obj)) continue;
+            part.Opacity = fade;
+        }
+        if (Icon == null) return;
+        Icon.Under = Face;
+        Icon.Dim = 1 - fade;
     }
 }

@@ -4,10 +4,13 @@ using Raylib_cs;
 namespace Constellate.Desktop.Audio;
 
 /// <summary>
-/// Sound through Raylib's audio device. Each clip becomes one Sound (16-bit mono), made the first
-/// time it plays; a voice that would overlap a playing one gets an alias of it, which shares the
-/// samples. Looping voices are restarted when they run out. The master volume is the listener
-/// volume, which follows the scene's sound state; a backend made muted starts at zero.
+/// Sound through Raylib's audio device. Each short clip becomes one Sound, made from its 16-bit
+/// samples the first time it plays (the device keeps its own copy, in its own format); a voice that
+/// would overlap a playing one gets an alias of it, which shares the samples. Long clips (the music)
+/// are streamed: the device holds only two short buffers of each playing one, refilled from the
+/// clip's 16-bit samples as they are used (ClipStream). Looping voices start again where they run
+/// out. The master volume is the listener volume, which follows the scene's sound state; a backend
+/// made muted starts at zero.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -16,7 +19,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public AudioClip Clip = null!;
         public Sound Sound;
         public bool Loop, Alias;
+        /// <summary>Set for a streamed clip: Sound is then unused.</summary>
+        public ClipStream? Stream;
     }
+
+    /// <summary>Clips longer than this are streamed rather than held by the device whole.</summary>
+    public const float StreamedFrom = 4f;
 
     readonly Dictionary<AudioClip, Sound> sounds = new();
     readonly Dictionary<AudioClip, Stack<Sound>> idleAliases = new();
@@ -45,6 +53,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public int Play(AudioClip clip, float volume, bool loop, string player)
     {
         var voice = new Voice { Clip = clip, Loop = loop };
+        if (clip.Length > StreamedFrom)
+        {
+            voice.Stream = new ClipStream(clip, loop);
+            voice.Stream.Volume = Math.Clamp(volume, 0f, 1f);
+            voice.Stream.Start();
+            voices[++nextVoice] = voice;
+            return nextVoice;
+        }
         var source = SoundFor(clip);
         if (baseInUse.Add(clip)) voice.Sound = source;
         else
@@ -61,6 +77,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Whether the device took the clip, and how many frames it holds (the sound check reports these).</summary>
     public (bool valid, uint frames) Loaded(AudioClip clip)
     {
+        if (clip.Length > StreamedFrom) return ClipStream.Check(clip);
         var s = SoundFor(clip);
         return (Raylib.IsSoundValid(s), s.FrameCount);
     }
@@ -68,9 +85,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     Sound SoundFor(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out var s)) return s;
-        var samples = clip.Samples;
-        var pcm = new short[Math.Max(1, samples.Length)];
-        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        var pcm = clip.Pcm16;
+        if (pcm.Length == 0) pcm = new short[1];
         fixed (short* data = pcm)
         {
             var wave = new Wave
@@ -84,28 +100,34 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             // The sound keeps its own copy of the samples, converted to the device's format.
             s = Raylib.LoadSoundFromWave(wave);
         }
+        clip.KeepOnly16Bit();
         return sounds[clip] = s;
     }
 
     public void Stop(int voice)
     {
         if (!voices.Remove(voice, out var v)) return;
-        Raylib.StopSound(v.Sound);
+        if (v.Stream == null) Raylib.StopSound(v.Sound);
         Release(v);
     }
 
     void Release(Voice v)
     {
+        if (v.Stream != null) { v.Stream.Dispose(); return; }
         if (!v.Alias) { baseInUse.Remove(v.Clip); return; }
         if (!idleAliases.TryGetValue(v.Clip, out var idle)) idleAliases[v.Clip] = idle = new Stack<Sound>();
         idle.Push(v.Sound);
     }
 
-    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.Loop || Raylib.IsSoundPlaying(v.Sound));
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && (v.Loop || Playing(v));
+
+    static bool Playing(Voice v) => v.Stream?.IsPlaying ?? Raylib.IsSoundPlaying(v.Sound);
 
     public void SetVolume(int voice, float volume)
     {
-        if (voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
+        if (!voices.TryGetValue(voice, out var v)) return;
+        if (v.Stream != null) v.Stream.Volume = Math.Clamp(volume, 0f, 1f);
+        else Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
     }
 
     public void Update()
@@ -113,6 +135,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         finished.Clear();
         foreach (var (id, v) in voices)
         {
+            if (v.Stream != null)
+            {
+                v.Stream.Refill();
+                if (!v.Stream.IsPlaying) finished.Add(id);
+                continue;
+            }
             if (Raylib.IsSoundPlaying(v.Sound)) continue;
             if (v.Loop) Raylib.PlaySound(v.Sound);
             else finished.Add(id);
@@ -125,7 +153,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var v in voices.Values) Raylib.StopSound(v.Sound);
+        foreach (var v in voices.Values) if (v.Stream == null) Raylib.StopSound(v.Sound);
+        foreach (var v in voices.Values) v.Stream?.Dispose();
         foreach (var stack in idleAliases.Values) foreach (var a in stack) Raylib.UnloadSoundAlias(a);
         foreach (var v in voices.Values) if (v.Alias) Raylib.UnloadSoundAlias(v.Sound);
         foreach (var s in sounds.Values) Raylib.UnloadSound(s);

@@ -66,7 +66,8 @@ public static class AppCommandLine
     /// <summary>The help command of the command the mistake was made in.</summary>
     static string HelpCommand(RootCommand root, ParseResult result)
     {
-        var path = new List<string> { "constellate" };
+        // The executable's own name, so that the hint can be run as it stands.
+        var path = new List<string> { "Constellate" };
         for (SymbolResult? r = result.CommandResult; r is CommandResult c && c.Command != root; r = r.Parent)
             path.Insert(1, c.Command.Name);
         path.Add("--help");

@@ -16,7 +16,7 @@ public static class PlayCommand
 
     static readonly Option<WindowSize?> Size = new("--size")
     {
-        Description = "Window size in pixels, WIDTHxHEIGHT, at least 270x480 (default: 540x960)",
+        Description = "Window size in pixels, WIDTHxHEIGHT, at least 405x720 (default: 540x960)",
         HelpName = "WxH",
         CustomParser = ParseSize,
     };
@@ -35,6 +35,14 @@ public static class PlayCommand
         CustomParser = ParseLevel,
         Description = "Start at level N when it may be played (level 1, a won level, or the one after a won level); skips the tutorial and changes no saved progress",
         HelpName = "N",
+    };
+
+    // The file is read while the command line is: a board that cannot be read is a mistake on the command line.
+    static readonly Option<string> LevelFile = new("--level-file")
+    {
+        CustomParser = ReadLevelFile,
+        Description = "Play the board in FILE (written in the levels' own format) in place of level N's (--level N; level 1 without it)",
+        HelpName = "FILE",
     };
 
     static readonly Option<bool> SoundCheck = new("--sound-check")
@@ -63,6 +71,13 @@ public static class PlayCommand
                 var backend = scene.Audio as Audio.RaylibAudioBackend;
                 holder.AddComponent(new Audio.SoundCheck { Loaded = backend == null ? null : backend.Loaded });
             });
+        }),
+        new(LevelFile, (r, o) =>
+        {
+            var text = r.GetValue(LevelFile);
+            if (text == null) return;
+            int level = r.GetValue(Level) ?? 1;
+            o.BeforeBuild.Add(scene => scene.Resources.RegisterText("lvl" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), text));
         }),
         new(Level, (r, o) =>
         {
@@ -96,6 +111,17 @@ public static class PlayCommand
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (string.IsNullOrWhiteSpace(text)) { result.AddError("--data-dir takes a folder name, not an empty one"); return null; }
         return text;
+    }
+
+    static string? ReadLevelFile(ArgumentResult result)
+    {
+        var path = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        try { return File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            result.AddError($"--level-file: cannot read {Constellate.Platform.MessageText.Quote(path)}: {e.Message}");
+            return null;
+        }
     }
 
     static int? ParseLevel(ArgumentResult result)

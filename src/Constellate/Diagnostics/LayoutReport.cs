@@ -15,6 +15,7 @@ public static class LayoutReport
     {
         "TopBarStrip", "List", "MOVESCaption", "NumberContainer", "LEVELCaption", "LevelNumber", "TIMECaption", "Timer",
         "TipButton", "ResetButton", "SoundSwitch", "StarBarWindow", "Message", "NextButton", "RetryButton", "LineParent",
+        "MapTitle", "MapCount", "MapBackdrop", "FinaleSummary",
     };
 
     /// <summary>A text's width in font heights; the host hands in the renderer's own measure once it has one.</summary>

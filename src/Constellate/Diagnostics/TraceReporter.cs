@@ -60,6 +60,7 @@ public sealed class TraceReporter
             case MapShown m:
                 scene.Trace.Write("map", ("level", m.Level), ("won", m.Won), ("levels", m.Levels), ("stars", m.Stars),
                     ("markers", m.Markers.Select(Marker).ToList()));
+                WriteLayout("map");
                 break;
             case SelectionMoved s:
                 var sel = Round(s.Marker.At);

@@ -7,9 +7,10 @@ public readonly record struct WindowSize(int Width, int Height)
 {
     public static readonly WindowSize Default = new(540, 960);
 
-    // Half the default window: below it the smallest captions drop under a few pixels and stop being
-    // legible. The upper bound only keeps a typo like 5400x96000 from asking the driver for an absurd surface.
-    public const int MinWidth = 270, MinHeight = 480, Max = 16384;
+    // Three quarters of the default window: the smallest captions (12 canvas units) are drawn at least
+    // 9 pixels high at any shape this allows, and below it they stop being legible. The upper bound
+    // only keeps a typo like 5400x96000 from asking the driver for an absurd surface.
+    public const int MinWidth = 405, MinHeight = 720, Max = 16384;
 
     public static bool TryParse(string text, out WindowSize size, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
     {

@@ -37,6 +37,9 @@ public sealed class BlurPass : IDisposable
         """;
 
     // One direction per pass; the taps spread over three standard deviations whatever the radius.
+    // Their weights are worked out once a pass (Weights), not in every pixel: a software driver would
+    // otherwise take 25 exponentials a pixel.
+    const int Taps = 12;
     const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -44,38 +47,53 @@ public sealed class BlurPass : IDisposable
         uniform sampler2D texture0;
         uniform vec2 texel;
         uniform vec2 direction;
-        uniform float sigma;
+        uniform float spacing;
+        uniform float weights[13];
         out vec4 finalColor;
-        const int TAPS = 12;
         void main()
         {
-            if (sigma < 0.05) { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); return; }
-            float spacing = max(1.0, 3.0 * sigma / float(TAPS));
-            vec3 sum = vec3(0.0);
-            float weights = 0.0;
-            for (int i = -TAPS; i <= TAPS; i++)
-            {
-                float x = float(i) * spacing;
-                float w = exp(-0.5 * x * x / (sigma * sigma));
-                sum += texture(texture0, fragTexCoord + direction * texel * x).rgb * w;
-                weights += w;
-            }
+            vec2 step = direction * texel * spacing;
+            vec3 sum = texture(texture0, fragTexCoord).rgb * weights[0];
+            for (int i = 1; i <= 12; i++)
+                sum += (texture(texture0, fragTexCoord + step * float(i)).rgb + texture(texture0, fragTexCoord - step * float(i)).rgb) * weights[i];
             // The window behind is opaque; translucent strokes must not let the bars show through.
-            finalColor = vec4(sum / weights, 1.0);
+            finalColor = vec4(sum, 1.0);
         }
         """;
 
+    readonly float[] weights = new float[Taps + 1];
+
+    /// <summary>The taps' spacing and their normalised gaussian weights (centre first) for a blur of sigma pixels.</summary>
+    public static float Weights(float sigma, float[] into)
+    {
+        if (sigma < 0.05f)
+        {
+            Array.Clear(into);
+            into[0] = 1;
+            return 1;
+        }
+        float spacing = MathF.Max(1f, 3f * sigma / Taps), total = 0;
+        for (int i = 0; i <= Taps; i++)
+        {
+            float x = i * spacing;
+            into[i] = MathF.Exp(-0.5f * x * x / (sigma * sigma));
+            total += i == 0 ? into[i] : 2 * into[i];
+        }
+        for (int i = 0; i <= Taps; i++) into[i] /= total;
+        return spacing;
+    }
+
     Shader shader;
     bool usable, compiled;
-    int texelLoc, directionLoc, sigmaLoc;
+    int texelLoc, directionLoc, spacingLoc, weightsLoc;
     RenderTexture2D capture, across, blurred;
     int width, height;
     (long frame, int detail) heldLook;
     double heldAt;
     bool holding;
-    // A fresh blurred picture costs about three resting frames; at four a second the offer stays within
-    // half as much again as the game at rest, and the slow pulse of the tip below still shows.
-    const double RefreshSeconds = 0.25;
+    // A fresh blurred picture costs about two resting frames; at two and a half a second fewer than one
+    // frame in twenty is such a frame, and the slow pulse of the tip below still shows through the blur.
+    const double RefreshSeconds = 0.4;
 
     public bool Usable
     {
@@ -92,7 +110,8 @@ public sealed class BlurPass : IDisposable
         if (!usable) return;
         texelLoc = Raylib.GetShaderLocation(shader, "texel");
         directionLoc = Raylib.GetShaderLocation(shader, "direction");
-        sigmaLoc = Raylib.GetShaderLocation(shader, "sigma");
+        spacingLoc = Raylib.GetShaderLocation(shader, "spacing");
+        weightsLoc = Raylib.GetShaderLocation(shader, "weights");
     }
 
     /// <summary>The index of the first sprite that blurs what lies below it, with its blur; −1 when none does.</summary>
@@ -155,7 +174,7 @@ public sealed class BlurPass : IDisposable
     /// <summary>
     /// Whether the kept blurred picture will do for this look: it is the same, or only details moved
     /// (a pulsing highlight, a rolling digit) and it was made less than RefreshSeconds ago. Behind a
-    /// blur such motion reads well enough at four pictures a second.
+    /// blur such motion reads well enough at a few pictures a second.
     /// </summary>
     public bool Holds((long frame, int detail) look)
     {
@@ -205,9 +224,14 @@ public sealed class BlurPass : IDisposable
         Raylib.ClearBackground(bars);
         if (!holding) return;
         Raylib.BeginScissorMode(area.x, area.y, area.w, area.h);
+        // The blurred picture is opaque: it replaces what is there, with no blending to pay for.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render textures are stored bottom-up: a negative height draws them the right way round.
         Raylib.DrawTexturePro(blurred.Texture, new Rectangle(0, 0, HalfWidth, -HalfHeight),
             new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndScissorMode();
     }
 
@@ -217,7 +241,9 @@ public sealed class BlurPass : IDisposable
         Raylib.BeginShaderMode(shader);
         Raylib.SetShaderValue(shader, texelLoc, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, directionLoc, direction, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, sigmaLoc, sigma, ShaderUniformDataType.Float);
+        float spacing = Weights(sigma, weights);
+        Raylib.SetShaderValue(shader, spacingLoc, spacing, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueV(shader, weightsLoc, weights, ShaderUniformDataType.Float, weights.Length);
         Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, w, -h),
             new Rectangle(0, 0, HalfWidth, HalfHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndShaderMode();

@@ -23,7 +23,6 @@ public sealed class Renderer : IDisposable
     readonly SkyCache sky = new();
     readonly MapCover cover = new();
     readonly Action<int> drawCovered;
-    readonly Action<DrawItem> drawItem;
     ViewTransform currentView;
     (Vector2 centre, float half, Raylib_cs.Color color)[] particleScratch = new (Vector2, float, Raylib_cs.Color)[256];
     (int x, int y, int w, int h) currentClip;
@@ -31,6 +30,7 @@ public sealed class Renderer : IDisposable
     /// <summary>Starts the renderer's GL-free work (fonts, texture pixels) in the background, before the window opens.</summary>
     public static void Prepare()
     {
+        NativeHeap.KeepFreedMemory();
         FontLibrary.Prepare();
         SoftTextures.Prepare();
     }
@@ -39,7 +39,6 @@ public sealed class Renderer : IDisposable
     {
         sprites = new SpriteDrawer(painter, textures);
         texts = new TextDrawer(fonts);
-        drawItem = item => Draw(item, currentView);
         drawCovered = end => DrawRange(drawItems, 0, end, currentView);
     }
 
@@ -55,7 +54,7 @@ public sealed class Renderer : IDisposable
         // the very first frame).
         Rlgl.DisableBackfaceCulling();
         currentClip = NoClip;
-        sky.Update(items, view, drawItem);
+        sky.Update(items, view);
         Raylib.EndScissorMode();
         cover.Update(items, view, drawCovered);
         int split = BlurPass.Find(items, out float size);
@@ -170,21 +169,34 @@ public sealed class Renderer : IDisposable
             Painter.ToRaylib(Platform.Color.Lerp(sb, Platform.Color.White.WithAlpha(sb.A), 0.3f), opacity), round);
     }
 
+    // Sparks are light, not paint: each is a soft halo in its colour and a small core lifted towards
+    // white, added onto what lies beneath, so that overlapping sparks brighten instead of piling up as
+    // discs. Both fade out smoothly over the spark's life.
     void DrawParticles(ParticleEffect effect, float opacity, ViewTransform view)
     {
         var list = effect.Particles;
         if (list.Count == 0) return;
-        if (particleScratch.Length < list.Count) particleScratch = new (Vector2, float, Raylib_cs.Color)[list.Count * 2];
+        if (particleScratch.Length < list.Count * 2) particleScratch = new (Vector2, float, Raylib_cs.Color)[list.Count * 4];
         int n = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var p = list[i];
-            float fade = p.Life > 0 ? 1 - p.Age / p.Life : 0;
-            var c = Painter.ToRaylib(p.Color, opacity * fade);
-            if (c.A == 0 || p.Size <= 0) continue;
-            particleScratch[n++] = (view.ToWindow(p.Position), p.Size * view.Scale, c);
+            float t = p.Life > 0 ? Math.Clamp(p.Age / p.Life, 0, 1) : 1;
+            float fade = (1 - t) * (1 - t * 0.5f);
+            if (fade <= 0 || p.Size <= 0) continue;
+            var at = view.ToWindow(p.Position);
+            float half = p.Size * view.Scale;
+            var halo = Painter.ToRaylib(p.Color, opacity * fade * 0.4f);
+            if (halo.A == 0) continue;
+            particleScratch[n++] = (at, half * 2.6f, halo);
+            var core = Platform.Color.Lerp(p.Color, Platform.Color.White.WithAlpha(p.Color.A), 0.55f);
+            particleScratch[list.Count + n - 1] = (at, half * 0.75f, Painter.ToRaylib(core, opacity * fade));
         }
-        painter.TexturedSquares(textures.Dot.Id, particleScratch.AsSpan(0, n));
+        if (n == 0) return;
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        painter.TexturedSquares(textures.Glow.Id, particleScratch.AsSpan(0, n));
+        painter.TexturedSquares(textures.Dot.Id, particleScratch.AsSpan(list.Count, n));
+        Raylib.EndBlendMode();
     }
 
     readonly List<DrawItem> drawItems = new();

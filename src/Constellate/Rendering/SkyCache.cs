@@ -1,26 +1,25 @@
-using System.Numerics;
 using Constellate.Platform;
 using Raylib_cs;
 
 namespace Constellate.Desktop.Rendering;
 
 /// <summary>
-/// The sky's gradient and its wide theme glows, drawn once into a texture and put back each frame
-/// with one copy. They change only with the theme, yet cover the window nearly twice over, which on
-/// a software GL driver costs more than everything else at rest. The small twinkling stars of the
-/// sky are drawn live, over the kept picture (above the glows rather than under them: at the
-/// glows' faintness the difference cannot be seen).
+/// The sky's gradient and its wide theme glows, kept as one vertex-coloured mesh (SkyMesh) that is
+/// worked out anew only when they change (with the theme) and drawn each frame in one call. They
+/// cover the window nearly twice over, which, drawn as they are, costs a software GL driver more than
+/// everything else at rest. The small twinkling stars of the sky are drawn live, over the kept sky
+/// (above the glows rather than under them: at the glows' faintness the difference cannot be seen).
 /// </summary>
 public sealed class SkyCache : IDisposable
 {
     // The backdrop's layers lie below this order; of them, the gradient and the glows are kept.
     const int SkyBelow = -900;
 
-    readonly WindowPicture picture = new();
+    readonly SkyMesh mesh = new();
     int heldLook;
     bool holding;
 
-    /// <summary>Whether the item is part of the kept picture (and so not drawn on its own).</summary>
+    /// <summary>Whether the item is part of the kept sky (and so not drawn on its own).</summary>
     public static bool Kept(in DrawItem item) =>
         item.Order < SkyBelow && item.Renderable is SpriteRenderer { Shape: SpriteShape.VerticalGradient or SpriteShape.Glow };
 
@@ -42,16 +41,14 @@ public sealed class SkyCache : IDisposable
         return h.ToHashCode();
     }
 
-    /// <summary>Whether this frame's items have sky to keep (after Update): the picture is drawn instead of them.</summary>
+    /// <summary>Whether this frame's items have sky to keep (after Update): the kept sky is drawn instead of them.</summary>
     public bool Active { get; private set; }
 
-    bool framesBefore;
-
     /// <summary>
-    /// Makes the kept picture of this frame's sky items when they changed; draw says how to draw one
-    /// item. Called before anything else of the frame is drawn, outside every texture mode.
+    /// Works out the kept sky from this frame's sky items when they changed. Called before anything
+    /// else of the frame is drawn.
     /// </summary>
-    public void Update(List<DrawItem> items, ViewTransform view, Action<DrawItem> draw)
+    public void Update(List<DrawItem> items, ViewTransform view)
     {
         Active = false;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -60,22 +57,18 @@ public sealed class SkyCache : IDisposable
         bool any = false;
         for (int i = 0; i < count && !any; i++) any = Kept(items[i]);
         if (!any) return;
-        // The window's first frame draws the sky as it stands: making the picture (a window-sized
-        // texture, drawn once) can wait for the next one, and the game shows a frame sooner.
-        if (!framesBefore) { framesBefore = true; return; }
-        Active = true;
         int look = Look(items, count, view);
-        if (holding && look == heldLook && picture.Fits(w, h)) return;
-        picture.Begin(w, h);
-        Raylib.ClearBackground(Raylib_cs.Color.Blank);
-        for (int i = 0; i < count; i++) if (Kept(items[i])) draw(items[i]);
-        picture.End();
-        heldLook = look;
-        holding = true;
+        if (!(holding && look == heldLook && mesh.Fits(w, h)))
+        {
+            mesh.Paint(w, h, items, view);
+            heldLook = look;
+            holding = mesh.Fits(w, h);
+        }
+        Active = holding;
     }
 
-    /// <summary>Puts the kept picture over the whole window, as its items would be drawn.</summary>
-    public void Draw() => picture.Draw();
+    /// <summary>Puts the kept sky over the whole window, as its items would be drawn.</summary>
+    public void Draw() => mesh.Draw();
 
-    public void Dispose() => picture.Dispose();
+    public void Dispose() => mesh.Dispose();
 }

@@ -34,9 +34,7 @@ public sealed class SoftTextures : IDisposable
 
     static (byte[] glow, byte[] dot, byte[] smallDisc) MakePixels()
     {
-        // A Gaussian that is shifted down to reach exactly zero at the rim, so the halo has no edge.
-        float e = MathF.Exp(-4f);
-        return (Pixels(r => MathF.Max(0, (MathF.Exp(-4f * r * r) - e) / (1 - e)), Size),
+        return (Pixels(GlowAlpha, Size),
             Pixels(r => 1 - SmoothStep(0.2f, 1f, r), Size),
             Pixels(r => (1 - r) * 2, SmallDiscSize, mipmaps: true));
     }
@@ -55,6 +53,14 @@ public sealed class SoftTextures : IDisposable
         Dot = Make(dot, Size);
         SmallDisc = Make(smallDisc, SmallDiscSize, Levels(SmallDiscSize));
     }
+
+    static readonly float GlowFloor = MathF.Exp(-4f);
+
+    /// <summary>
+    /// The glow's opacity at a distance r from its centre (1 at the rim): a Gaussian that is shifted
+    /// down to reach exactly zero at the rim, so the halo has no edge.
+    /// </summary>
+    public static float GlowAlpha(float r) => MathF.Max(0, (MathF.Exp(-4f * r * r) - GlowFloor) / (1 - GlowFloor));
 
     static float SmoothStep(float a, float b, float x)
     {

@@ -108,6 +108,11 @@ public sealed class SpriteDrawer
                 break;
             }
             case SpriteShape.Icon:
+                if (s.Dim > 0)
+                {
+                    var own = s.EffectiveColor;
+                    color = Painter.ToRaylib(Platform.Color.Lerp(own, s.Under.WithAlpha(own.A), Math.Clamp(s.Dim, 0, 1)), opacity);
+                }
                 icons.Draw(s.Icon ?? "", s.Size, s.Thickness, color, toWindow);
                 break;
         }

@@ -1,3 +1,4 @@
+using Constellate.Effects;
 using System.Text.Json;
 using Constellate.Completion;
 using Constellate.Core;
@@ -138,9 +139,11 @@ public class CelebrationTests : CompletionScenario
         Assert.Equal(new[] { yellow, orange, new(1, 0, 0, 1), new(1, 0, 1, 1), new(0, 1, 1, 1), new(0, 1, 0, 1) }, GameWonController.availableColors);
         Assert.Same(c.Controller.allColors[2].palette, GameWonController.availableColors);
         Assert.Equal(new[] { new Color(0, 0.27f, 1, 1), new(1, 0, 0, 1), new(1, 0, 1, 1), yellow }, c.Materials.Select(m => m.Color));
+        f.Host.Step();
         var rim = c.NextButton.FindChild("Rim")!.GetComponent<SpriteRenderer>()!;
-        Assert.Equal(1f, rim.EffectiveColor.R);                         // the rims glow red in theme 2
-        Assert.Equal(0f, rim.EffectiveColor.G);
+        // Theme 2's rim colour is red, which would read as a warning: the rims take a warm violet instead.
+        Assert.Equal(AccentFamily.calm(new Color(1, 0, 0, 1)), rim.Material!.Color);
+        Assert.True(rim.EffectiveColor.B > 0.8f && rim.EffectiveColor.G > 0.3f);
         var skyAccent = f.Built.Background.FindChild("AccentHigh")!.GetComponent<SpriteRenderer>()!;
         Assert.Equal(1f, skyAccent.EffectiveColor.B / skyAccent.Tint.B);
     }

@@ -50,4 +50,34 @@ public sealed class FinaleTests : CompletionScenario
         Assert.False(finale.beckon.ActiveInHierarchy);
         Assert.False(finale.invite.ActiveSelf);
     }
+
+    [Fact]
+    public void The_finale_sums_the_game_up_and_steps_back_while_the_map_is_open()
+    {
+        var f = CompletionSetUp.Play();
+        f.WaitReady();
+        var b = f.Built;
+        var finale = b.Finale;
+        // 98 levels won full, one at 0.5 (two stars), one at 0.1 (won, no whole star)
+        for (int i = 0; i < 100; i++) Constellate.Progress.LevelManager.levels[i] = 1;
+        Constellate.Progress.LevelManager.levels[40] = 0.5f;
+        Constellate.Progress.LevelManager.levels[41] = 0.1f;
+        Game.levelNumber = 101;
+        f.Game.resetGraph();
+        f.Host.Advance(3.5);
+        Assert.True(finale.IsOn);
+        Assert.Equal("100 of 100 levels won · 492 of 500 stars", finale.summary!.Text);
+        Assert.True(finale.summary.Obj.ActiveInHierarchy);
+        Assert.Equal(1, finale.summary.Obj.Opacity, 2);
+
+        // The map opens over it: the texts fade away and the arrow under the map button goes.
+        f.Host.Tap(b.Map.ListButton);
+        f.Host.Advance(1.4);
+        Assert.Equal(0, finale.Obj.Opacity, 2);
+        Assert.False(finale.beckon!.ActiveInHierarchy);
+        f.Host.Tap(b.Map.ListButton);
+        f.Host.Advance(1.4);
+        Assert.Equal(1, finale.Obj.Opacity, 2);
+        Assert.True(finale.beckon.ActiveInHierarchy);
+    }
 }

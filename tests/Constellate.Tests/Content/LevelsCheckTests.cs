@@ -166,7 +166,9 @@ public class LevelsCheckTests
         var file = Constellate.Core.LevelFile.Parse("big", sb.ToString());
         var report = LevelChecks.Check(file, 100);
         Assert.Equal(50_000, report.Smallest);
-        var tight = Assert.Single(report.Faults);
+        // (its stars stand a pixel apart at 540 x 960, which the board-use check says too)
+        Assert.Contains(report.Faults, f => f.Contains("px apart"));
+        var tight = Assert.Single(report.Faults, f => !f.Contains("px apart"));
         Assert.Contains($"needs {LevelChecks.TargetFor(50_000, file.ReadTime)})", tight);
         Assert.True(LevelChecks.TargetFor(50_000, file.ReadTime) > int.MaxValue);
     }

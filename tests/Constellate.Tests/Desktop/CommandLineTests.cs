@@ -32,6 +32,7 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", "  ")]
     [InlineData("--level", "abc")]
+    [InlineData("--level-file", "/no/such/folder/board.txt")]
     [InlineData("solve")]
     public void A_mistake_prints_the_error_and_where_help_is_exits_2_and_does_not_play(params string[] args)
     {
@@ -40,7 +41,7 @@ public sealed class CommandLineTests
         Assert.Null(r.Played);
         var lines = r.Err.TrimEnd().Split(Environment.NewLine);
         Assert.All(lines[..^1], l => Assert.StartsWith("constellate: ", l));
-        string help = args[0] == "solve" ? "constellate solve --help" : "constellate --help";
+        string help = args[0] == "solve" ? "Constellate solve --help" : "Constellate --help";
         Assert.Equal($"Try '{help}' for more information.", lines[^1]);
         Assert.Equal("", r.Out);
     }
@@ -88,11 +89,11 @@ public sealed class CommandLineTests
     public void Every_play_option_reaches_the_game_options()
     {
         var dir = Path.Combine(Path.GetTempPath(), "constellate-cli");
-        var r = Run("--data-dir", dir, "--size", "800X600", "--fullscreen", "--mute", "--trace", "t.jsonl");
+        var r = Run("--data-dir", dir, "--size", "800X720", "--fullscreen", "--mute", "--trace", "t.jsonl");
         Assert.Equal(0, r.Code);
         Assert.NotNull(r.Played);
         Assert.Equal(Path.GetFullPath(dir), r.Played.DataDir);
-        Assert.Equal(new WindowSize(800, 600), r.Played.Size);
+        Assert.Equal(new WindowSize(800, 720), r.Played.Size);
         Assert.True(r.Played.SizeGiven);
         Assert.True(r.Played.Fullscreen);
         Assert.True(r.Played.Mute);
@@ -100,10 +101,25 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(null, "lvl1")]
+    [InlineData("7", "lvl7")]
+    public void A_level_file_is_read_at_once_and_stands_in_for_the_level_it_is_played_as(string? level, string resource)
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("constellate-board-").FullName, "board.txt");
+        File.WriteAllText(path, "2 4\n1 1\n10\n4 4\n1\n1 1\n1\n");
+        var r = level == null ? Run("--level-file", path) : Run("--level-file", path, "--level", level);
+        File.Delete(path);
+        Assert.Equal(0, r.Code);
+        var scene = new Constellate.Platform.Scene();
+        foreach (var hook in r.Played!.BeforeBuild) hook(scene);
+        Assert.Equal("2 4\n1 1\n10\n4 4\n1\n1 1\n1\n", scene.Resources.LoadText(resource));
+    }
+
+    [Theory]
     [InlineData("540x960", 540, 960)]
     [InlineData(" 1080X1920 ", 1080, 1920)]
     [InlineData("1024×768", 1024, 768)]
-    [InlineData("270x480", 270, 480)]
+    [InlineData("405x720", 405, 720)]
     [InlineData("1280x720", 1280, 720)]
     public void Sizes_parse_as_width_by_height(string text, int w, int h)
     {
@@ -112,8 +128,9 @@ public sealed class CommandLineTests
     }
 
     [Theory]
-    [InlineData("269x480")]
-    [InlineData("270x479")]
+    [InlineData("404x720")]
+    [InlineData("405x719")]
+    [InlineData("270x480")]
     [InlineData("120x120")]
     [InlineData("480x270")]
     [InlineData("540x")]
@@ -232,7 +249,7 @@ public sealed class CommandLineTests
     {
         var r = Run(args);
         Assert.Equal(2, r.Code);
-        Assert.Equal(new[] { line, "Try 'constellate levels generate --help' for more information." }, r.Err.TrimEnd().Split(Environment.NewLine));
+        Assert.Equal(new[] { line, "Try 'Constellate levels generate --help' for more information." }, r.Err.TrimEnd().Split(Environment.NewLine));
     }
 
     [Theory]
@@ -243,6 +260,6 @@ public sealed class CommandLineTests
     {
         var r = Run(Enumerable.Range(1, count).Select(i => "a" + i).ToArray());
         Assert.Equal(2, r.Code);
-        Assert.Equal(new[] { line, "Try 'constellate --help' for more information." }, r.Err.TrimEnd().Split(Environment.NewLine));
+        Assert.Equal(new[] { line, "Try 'Constellate --help' for more information." }, r.Err.TrimEnd().Split(Environment.NewLine));
     }
 }

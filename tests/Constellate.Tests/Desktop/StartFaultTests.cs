@@ -84,7 +84,7 @@ public sealed class StartFaultTests : IDisposable
         if (path == "fifo") path = Fifo("frames");
         var problems = new StringWriter();
         var log = FrameLog.Open(path, problems);
-        for (int frame = 0; frame < 3; frame++) log?.Frame();
+        for (int frame = 0; frame < 3; frame++) log?.Frame(0, 0, 0);
         log?.Dispose();
         var line = Assert.Single(problems.ToString().TrimEnd().Split('\n'));
         Assert.StartsWith($"constellate: cannot write the frame log {path} (", line);

@@ -73,7 +73,8 @@ public class MapHomeTests
         Assert.Equal(new[] { "Forbidden" }, f.Host.Sounds.Skip(heard).Select(s => s.Clip));
         Assert.NotEqual(at.X, marker.Obj.LocalPosition.X);                 // shaking
         var notice = f.Built.Map.Notice;
-        Assert.Equal(("Win level 4 first", 1f), (notice.Text.Text, notice.Obj.Opacity));
+        // Level 4 is locked too: the line names the level to play next, not the one before the tapped one.
+        Assert.Equal(("Win level 3 first", 1f), (notice.Text.Text, notice.Obj.Opacity));
         Assert.Equal((3, label, true), (Game.levelNumber, f.Built.LevelLabel.Text, f.Built.Map.List.listOn));
 
         // A second tap mid-shake does not move where the marker comes to rest.
@@ -115,7 +116,7 @@ public class MapHomeTests
         int heard = f.Host.Sounds.Count;
         Key(f, Constellate.Platform.Key.Enter);
         Assert.Contains(f.Host.Sounds.Skip(heard), s => s.Clip == "Forbidden");
-        Assert.Equal(("Win level 15 first", 4, true), (f.Built.Map.Notice.Text.Text, Game.levelNumber, f.Built.Map.List.listOn));
+        Assert.Equal(("Win level 4 first", 4, true), (f.Built.Map.Notice.Text.Text, Game.levelNumber, f.Built.Map.List.listOn));
 
         // Space on a won one plays it, and closes the map.
         Key(f, Constellate.Platform.Key.Home);
@@ -133,36 +134,35 @@ public class MapHomeTests
     }
 
     [Fact]
-    public void At_the_edges_the_path_runs_into_the_shrunk_markers_and_a_tiny_marker_drops_its_number()
+    public void At_the_edges_markers_keep_their_size_and_number_and_fade_and_the_path_reaches_them()
     {
         var f = Opened();
         var map = f.Built.Map.Layout;
         var view = f.Built.Map.ScrollView;
-        // Put a marker well inside the bottom band.
-        float half = view.Size.Y / 2, band = half * NewGridLayout.amount;
+        // Put a marker halfway into the bottom fade.
+        float half = view.Size.Y / 2, band = view.Size.Y * EdgeFade.Band;
         var low = Marker(f, 9);
-        view.Scroll(-half + band * 0.3f - (low.Obj.LocalPosition.Y + map.Obj.LocalPosition.Y));
+        view.Scroll(-half + band * 0.5f - (low.Obj.LocalPosition.Y + map.Obj.LocalPosition.Y));
         f.Host.Step();
 
-        float share = low.Obj.LocalScale.X / 2;
-        Assert.InRange(share, 0.2f, 0.4f);
-        Assert.False(low.GetComponent<MarkerLook>()!.Number.ActiveSelf);
+        Assert.Equal(new Vector3(2, 2, 0.02f), low.Obj.LocalScale);
+        Assert.InRange(low.Obj.Opacity, 0.4f, 0.6f);
+        Assert.True(low.GetComponent<MarkerLook>()!.Number.ActiveSelf);
         int shown = 0;
         for (int k = 0; k < map.lines.Count; k++)
         {
             var line = map.lines[k];
             if (!line.Obj.ActiveSelf) continue;
             shown++;
-            // Both ends sit on their markers, as wide as the markers are shrunk.
+            // Both ends sit on their markers, full width.
             var (a, b) = (map.nodes[k], map.nodes[k + 1]);
             Assert.Equal((a.Obj.LocalPosition, b.Obj.LocalPosition), (line.GetPosition(0), line.GetPosition(1)));
-            Assert.Equal(a.Obj.LocalScale.X, line.StartWidth, 4);
-            Assert.Equal(b.Obj.LocalScale.X, line.EndWidth, 4);
+            Assert.Equal((2f, 2f), (line.StartWidth, line.EndWidth));
         }
         Assert.True(shown >= 4);
-        // The path comes down to marker 9; it goes on to marker 10 only while that one still shows.
-        Assert.True(map.lines[7].Obj.ActiveSelf);
-        Assert.Equal(Marker(f, 10).Obj.LocalScale.X > 0, map.lines[8].Obj.ActiveSelf);
+        // The path goes on from marker 9 towards marker 10 beyond the edge, fading as it goes.
+        Assert.True(map.lines[8].Obj.ActiveSelf);
+        Assert.InRange(map.lines[8].Obj.Opacity, 0.4f, 1f);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class ButtonFeelTests : ClassWideTests
         var buttons = new[] { b.Map.ListButton, b.Guidance.TipButton, b.Completion.ResetButton, b.Audio.SoundSwitch, b.Completion.NextButton, b.Completion.RetryButton };
         var rims = buttons.Select(o => o.FindChild("Rim")?.GetComponent<SpriteRenderer>()).ToList();
         Assert.All(buttons, o => Assert.NotNull(o.GetComponent<ButtonFeel>()));
-        Assert.All(rims, r => Assert.Same(b.Completion.Materials[1], r!.Material));
+        Assert.All(rims, r => Assert.Same(b.Completion.RimMaterial, r!.Material));
         // the top bar's four share one size
         Assert.Single(buttons.Take(4).Select(o => (o.FindChild("Face") ?? o.FindChild("ListBack"))!.GetComponent<SpriteRenderer>()!.Size).Distinct());
     }
@@ -59,7 +59,7 @@ public sealed class ButtonFeelTests : ClassWideTests
     }
 
     [Fact]
-    public void The_tutorials_switched_off_buttons_look_faded_and_take_no_feedback()
+    public void The_tutorials_switched_off_buttons_look_dimmer_and_take_no_feedback()
     {
         var rig = new PlayFixture(tutorialDone: false);
         rig.Host.Advance(3);
@@ -74,7 +74,14 @@ public sealed class ButtonFeelTests : ClassWideTests
             Assert.False(feel.Hovered || feel.Pressed, button.Name);
             Assert.Equal(1, button.FindChild("Art")!.LocalScale.X, 3);
             Assert.Equal(0, button.FindChild("Light")!.Opacity, 3);
-            Assert.Equal(ButtonFeel.DisabledOpacity, button.FindChild("Art")!.Opacity, 2);
+            // Dimmer, never lighter: the face stays as dark as an enabled one's, the rim fades, and the
+            // icon's colour is mixed towards the face (so overlapping strokes stay even).
+            var art = button.FindChild("Art")!;
+            Assert.Equal(1, art.Opacity, 2);
+            Assert.Equal(1, feel.FaceObj!.Opacity, 2);
+            Assert.Equal(ButtonFeel.DisabledOpacity, art.FindChild("Rim")!.Opacity, 2);
+            Assert.Equal(1 - ButtonFeel.DisabledOpacity, feel.Icon!.Dim, 2);
+            Assert.Equal(1, feel.Icon.Obj.Opacity, 2);
             rig.Scene.PointerDown = false;
         }
         // the sound switch works in the tutorial too, and looks it

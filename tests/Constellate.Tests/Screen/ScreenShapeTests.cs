@@ -39,8 +39,9 @@ public class ScreenShapeTests
         Assert.Equal(h / 2 - 48, World("TipButtonPlace").Y, 2);
         Assert.Equal(h / 2 - 48, World("ResetButtonPlace").Y, 2);
         Assert.Equal(1, f.Scene.Find("TopBarContent")!.LocalScale.X, 4);
-        // the button panel a quarter up the canvas, the message at 44 %, the fireworks high on either side
-        Assert.Equal(-0.25f * h, World("LevelDonePanel").Y, 2);
+        // the button panel a quarter up the drawn canvas and, on any other, as far under the stars as
+        // there (the stars keep their share of the height), the message at 44 %, the fireworks high on either side
+        Assert.Equal(-140f / 960f * h - 100, World("LevelDonePanel").Y, 1);
         Assert.Equal(-0.06f * h, World("Message").Y, 2);
         Assert.Equal(new Vector2(-0.26f * 540, 0.30f * h), new Vector2(World("Fireworks1").X, World("Fireworks1").Y), new Vector2Comparer(0.01f));
         Assert.Equal(new Vector2(0.28f * 540, 0.20f * h), new Vector2(World("Fireworks2").X, World("Fireworks2").Y), new Vector2Comparer(0.01f));

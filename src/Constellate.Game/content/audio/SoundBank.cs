@@ -5,7 +5,7 @@ namespace Constellate.Content.Audio;
 /// <summary>
 /// Every sound of the game, synthesized here. A clip is rendered the first time someone asks for its
 /// samples and kept for the rest of the run; PrepareInBackground renders them all off the main
-/// thread, the short effects first, so the first frame never waits for the music.
+/// thread for a sound device, the short effects first, so the first frame never waits for the music.
 /// </summary>
 public static class SoundBank
 {
@@ -71,14 +71,26 @@ public static class SoundBank
         }
     }
 
-    /// <summary>Renders every clip on a worker thread (once per run); a clip asked for meanwhile waits only for itself.</summary>
+    /// <summary>
+    /// Renders every clip on worker threads (once per run) for a sound device, which is handed them
+    /// as 16-bit samples: that form is all each clip keeps (a float render is half a minute of music at
+    /// four bytes a sample, for nothing). The songs are made one after another, each one's working
+    /// memory given back before the next. A clip asked for meanwhile waits only for itself.
+    /// </summary>
     public static Task PrepareInBackground()
     {
         lock (gate)
             return preparing ??= Task.Run(() =>
             {
-                foreach (var e in entries.Where(e => !e.Loop)) _ = clips[e.Name].Samples;
-                Parallel.ForEach(entries.Where(e => e.Loop), e => _ = clips[e.Name].Samples);
+                foreach (var e in entries.Where(e => !e.Loop)) clips[e.Name].KeepOnly16Bit();
+                foreach (var e in entries.Where(e => e.Loop))
+                {
+                    clips[e.Name].KeepOnly16Bit();
+                    // A song's working buffers (megabytes of floats, garbage now) go back to the system
+                    // before the next one is made, instead of piling up for the collector.
+                    System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
             });
     }
 
