@@ -57,8 +57,11 @@ public sealed class WinResults : Component
         comparison.Color = newBest || inFewest ? marked : plain;
     }
 
-    /// <summary>The two lines' height, in canvas units, with a little air above and below.</summary>
-    public const float Room = 30;
+    /// <summary>
+    /// The room the two lines need, in canvas units: their letters stand within it (the buttons' tap
+    /// areas reach a little past their rims, so the lines may come that close).
+    /// </summary>
+    public const float Room = 24;
 
     /// <summary>
     /// Midway between the stars' lower points and the buttons' tops, wherever the screen's shape put
