@@ -103,10 +103,7 @@ public sealed class Renderer : IDisposable
 
     void Draw(in DrawItem item, ViewTransform view)
     {
-        // The sky and the veils of the tip offer and the pause panel go on past the canvas to the window's
-        // edges; the rest stays on the canvas.
-        var bounds = item.Order <= Screen.DrawOrder.SkyAccents || item.Order is Screen.DrawOrder.Blur or Screen.DrawOrder.PauseVeil
-            ? WindowPixels(view) : ToPixels(view.CanvasRect);
+        var bounds = ReachesWindow(item.Order) ? WindowPixels(view) : ToPixels(view.CanvasRect);
         var clip = item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view));
         if (Culling.Outside(item, clip, view)) return;
         SetClip(clip);
@@ -118,6 +115,17 @@ public sealed class Renderer : IDisposable
             case ParticleEffect p: DrawParticles(p, item.Opacity, view); break;
         }
     }
+
+    /// <summary>
+    /// The sky, the veils of the tip offer and the pause panel, and the board's stars and lines go on past
+    /// the canvas to the window's edges; the rest stays on the canvas. The board only ever stands off the
+    /// canvas while it glides away at a level change, and in a window resized to another shape it must
+    /// leave over the sky rather than be cut at the old column's edge.
+    /// </summary>
+    static bool ReachesWindow(int order) =>
+        order <= Screen.DrawOrder.SkyAccents
+        || order is >= Screen.DrawOrder.Line and <= Screen.DrawOrder.NodeFocus or Screen.DrawOrder.NodeSparks
+        || order is Screen.DrawOrder.Blur or Screen.DrawOrder.PauseVeil;
 
     void SetClip((int x, int y, int w, int h) clip)
     {
