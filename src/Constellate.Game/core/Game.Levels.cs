@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Constellate.Completion;
+using Constellate.Hud;
 using Constellate.Platform;
 using Constellate.Progress;
 using Constellate.Screen;
@@ -68,7 +69,7 @@ public sealed partial class Game
         timer?.reset();
         timer?.start();
         stars?.reset();
-        if (levelNumberText != null) levelNumberText.Text = level.ToString(CultureInfo.InvariantCulture);
+        if (levelNumberText != null) LevelReadout.show(levelNumberText, level);
     }
 
     void stopReader()

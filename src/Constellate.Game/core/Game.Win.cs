@@ -6,10 +6,16 @@ public sealed partial class Game
     {
         tutorial?.dismissHint(levelNumber);
         float score = getScore();
-        // Saved (or handed to the writer) before it is told: whoever sees "won" may end the game at
-        // once, and every orderly close keeps what was handed over.
+        // This win's bests first, so that they go into the progress's own save; saved (or handed to
+        // the writer) before it is told: whoever sees "won" may end the game at once, and every orderly
+        // close keeps what was handed over.
+        // A level outside the hundred keeps its records by its content, never under a level number.
         if (custom != null) customWon(custom, score);
-        else levelManager?.onLevelDone(levelNumber - 1, score);
+        else
+        {
+            Completion.WinResults.of(Scene)?.onWon(levelNumber, scoreBoard?.getScore() ?? 0, timer?.getTime() ?? 0);
+            levelManager?.onLevelDone(levelNumber - 1, score);
+        }
         Scene.Trace.Write("won", ("level", levelNumber), ("moves", scoreBoard?.getScore() ?? 0),
             ("seconds", timer?.getTime() ?? 0), ("score", score), ("custom", custom?.Key));
         gameWonController?.animate();

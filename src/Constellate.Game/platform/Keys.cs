@@ -12,6 +12,8 @@ public enum Key
     Paste, D, E,
     // the level editor: redo is Ctrl+Y or Ctrl+Shift+Z; T test-plays, S saves
     Redo, T, S,
+    // the pause panel: a gamepad's Back/Select opens and closes it (Escape does too)
+    Pause,
 }
 
 /// <summary>

@@ -41,4 +41,13 @@ public static class DrawOrder
 
     // the notice line at the foot of the window (a file set aside, a save that failed), over everything
     public const int Notice = 2100;
+
+    // the results on the win card, with the celebration's buttons
+    public const int Results = 905;
+    // the keyboard's focus ring round a button of the win card
+    public const int CardFocus = 899;
+
+    // the pause panel over the tip offer and under the notice line: its veil, card, focus mark,
+    // controls and their texts
+    public const int PauseVeil = 2050, PauseCard = 2060, PauseFocus = 2065, PauseControl = 2070, PauseText = 2080;
 }

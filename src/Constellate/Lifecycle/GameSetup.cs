@@ -19,9 +19,10 @@ public static class GameSetup
             Directory.CreateDirectory(options.DataDir);
             scene.Preferences = new PreferenceStore(options.PreferencePath, log, Constellate.Progress.ProgressKeys.IsKnown, Constellate.Progress.ProgressKeys.Merge);
         }
+        scene.SettingsStore = options.OpenSettings(log);
         var built = BuildAndStart(options, scene);
-        // After Start, so that muting wins over whatever volume the game restores from progress.
-        if (options.Mute) scene.Sound.Muted = true;
+        // After Start, so that muting wins over the saved sound; --mute is for this run and is not saved.
+        if (options.Mute) built.Pause.Settings.MuteForThisRun();
         foreach (var hook in options.AfterStart) hook(scene, built);
         return (scene, built);
     }
@@ -35,17 +36,34 @@ public static class GameSetup
     /// </summary>
     public static (Scene scene, PlayScene.Built built) Rebuild(GameOptions options, Scene previous, int level)
     {
+        var (scene, built) = Renew(options, previous);
+        var refused = Progress.LevelStart.StartAt(built.Game, level);
+        if (refused != null) scene.FaultLog.WriteLine("constellate: " + refused);
+        return (scene, built);
+    }
+
+    /// <summary>
+    /// After "Start over": the play scene built again from the cleared progress, so that it begins as
+    /// a first start does (the tutorial); the settings and this run's sound go on as they were.
+    /// </summary>
+    public static (Scene scene, PlayScene.Built built) Restart(GameOptions options, Scene previous)
+    {
+        var (scene, built) = Renew(options, previous);
+        scene.Trace.Write("restarted", ("level", Core.Game.levelNumber));
+        return (scene, built);
+    }
+
+    static (Scene scene, PlayScene.Built built) Renew(GameOptions options, Scene previous)
+    {
         foreach (var player in previous.FindAll<SoundPlayer>(activeOnly: false)) player.Stop();
         var scene = new Scene(previous.Audio, previous.Random)
         {
-            Trace = previous.Trace, Preferences = previous.Preferences, FaultLog = previous.FaultLog,
+            Trace = previous.Trace, Preferences = previous.Preferences, SettingsStore = previous.SettingsStore, FaultLog = previous.FaultLog,
         };
         // The local stand-in answers on its own scene's frames; the new scene makes its own.
         if (previous.Ads is not SimulatedAdService) scene.Ads = previous.Ads;
         var built = BuildAndStart(options, scene);
-        scene.Sound.Muted = previous.Sound.Muted;
-        var refused = Progress.LevelStart.StartAt(built.Game, level);
-        if (refused != null) scene.FaultLog.WriteLine("constellate: " + refused);
+        built.Pause.Settings.FollowRun(previous);
         return (scene, built);
     }
 

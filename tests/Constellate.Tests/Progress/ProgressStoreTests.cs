@@ -45,7 +45,7 @@ public sealed class ProgressStoreTests : CompletionScenario
         var f = WithStore(_ => { }, tutorialDone: false);
         // the store chose level 1, then the game went to the tutorial's level 0 instead
         Assert.Equal((0, 0, false), (Game.levelNumber, LevelManager.levelsSoFar, LevelManager.tutorialDone));
-        Assert.Equal("0", f.Built.LevelLabel.Text);
+        Assert.Equal("TUTORIAL", f.Built.LevelLabel.Text);
         Assert.All(LevelManager.levels, s => Assert.Equal(0f, s));
     }
 
