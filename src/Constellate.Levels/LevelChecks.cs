@@ -32,18 +32,17 @@ public static class LevelChecks
     public const float MaxReadTime = 3f;
 
     /// <summary>Seconds a quick player who knows the answer needs for one tap.</summary>
-    public const float QuickTapSeconds = 1.2f;
+    public const float QuickTapSeconds = Custom.DerivedTarget.QuickTapSeconds;
 
     /// <summary>Spare seconds granted on top of the quick player's time.</summary>
-    public const float TargetSlackSeconds = 1f;
+    public const float TargetSlackSeconds = Custom.DerivedTarget.SlackSeconds;
 
     /// <summary>
     /// The target for k smallest taps after a read of readTime seconds: k² × S, where S is the quick
     /// player's time rounded up with a second to spare. The score divides the target by
     /// moves² × seconds, so k taps landing within S seconds score 1 on every level.
     /// </summary>
-    public static long TargetFor(int k, float readTime) =>
-        (long)k * k * (long)MathF.Ceiling(readTime + k * QuickTapSeconds + TargetSlackSeconds);
+    public static long TargetFor(int k, float readTime) => Custom.DerivedTarget.ForLong(k, readTime);
 
     /// <summary>A scale beyond this draws nodes and lines far larger than the board.</summary>
     public const float MaxScale = 100f;

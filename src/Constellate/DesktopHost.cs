@@ -44,7 +44,40 @@ public sealed class DesktopHost
         pointer = new PointerInput(scene);
         gamepad = new GamepadInput(scene);
         scene.Signalled += WatchLevelLoads;
-        windowKey = k => fullscreenAsked |= k == KeyboardKey.F11;
+        windowKey = k => f11Pressed |= k == KeyboardKey.F11;
+        WatchSettings(options.Fullscreen);
+    }
+
+    bool f11Pressed;
+
+    /// <summary>The panel's full-screen switch moves the window; the settings show what the window is now.</summary>
+    void WatchSettings(bool fullscreenNow)
+    {
+        var settings = Services.Settings.of(scene);
+        if (settings == null) return;
+        settings.showFullscreen(fullscreenNow);
+        settings.FullscreenChanged += on => fullscreenWanted = on;
+    }
+
+    bool? fullscreenWanted;
+
+    static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>F11 works the panel's switch, so the choice is saved and the panel shows it.</summary>
+    void FollowFullscreen()
+    {
+        if (f11Pressed)
+        {
+            f11Pressed = false;
+            var settings = Services.Settings.of(scene);
+            if (settings != null) settings.setFullscreen(!settings.fullscreen);
+            else fullscreenWanted = !IsFullscreen;
+        }
+        if (fullscreenWanted is { } want)
+        {
+            fullscreenWanted = null;
+            if (want != IsFullscreen) Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     // Made once: keys are drained at every input poll.
@@ -61,6 +94,8 @@ public sealed class DesktopHost
         JitWarmUp.Start();
         var dataProblem = DataDirectory.Prepare(options.DataDir ??= DataDirectory.Resolve(null));
         if (dataProblem != null) { log.WriteLine(dataProblem); return 1; }
+        // The window's remembered size decides the canvas the scene is built for while the window opens.
+        var savedPlace = WindowPlace.Prepare(options, options.OpenSettings(log));
 
         StreamWriter? traceWriter = null;
         if (options.TracePath != null)
@@ -88,6 +123,13 @@ public sealed class DesktopHost
         // on the way, by a small screen or the window manager, shows that canvas fitted into it until
         // the next level, as after any resize.) Full screen's shape is known only with the window.
         Task? building = null;
+        // The system clipboard, for every play scene of this run: reached only from frames, once the window is open.
+        options.BeforeBuild.Add(s =>
+        {
+            var play = PlayState.of(s);
+            play.ReadClipboard = () => Raylib.GetClipboardText_();
+            play.WriteClipboard = text => Raylib.SetClipboardText(text);
+        });
         if (options.SizeGiven && !options.Fullscreen && DisplayCheck.ScreenPixels is { } screen)
             options.Size = WindowFit.Within(options.Size, screen.Width, screen.Height, log);
         if (!options.Fullscreen)
@@ -110,7 +152,15 @@ public sealed class DesktopHost
             Packaging.StarIcon.SetOnWindow();
             Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            else if (!options.SizeGiven) FitToMonitor(options.Size);
+            else if (!options.SizeGiven)
+            {
+                if (!WindowPlace.Restore(savedPlace))
+                {
+                    // Remembered on a monitor that is no longer there: the default window, fitted to this one.
+                    if (savedPlace != null) { options.Size = WindowSize.Default; Raylib.SetWindowSize(options.Size.Width, options.Size.Height); }
+                    FitToMonitor(options.Size);
+                }
+            }
             else WindowFit.ToMonitor(options.Size, log);
             if (building == null)
             {
@@ -131,7 +181,9 @@ public sealed class DesktopHost
             // that failed has already thrown from the wait above.)
             try { building?.Wait(); }
             catch (AggregateException) { }
+            if (launch.Host != null && Raylib.IsWindowReady()) WindowPlace.Remember(options, Services.Settings.of(launch.Host.scene));
             launch.Progress?.Flush();
+            options.Settings?.Flush();
             renderer?.Dispose();
             AudioSetup.Close(launch.Audio ?? launch.Silent?.Device as RaylibAudioBackend);
             Raylib.CloseWindow();
@@ -172,6 +224,8 @@ public sealed class DesktopHost
             // A save (two fsyncs) must not stall a frame on a slow disk; the writes finish before the game exits.
             Progress = PlayState.of(Scene).Preferences;
             Progress.Background = true;
+            // The settings too: a volume step is a save, and a few taps must not stall frames.
+            PlayState.of(Scene).SettingsStore.Background = true;
         }
     }
 
@@ -240,8 +294,10 @@ public sealed class DesktopHost
             scene.Step((float)Math.Min(MaxFrameTime, frameStart - last));
             long stepEnd = Stopwatch.GetTimestamp();
             last = frameStart;
+            if (scene.RestartRequested) StartOver();
             TakeNewShapeAtLevelLoad();
-            if (fullscreenAsked) { fullscreenAsked = false; Raylib.ToggleBorderlessWindowed(); }
+            TakeDroppedFiles();
+            FollowFullscreen();
 
             UpdateView();
             Raylib.BeginDrawing();
@@ -278,6 +334,14 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>A level file dropped on the window plays (the first, when several are dropped at once).</summary>
+    void TakeDroppedFiles()
+    {
+        if (!Raylib.IsFileDropped()) return;
+        var files = Raylib.GetDroppedFiles();
+        if (files.Length > 0) Custom.CustomInput.dropped(scene, files[0]);
+    }
+
     void UpdateView()
     {
         var cam = scene.Camera != null && scene.Camera.Exists ? scene.Camera.WorldPosition : Vector3.Zero;
@@ -285,7 +349,6 @@ public sealed class DesktopHost
         scene.ViewSize = view.WorldSize;
     }
 
-    bool fullscreenAsked;
     int levelLoading;
 
     void WatchLevelLoads(object signal)
@@ -309,12 +372,27 @@ public sealed class DesktopHost
         if (shape == scene.CanvasSize) return;
         options.CanvasSize = shape;
         var (next, _) = GameSetup.Rebuild(options, scene, level);
+        Adopt(next);
+        scene.Trace.Write("reshaped", ("level", level), ("width", (int)window.X), ("height", (int)window.Y),
+            ("canvasWidth", shape.X), ("canvasHeight", shape.Y));
+    }
+
+    /// <summary>"Start over" was confirmed and the progress cleared: the play scene begins again, for the window's shape now.</summary>
+    void StartOver()
+    {
+        options.CanvasSize = Screen.CanvasShape.For(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        var (next, _) = GameSetup.Restart(options, scene);
+        Adopt(next);
+    }
+
+    /// <summary>From now on the window shows and feeds this scene.</summary>
+    void Adopt(Scene next)
+    {
         scene = next;
         pointer = new PointerInput(scene);
         gamepad = new GamepadInput(scene);
         scene.Signalled += WatchLevelLoads;
-        scene.Trace.Write("reshaped", ("level", level), ("width", (int)window.X), ("height", (int)window.Y),
-            ("canvasWidth", shape.X), ("canvasHeight", shape.Y));
+        WatchSettings(IsFullscreen);
     }
 
     // Raylib forgets the wheel and the key queue at every poll, so both are read after each one.

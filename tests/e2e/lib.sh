@@ -221,9 +221,14 @@ level_answer() {
 # each click waited for until the game has traced its tap.
 # The answer it played stays in LAST_ANSWER.
 play_answer() {
-    local level k xy taps
-    level="$(json_get "$1" 'd["level"]')"
-    LAST_ANSWER="$(level_answer "$level")"
+    play_file_answer "$1" "$E2E_ROOT/src/Constellate.Game/content/levels/lvl$(json_get "$1" 'd["level"]').txt"
+}
+
+# play_file_answer READY_LINE FILE: the same for any level file (one not shipped, or played as a
+# custom level): clicks its answer at the nodes of that level-ready line, each click waited for.
+play_file_answer() {
+    local k xy taps
+    LAST_ANSWER="$("$GAME_BIN" solve "$2")"
     for k in $LAST_ANSWER; do
         xy="$(node_xy "$1" "$k")"
         taps="$(trace_count tap)"

@@ -82,7 +82,8 @@ image_not_flat "$end1"
 image_not_flat "$end3"
 # the readouts of the last level are gone from the top bar; the map button is still there and opens the map
 # the readouts are near-white ink; the bursts that may cross there are in the theme's saturated colours
-top="$(convert "$end3" -crop 300x60+70+20 +repage -fx 'r > 0.8 && g > 0.8 && b > 0.8 ? 1 : 0' -format '%[fx:round(mean*w*h)]' info:)"
+# (the pause button right of the clock stays at the end: settings and Quit are still wanted; it is left out)
+top="$(convert "$end3" -crop 270x60+70+20 +repage -fx 'r > 0.8 && g > 0.8 && b > 0.8 ? 1 : 0' -format '%[fx:round(mean*w*h)]' info:)"
 e2e_log "near-white pixels where the readouts were: $top"
 [ "$top" -lt 40 ] || e2e_fail "the last level's readouts are still on the top bar"
 maps="$(trace_count map-open)"

@@ -39,6 +39,8 @@ game_wait_trace '"event":"won"' 10 >/dev/null
 buttons="$(game_wait_trace '"event":"buttons"' 20)"
 # shellcheck disable=SC2046
 game_click $(button_xy "$buttons" next)
+# the outgoing board glides away over the sky on both sides of the old column, not cut at its edge
+for ((i = 0; i < 8; i++)); do game_screenshot "screen-resize-leaving-$i" >/dev/null; sleep 0.1; done
 reshaped="$(game_wait_trace '"event":"reshaped"' 15)"
 e2e_log "reshaped: $reshaped"
 [ "$(json_get "$reshaped" 'd["level"], d["canvasWidth"], d["canvasHeight"]')" = "(6, 540, 720)" ] || e2e_fail "expected level 6 on a 540 x 720 canvas: $reshaped"

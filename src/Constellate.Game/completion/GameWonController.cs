@@ -40,31 +40,55 @@ public sealed class GameWonController : PlayComponent
 
     public void animate() => StartSequence(animateEnum());
 
+    /// <summary>The celebration runs and its buttons have not been called up yet: a tap or key may call them now.</summary>
+    public bool hurryable => celebrating && !buttonsCalled;
+    bool celebrating, buttonsCalled, leaving;
+
+    /// <summary>Raises "Ready" once per celebration: early when the player asks, else at its end.</summary>
+    public void callButtons()
+    {
+        if (buttonsCalled) return;
+        buttonsCalled = true;
+        if (celebrating) Scene.Trace.Write("buttons-called", ("level", play.levelNumber));
+        retry.SetBool("Ready", true);
+    }
+
+    /// <summary>With reduced motion the celebration's pauses are halved.</summary>
+    float pause(float seconds) => Scene.ReducedMotion ? seconds * 0.5f : seconds;
+
     public IEnumerable<Wait> animateEnum()
     {
+        celebrating = true;
+        buttonsCalled = false;
+        leaving = false;
         int i = play.next(0, messages.Count);
         if (text != null) text.Text = messages[i];
         game.stopSong();
         playNextSong();
         Own?.PlayOneShot(successFirst);
         bigCircleParticles?.Stop();
-        yield return Wait.Seconds(0.2f);
+        yield return Wait.Seconds(pause(0.2f));
+        if (leaving) { celebrating = false; yield break; }
 
         fireworks2?.Play();
         fireworks1?.Play();
         Own?.PlayOneShot(successTrumpets);
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(pause(0.5f));
+        if (leaving) { celebrating = false; yield break; }
 
         game.topBar?.retract();
         animateBackground.SetBool("Won", true);
         StartSequence(game.moveGrid(play.resolution.Y * 0.3f));
         Own?.PlayOneShot(applause);
-        yield return Wait.Seconds(0.4f);
+        yield return Wait.Seconds(pause(0.4f));
+        if (leaving) { celebrating = false; yield break; }
 
         stars?.move(game.getScore());
-        yield return Wait.Seconds(0.2f);
+        yield return Wait.Seconds(pause(0.2f));
+        if (leaving) { celebrating = false; yield break; }
 
-        retry.SetBool("Ready", true);
+        celebrating = false;
+        callButtons();
     }
 
     public void playNextSong()
@@ -77,6 +101,8 @@ public sealed class GameWonController : PlayComponent
 
     public void nextLevel()
     {
+        // After a level outside the shipped ones, play goes back to the numbered level it left.
+        if (play.custom != null) { play.chooseLevel(play.levelNumber); changeLevel(); return; }
         if (play.levelNumber == 0) tutorial?.completed();
         AdManager.showAd(play);
         // The number rises now; the board of the new level is built as the level change's animation ends.
@@ -89,6 +115,8 @@ public sealed class GameWonController : PlayComponent
     /// <summary>The old board rides the level-change animation away; the new one loads when it ends.</summary>
     void changeLevel()
     {
+        // Buttons called up early and pressed: what the celebration has still to do would land on the next level.
+        leaving = true;
         lineParent.SetParent(Obj.GetChild(0), keepWorld: true);
         animateBackground.SetBool("NextLevel", true);
         cameraAnim.SetBool("NextLevel", true);

@@ -18,9 +18,8 @@ public sealed class NextLevel : StateHook
     {
         game = controller.Scene.Find("Canvas")?.GetComponent<Game>();
         if (game == null) return;
-        // The number was raised (or kept, for a retry) when the player chose; the board is built now.
-        var play = PlayState.of(controller.Scene);
-        play.goToLevel(play.levelNumber);
+        // The level was chosen (the number raised, or kept for a retry) when the player chose; the board is built now.
+        PlayState.of(controller.Scene).goToChosenLevel();
         game.topBar?.release();
     }
 }

@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Constellate.Completion;
 using Constellate.Content;
+using Constellate.Hud;
 using Constellate.Platform;
 
 namespace Constellate.Core;
@@ -26,6 +26,7 @@ public sealed partial class Game
 
     public void loadLevel(int number)
     {
+        if (custom != null) { loadCustom(custom); return; }
         if (Scene.Watched) Scene.Signal(new LevelLoading(number));
         stopReader();
         tip?.reset();
@@ -47,7 +48,7 @@ public sealed partial class Game
         }
         resetForLevel(play.levelNumber);
         Scene.Trace.Write("level-loaded", ("level", number));
-        reader = levelReading = StartSequence(guarded(read("lvl" + number.ToString(CultureInfo.InvariantCulture))));
+        reader = levelReading = StartSequence(guarded(read(levelResource(number))));
     }
 
     /// <summary>
@@ -63,7 +64,7 @@ public sealed partial class Game
         timer?.reset();
         timer?.start();
         stars?.reset();
-        if (levelNumberText != null) levelNumberText.Text = level.ToString(CultureInfo.InvariantCulture);
+        if (levelNumberText != null) LevelReadout.show(levelNumberText, level);
     }
 
     void stopReader()
@@ -167,7 +168,7 @@ public sealed partial class Game
         // restore below would take the rest of the file for links.
         if (levelReading is { IsFinished: false }) return;
         stopReader();
-        reader = StartSequence(guarded(resetEnum("lvl" + play.levelNumber.ToString(CultureInfo.InvariantCulture))));
+        reader = StartSequence(guarded(resetEnum(levelResource(play.levelNumber))));
     }
 
     /// <summary>Restores the starting links with animated lines; the nodes keep their places.</summary>

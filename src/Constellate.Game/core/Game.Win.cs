@@ -1,3 +1,5 @@
+using Constellate.Content;
+
 namespace Constellate.Core;
 
 public sealed partial class Game
@@ -6,16 +8,25 @@ public sealed partial class Game
     {
         tutorial?.dismissHint(play.levelNumber);
         float score = getScore();
-        // Saved (or handed to the writer) before it is told: whoever sees "won" may end the game at
-        // once, and every orderly close keeps what was handed over.
-        levelManager?.onLevelDone(play.levelNumber - 1, score);
+        // This win's bests first, so that they go into the progress's own save; saved (or handed to
+        // the writer) before it is told: whoever sees "won" may end the game at once, and every orderly
+        // close keeps what was handed over.
+        // A level outside the shipped ones keeps its records by its content, never under a level number.
+        if (custom != null) customWon(custom, score);
+        else
+        {
+            Completion.WinResults.of(Scene)?.onWon(play.levelNumber, scoreBoard?.getScore() ?? 0, timer?.getTime() ?? 0);
+            levelManager?.onLevelDone(play.levelNumber - 1, score);
+        }
         Scene.Trace.Write("won", ("level", play.levelNumber), ("moves", scoreBoard?.getScore() ?? 0),
-            ("seconds", timer?.getTime() ?? 0), ("score", score));
+            ("seconds", timer?.getTime() ?? 0), ("score", score), ("custom", custom?.Key));
         gameWonController?.animate();
     }
 
     public float getScore()
     {
+        // A custom level weighs as the last shipped one: within its target it scores 1.
+        if (custom != null) return score(ShippedLevels.Count, custom.Target, scoreBoard.getScore(), timer.getTime());
         if (play.levelNumber == 0) return 100000;
         return score(play.levelNumber, play.targetScore, scoreBoard.getScore(), timer.getTime());
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Constellate.Content;
+using Constellate.Custom;
 using Constellate.Guidance;
 using Constellate.Hud;
 using Constellate.Platform;
@@ -41,7 +42,20 @@ public sealed class PlayState
     /// <summary>Where progress is kept; unsaved (no file) unless the host gives one.</summary>
     public PreferenceStore Preferences { get; set; } = new(null);
 
+    /// <summary>The player's settings, in their own file beside the progress, so that neither can cost the other.</summary>
+    public PreferenceStore SettingsStore { get; set; } = new(null);
+
     public IAdService Ads { get; set; } = new NeverReadyAdService();
+
+    /// <summary>The system clipboard as the program reaches it (none on the headless host unless a test gives one).</summary>
+    public Func<string?>? ReadClipboard { get; set; }
+    public Action<string>? WriteClipboard { get; set; }
+
+    /// <summary>
+    /// The level text of a date, for the board of the day. The generator that makes it lives beside the
+    /// program, not in the game's library, so the program hands it over; null where none was given.
+    /// </summary>
+    public Func<DateOnly, string>? DailyMaker { get; set; }
 
     /// <summary>A uniform integer r with a ≤ r &lt; b.</summary>
     public int next(int a, int b) => Random.Next(a, b);
@@ -64,21 +78,51 @@ public sealed class PlayState
     public bool nodesReady => nodes.Count > 0 && nodes.All(n => n.GetComponent<OnNodeClick>()?.isActive == true);
 
     /// <summary>
+    /// The level being played when it is not one of the shipped ones (a file, a code, the day's board,
+    /// the editor's test), else null. The numbered level stays in <see cref="levelNumber"/> meanwhile,
+    /// and play goes back to it afterwards. Set only by <see cref="goToCustom"/>; going to a numbered
+    /// level clears it.
+    /// </summary>
+    public CustomLevel? custom { get; private set; }
+
+    /// <summary>
     /// Goes to a level now: the board is cleared and level n is loaded, the tutorial's for 0, the end
-    /// of the game past the last shipped level. Every way to another level comes here.
+    /// of the game past the last shipped level. Every way to a numbered level comes here (to one of
+    /// its own text: <see cref="goToCustom"/>).
     /// </summary>
     public void goToLevel(int level)
     {
-        levelNumber = level;
-        (game ?? Game.onCanvas(Scene))?.resetGraph();
+        chooseLevel(level);
+        goToChosenLevel();
     }
+
+    /// <summary>
+    /// Loads now the level already chosen: the one named by <see cref="chooseLevel"/>, or the custom
+    /// level still being played (a retry). The level change's end after the win card comes here.
+    /// </summary>
+    public void goToChosenLevel() => (game ?? Game.onCanvas(Scene))?.resetGraph();
 
     /// <summary>
     /// Names the level without loading it yet, where something else loads it in its own time: the
     /// start-up (the game's start loads it), the level change after a win (its animation's end loads
     /// it) and the tutorial's own level, which it builds itself.
     /// </summary>
-    public void chooseLevel(int level) => levelNumber = level;
+    public void chooseLevel(int level)
+    {
+        levelNumber = level;
+        custom = null;
+    }
+
+    /// <summary>
+    /// Goes now to a level outside the shipped ones, built from its own text. Left from the tutorial's
+    /// own level, play goes on at level 1 afterwards.
+    /// </summary>
+    public void goToCustom(CustomLevel level)
+    {
+        if (levelNumber < 1) levelNumber = 1;
+        custom = level;
+        goToChosenLevel();
+    }
 
     // ---- the screen metrics (ScreenRes, copied by Game) ----
     public float width, height, deltaWidth, deltaHeight;

@@ -9,7 +9,7 @@ namespace Constellate.Hud;
 /// The level timer, m2 m1 : s2 s1 in rolling digits. One counting sequence lives as long as the timer;
 /// stop suspends it and start resumes it, which counts a second at once.
 ///
-/// While the window is away (minimised or unfocused) a running timer holds still without looking
+/// While the window is away (minimised or unfocused) or the pause panel is open, a running timer holds still without looking
 /// stopped to the level flow: the sequence is suspended, the part of the current second still to go is
 /// kept, and on return the sequence first waits out that remainder, so the player loses no time and
 /// gains none.
@@ -143,10 +143,10 @@ public sealed class Timer : PlayComponent, IUpdatable
         }
     }
 
-    /// <summary>Watches the window: only a running timer pauses while away, and only it comes back.</summary>
+    /// <summary>Watches the window and the pause panel: only a running timer pauses while away, and only it comes back.</summary>
     public void OnUpdate()
     {
-        bool away = !Scene.HasFocus && !play.isStopped && counting != null;
+        bool away = (!Scene.HasFocus || Scene.Paused) && !play.isStopped && counting != null;
         if (away && !awayPaused)
         {
             counting!.Suspend();

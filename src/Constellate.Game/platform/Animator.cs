@@ -45,9 +45,13 @@ public sealed class Animator : Component
         Enter(s);
     }
 
+    /// <summary>How much faster its clips run when the player asked for reduced motion (1: unchanged).</summary>
+    public float ReducedMotionSpeed { get; set; } = 1;
+
     internal void Advance(float dt)
     {
         if (Current == null || !Obj.ActiveInHierarchy) return;
+        if (Scene.ReducedMotion) dt *= ReducedMotionSpeed;
         var next = PickTransition(Current);
         if (next != null) Enter(next);
         var current = next ?? Current;

@@ -8,6 +8,12 @@ public enum Key
     Tab, ShiftTab, Undo,
     // the map: first level, next playable level
     Home, End,
+    // Ctrl+V: a level's share code (or its text) from the clipboard; on the map, D: the board of the day, E: the editor
+    Paste, D, E,
+    // the level editor: redo is Ctrl+Y or Ctrl+Shift+Z; T test-plays, S saves
+    Redo, T, S,
+    // the pause panel: a gamepad's Back/Select opens and closes it (Escape does too)
+    Pause,
 }
 
 /// <summary>

@@ -43,10 +43,12 @@ public sealed class ParticleEffect : Renderable
     // A board's fireworks first burst during the win: their room is made when the board is built.
     public override void OnStart() => particles.EnsureCapacity(Burst);
 
+    /// <summary>With reduced motion nothing is emitted: sparks and bursts only decorate.</summary>
     public void Play()
     {
         Playing?.Invoke(this);
         PlayCount++;
+        if (Scene.ReducedMotion) return;
         emitting = Looping;
         Emit(Burst);
     }

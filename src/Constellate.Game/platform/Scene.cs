@@ -29,10 +29,23 @@ public sealed class Scene
         Random = random ?? new ClockRandom();
         Resources = new Resources(this);
         Sound.Changed += muted => Audio.ListenerVolume = muted ? 0 : 1;
+        Mix.Changed += () => { foreach (var p in FindAll<SoundPlayer>(activeOnly: false)) p.ApplyMix(); };
     }
 
     /// <summary>Sound on or off for this run; the listener volume follows it.</summary>
     public SoundState Sound { get; } = new();
+
+    /// <summary>How loud the music and the effects are, under the one switch of Sound.</summary>
+    public SoundMix Mix { get; } = new();
+
+    /// <summary>The player asked for less motion: what only decorates is shortened, faded or left out.</summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>
+    /// The pause panel is open: what holds still while the window is away (the timer) holds still for
+    /// it too, and the game's own clock runs on for the panel's animations.
+    /// </summary>
+    public bool Paused { get; set; }
 
     public SequenceRunner Sequences { get; }
     public IAudioBackend Audio { get; set; }
@@ -95,8 +108,11 @@ public sealed class Scene
     public int TargetFrameRate { get; set; } = 60;
     public bool Started { get; private set; }
 
-    /// <summary>Set when the player asked to leave (an Escape nobody consumed); the host then closes.</summary>
+    /// <summary>Set when the player asked to leave (Quit on the pause panel); the host then closes.</summary>
     public bool QuitRequested { get; set; }
+
+    /// <summary>Set when the player started over: the host builds the play scene afresh, as at a first start.</summary>
+    public bool RestartRequested { get; set; }
 
     /// <summary>What the process should exit with once the host has closed (a check run through the game sets it).</summary>
     public int ExitCode { get; set; }
@@ -309,16 +325,27 @@ public sealed class Scene
     public void QueueKey(Key key) => pendingKeys.Enqueue((key, true));
 
     /// <summary>
-    /// Queues a key that must never quit the game when nobody takes it: a gamepad's back button closes
-    /// what Escape closes, but a player who leans on it should not lose the game.
+    /// Queues a key that only closes what is open: a gamepad's back button closes what Escape closes,
+    /// but where nothing is open it opens nothing either (Escape opens the pause panel). No key quits
+    /// the game; the pause panel's Quit and the window's close button do.
     /// </summary>
     public void QueueKey(Key key, bool quitIfUnused) => pendingKeys.Enqueue((key, quitIfUnused));
 
-    void DeliverKey(Key key, bool mayQuit)
+    /// <summary>
+    /// While a key is delivered: false for a key that may only close what is open (see QueueKey), so
+    /// that a listener that would open something for it leaves it alone.
+    /// </summary>
+    public bool KeyMayOpen { get; private set; } = true;
+
+    void DeliverKey(Key key, bool mayOpen)
     {
-        foreach (var l in FindAll<IKeyListener>().ToArray())
-            if (((Component)l).Enabled && ((Component)l).Obj.ActiveInHierarchy && l.OnKey(key)) return;
-        if (key == Key.Escape && mayQuit) QuitRequested = true;
+        KeyMayOpen = mayOpen;
+        try
+        {
+            foreach (var l in FindAll<IKeyListener>().ToArray())
+                if (((Component)l).Enabled && ((Component)l).Obj.ActiveInHierarchy && l.OnKey(key)) return;
+        }
+        finally { KeyMayOpen = true; }
     }
 
     readonly Stack<SceneObject> hitWalk = new();

@@ -13,6 +13,11 @@ public sealed class SoundPlayer : Component
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
     public bool PlayOnStart { get; set; }
+    /// <summary>Music follows the scene's music volume; everything else follows the effects volume.</summary>
+    public bool IsMusic { get; set; }
+
+    /// <summary>The player's volume for this kind of sound: it scales what the device is told, never Volume, which fades read.</summary>
+    float Gain => IsMusic ? Scene.Mix.Music : Scene.Mix.Effects;
 
     public float Volume
     {
@@ -20,8 +25,14 @@ public sealed class SoundPlayer : Component
         set
         {
             volume = Math.Clamp(value, 0f, 1f);
-            if (voice != 0) Scene.Audio.SetVolume(voice, volume);
+            if (voice != 0) Scene.Audio.SetVolume(voice, volume * Gain);
         }
+    }
+
+    /// <summary>The mix changed: the voice that goes on (music, a loop) takes the new volume at once.</summary>
+    internal void ApplyMix()
+    {
+        if (voice != 0) Scene.Audio.SetVolume(voice, volume * Gain);
     }
 
     public bool IsPlaying => voice != 0 && Scene.Audio.IsPlaying(voice);
@@ -36,14 +47,14 @@ public sealed class SoundPlayer : Component
         if (voice != 0) Scene.Audio.Stop(voice);
         voice = 0;
         if (Clip == null) return;
-        voice = Scene.Audio.Play(Clip, volume, Loop, Obj.Name);
+        voice = Scene.Audio.Play(Clip, volume * Gain, Loop, Obj.Name);
     }
 
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null) return;
         oneShots.RemoveAll(v => !Scene.Audio.IsPlaying(v));
-        oneShots.Add(Scene.Audio.Play(clip, Math.Clamp(volume * volumeScale, 0f, 1f), false, Obj.Name));
+        oneShots.Add(Scene.Audio.Play(clip, Math.Clamp(volume * volumeScale, 0f, 1f) * Gain, false, Obj.Name));
     }
 
     public void Stop()

@@ -19,8 +19,12 @@ public sealed class List : PlayComponent, ITappable, IKeyListener
     /// <summary>The open map's own keys (selection, Enter on a marker), asked before the board's are held back.</summary>
     public MapKeys? keys;
 
-    const int Steps = 60;
-    const float Approach = 0.1f;
+    const int Steps = 60, ReducedSteps = 12;
+    const float Approach = 0.1f, ReducedApproach = 0.4f;
+
+    /// <summary>With reduced motion the map's slide is over in a fifth of the steps (as close to its end).</summary>
+    int steps => Scene.ReducedMotion ? ReducedSteps : Steps;
+    float approach => Scene.ReducedMotion ? ReducedApproach : Approach;
 
     public void OnTap()
     {
@@ -62,10 +66,10 @@ public sealed class List : PlayComponent, ITappable, IKeyListener
         Vector3 s = Vector3.Zero, m = Vector3.Zero;
         var sEnd = new Vector3(0, -h, 0);
         var mEnd = new Vector3(0, 0.2f * h, 0);
-        for (int i = 0; i < Steps; i++)
+        for (int i = 0, n = steps; i < n; i++)
         {
-            s += (sEnd - s) * Approach;
-            m += (mEnd - m) * Approach;
+            s += (sEnd - s) * approach;
+            m += (mEnd - m) * approach;
             place(s, m);
             gridLayout.Obj.SetActive(true);
             yield return Wait.PhysicsStep;
@@ -82,10 +86,10 @@ public sealed class List : PlayComponent, ITappable, IKeyListener
         int h = (int)play.resolution.Y;
         var s = new Vector3(0, -h, 0);
         var m = new Vector3(0, 0.2f * h, 0);
-        for (int i = 0; i < Steps; i++)
+        for (int i = 0, n = steps; i < n; i++)
         {
-            s += (Vector3.Zero - s) * Approach;
-            m += (Vector3.Zero - m) * Approach;
+            s += (Vector3.Zero - s) * approach;
+            m += (Vector3.Zero - m) * approach;
             place(s, m);
             yield return Wait.PhysicsStep;
         }
@@ -98,6 +102,14 @@ public sealed class List : PlayComponent, ITappable, IKeyListener
         if (SceneObject.Alive(graph)) graph.LocalPosition = s;
         if (SceneObject.Alive(stayOnList)) stayOnList.LocalPosition = -s;
         if (SceneObject.Alive(moveUp)) moveUp.LocalPosition = m;
+    }
+
+    /// <summary>Closes the open map for a level chosen elsewhere (a dropped file, the board of the day).</summary>
+    public void closeForLevel()
+    {
+        listOn = false;
+        animator?.SetBool("ListOn", false);
+        StartSequence(listOffAnim());
     }
 
     public void loadLevel(int i)

@@ -36,6 +36,7 @@ public static class CompletionScene
         public List<Material> Materials = null!;
         /// <summary>Every button's rim: the rims' theme material (1), kept within the accents' family.</summary>
         public Material RimMaterial = null!;
+        public ResultsScene.Built Results = null!;
 
         /// <summary>Joins these parts and the game both ways; the game's stars, timer and tutorial are read here.</summary>
         public void Wire(Game game)
@@ -100,7 +101,7 @@ public static class CompletionScene
         w.ControllerObject = new SceneObject(scene, "GameWonController");
         w.ControllerObject.AddComponent(new SoundPlayer());
         b.Carrier = new SceneObject(scene, "LevelCarrier", w.ControllerObject);
-        w.Music = new SceneObject(scene, "SuccessMusic", w.ControllerObject).AddComponent(new SoundPlayer { Loop = true, Volume = 0.8f });
+        w.Music = new SceneObject(scene, "SuccessMusic", w.ControllerObject).AddComponent(new SoundPlayer { Loop = true, Volume = 0.8f, IsMusic = true });
 
         // The fireworks, the ring and the message are put in their places by their positioners (ScreenLayout).
         b.Fireworks1 = Fireworks(scene, "Fireworks1");
@@ -115,7 +116,8 @@ public static class CompletionScene
     {
         float W = w.W;
         var accents = w.Accents; var veil = w.Veil;
-        var bg = b.BackgroundAnim = w.Background.AddComponent(new Animator());
+        // Reduced motion: the old board's slide away and the new one's arrival take half the time.
+        var bg = b.BackgroundAnim = w.Background.AddComponent(new Animator { ReducedMotionSpeed = 2 });
         var idle = bg.AddState("Idle", isDefault: true);
         var won = bg.AddState("Won", new Clip(1.2f)
             .Add(new Track(accents, TrackProperty.Opacity) { Easing = Ease.OutCubic }.Key(0, 0.7f).Key(1.2f, 1f))
@@ -261,6 +263,8 @@ public static class CompletionScene
         w.MessageObject.AddComponent(new MessageFader { Label = b.Message, Background = b.BackgroundAnim, LevelChange = w.LevelChange });
 
         b.AdManager = new SceneObject(w.Scene, "AdManager").AddComponent(new AdManager { testMode = true });
+        // The card's keys before the level's end keys, on the same object.
+        b.Results = ResultsScene.Build(w.Scene, b, w.ControllerObject, w.Canvas);
         b.Keys = w.ControllerObject.AddComponent(new CompletionKeys { NextButton = b.NextButton, ResetButton = b.ResetButton });
     }
 

@@ -22,7 +22,8 @@ public static class HudScene
         public TextLabel LevelLabel = null!;
         public StartBar StarBar = null!;
         public ParticleEffect StarBurst = null!;
-        public SceneObject ListButtonPlace = null!, TipButtonPlace = null!, ResetButtonPlace = null!, SoundSwitchPlace = null!;
+        public SceneObject ListButtonPlace = null!, TipButtonPlace = null!, ResetButtonPlace = null!, SoundSwitchPlace = null!, PauseButtonPlace = null!;
+        public TextLabel LevelCaption = null!;
     }
 
     // Digit cell, in the digit's own units; the counters scale it up (1.61, 2) and their parents map it to canvas units.
@@ -66,7 +67,8 @@ public static class HudScene
         cur.GetComponent<TextLabel>()!.Text = "0";
 
         var counter = root.AddComponent(new Counter { a = cur.Obj });
-        var anim = root.AddComponent(new Animator());
+        // With reduced motion a roll is over in a quarter of the time: the new digit is simply there.
+        var anim = root.AddComponent(new Animator { ReducedMotionSpeed = 4 });
         counter.animator = anim;
 
         var rest = anim.AddState("0", new Clip(0)
@@ -129,13 +131,16 @@ public static class HudScene
         b.TipButtonPlace = Place(scene, bar, "TipButtonPlace", 130);
         b.ResetButtonPlace = Place(scene, bar, "ResetButtonPlace", 182);
         b.SoundSwitchPlace = Place(scene, bar, "SoundSwitchPlace", 234);
+        // The pause button is smaller than the others: it sits in the gap between the timer and the tip.
+        b.PauseButtonPlace = Place(scene, bar, "PauseButtonPlace", 82);
 
         CaptionLabel(scene, bar, "MOVES", -160);
         b.NumberContainer = BuildMoves(scene, bar, new Vector2(-160, ValueY));
 
-        CaptionLabel(scene, bar, "LEVEL", -82);
+        b.LevelCaption = CaptionLabel(scene, bar, "LEVEL", -82);
         var level = new SceneObject(scene, "LevelNumber", bar) { LocalPosition = new Vector3(-82, ValueY, 0) };
         b.LevelLabel = level.AddComponent(new TextLabel { Text = "", Size = ReadoutHeight, Color = Palette.Ink, Bold = true, Order = DrawOrder.HudValue });
+        level.AddComponent(new LevelReadout { Value = b.LevelLabel, Caption = b.LevelCaption, ValueSize = ReadoutHeight });
 
         // The caption stands over the digits' middle, which the timer keeps 4.5 of its units right of the colon.
         b.Timer = BuildTimer(scene, bar, new Vector2(10, ValueY));
@@ -145,10 +150,10 @@ public static class HudScene
     static SceneObject Place(Scene scene, SceneObject bar, string name, float x) =>
         new(scene, name, bar) { LocalPosition = new Vector3(x, BarTop - BarHeight / 2, 0) };
 
-    static void CaptionLabel(Scene scene, SceneObject bar, string text, float x)
+    static TextLabel CaptionLabel(Scene scene, SceneObject bar, string text, float x)
     {
         var o = new SceneObject(scene, text + "Caption", bar) { LocalPosition = new Vector3(x, CaptionY, 0) };
-        o.AddComponent(new TextLabel { Text = text, Size = 12, Color = Palette.Caption, Bold = true, Order = DrawOrder.HudCaption });
+        return o.AddComponent(new TextLabel { Text = text, Size = 12, Color = Palette.Caption, Bold = true, Order = DrawOrder.HudCaption });
     }
 
     static SceneObject Digit(Scene scene, SceneObject parent, string name)
@@ -216,6 +221,9 @@ public static class HudScene
     const float StarUnit = 44, WindowLeft = -10, WindowRight = -3.5f, BarY = -1.73f;
     const int StarCount = StarRating.Slots;
     const float StarSize = 1.05f;
+    const float WindowHeight = 1.6f;
+    /// <summary>How much of the star bar's window height the stars fill.</summary>
+    internal const float StarShare = StarSize / WindowHeight;
 
     static void BuildStarBar(Scene scene, SceneObject canvas, Built b)
     {
@@ -227,7 +235,7 @@ public static class HudScene
             LocalScale = new Vector3(StarUnit, StarUnit, 1),
         };
         var window = new SceneObject(scene, "StarBarWindow", area);
-        window.AddComponent(new ClipRect { Centre = new Vector2(windowMid, BarY), Size = new Vector2(windowWidth, 1.6f) });
+        window.AddComponent(new ClipRect { Centre = new Vector2(windowMid, BarY), Size = new Vector2(windowWidth, WindowHeight) });
 
         // Five empty slots, dim outlines that say the rating goes to five; the gold fills them from the left.
         var gold = Palette.Gold;

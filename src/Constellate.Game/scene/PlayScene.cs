@@ -34,6 +34,7 @@ public static class PlayScene
         public MapScene.Built Map = null!;
         public Finale Finale = null!;
         public FocusScene.Built Focus = null!;
+        public PauseScene.Built Pause = null!;
         public NoticeLine Notice = null!;
     }
 
@@ -46,6 +47,8 @@ public static class PlayScene
 
         b.Camera = new SceneObject(scene, "Camera");
         scene.Camera = b.Camera;
+        // The saved settings before anything plays, and the pause panel's keys before every other part's.
+        b.Pause = PauseScene.Build(scene, b.Camera);
         b.Background = Backdrop.Build(scene, size);
 
         // Shared sounds first, so that every later part finds its clips.
@@ -92,7 +95,7 @@ public static class PlayScene
             levelManager = levelManager,
             music = SoundBank.Songs.Select(scene.Resources.LoadClip).ToArray(),
         });
-        b.Canvas.AddComponent(new SoundPlayer { Loop = true, Volume = 0.7f });
+        b.Canvas.AddComponent(new SoundPlayer { Loop = true, Volume = 0.7f, IsMusic = true });
         b.Canvas.AddComponent(new MusicStarter());
 
         b.Guidance = GuidanceScene.Build(scene, b.Canvas, b.Hud.TipButtonPlace);
@@ -109,10 +112,15 @@ public static class PlayScene
         // Every button's rim in the same theme colour as the reset and the celebration's buttons.
         ButtonFace.Theme(b.Completion.RimMaterial, b.Map.ListButton, b.Guidance.TipButton, b.Audio.SoundSwitch);
         b.Finale = FinaleScene.Build(scene, b);
+        Custom.CustomScene.Build(scene, b);
         // Last of all: the board's keys go to the stars only when no other part wanted them.
         b.Focus = FocusScene.Build(scene);
+        // After even those: Escape that nothing else wanted opens the pause panel.
+        PauseScene.Finish(scene, b.Pause, hud.PauseButtonPlace, b.Completion.RimMaterial);
         // What the player should hear of a file set aside or a save that failed, over everything.
         b.Notice = NoticeScene.Build(scene, b.Canvas);
+        // A settings file set aside is said in the same line as a progress file.
+        b.Notice.Watch(PlayState.of(scene).SettingsStore);
         return b;
     }
 }

@@ -32,9 +32,22 @@ public static class DrawOrder
         MapMarkerDisc = 1210, MapMarkerFill = 1211, MapCurrentRing = 1212, MapMarkerNumber = 1214,
         MapTitle = 1215, MapButton = 1300;
 
+    // the level editor: an opaque screen of its own over the board and the map, under the tip's card
+    public const int EditorVeil = 1500, EditorGrid = 1510, EditorLine = 1520, EditorStar = 1530, EditorMark = 1540,
+        EditorText = 1550, EditorButton = 1560;
+
     // the tip offer's blur and card, over all of it
     public const int Blur = 2000, Card = 2010;
 
     // the notice line at the foot of the window (a file set aside, a save that failed), over everything
     public const int Notice = 2100;
+
+    // the results on the win card, with the celebration's buttons
+    public const int Results = 905;
+    // the keyboard's focus ring round a button of the win card
+    public const int CardFocus = 899;
+
+    // the pause panel over the tip offer and under the notice line: its veil, card, focus mark,
+    // controls and their texts
+    public const int PauseVeil = 2050, PauseCard = 2060, PauseFocus = 2065, PauseControl = 2070, PauseText = 2080;
 }

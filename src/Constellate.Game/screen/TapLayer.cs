@@ -15,4 +15,10 @@ public static class TapLayer
     public const int Button = 100, PopUp = 100, Confirm = 110;
     /// <summary>The map's shield takes whatever its markers leave; the button that closes the map stays above it all.</summary>
     public const int MapShield = 120, MapMarker = 130, ListButton = 140;
+    /// <summary>The level editor covers everything while it is open: its shield, then its grid points, then its buttons.</summary>
+    public const int EditorShield = 150, EditorPoint = 160, EditorButton = 170;
+    /// <summary>The top bar's pause button, beside the tip; the celebration's tap that calls the buttons up early, under them.</summary>
+    public const int PauseButton = 50, HurryCatcher = 90;
+    /// <summary>The pause panel's veil takes every tap its controls leave, over everything else.</summary>
+    public const int PauseVeil = 3000, PauseControl = 3010;
 }

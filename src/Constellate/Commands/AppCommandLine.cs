@@ -21,6 +21,7 @@ public static class AppCommandLine
         var root = new RootCommand("Constellate: join the stars, one constellation at a time.");
         PlayCommand.Configure(root, play);
         foreach (var create in CommandList.Subcommands) root.Add(create());
+        foreach (var create in CommandList.PlayingSubcommands) root.Add(create(play));
         return root;
     }
 

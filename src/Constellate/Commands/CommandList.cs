@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Constellate.Desktop.Options;
 
 namespace Constellate.Desktop.Commands;
 
@@ -13,5 +14,13 @@ public static class CommandList
         SolveCommand.Create,
         LevelsCommand.Create,
         IconCommand.Create,
+        ShareCommand.Create,
+    ];
+
+    /// <summary>The subcommands that open the game's window on something of their own.</summary>
+    public static readonly List<Func<Func<GameOptions, int>, Command>> PlayingSubcommands =
+    [
+        PlayLevelCommand.Create,
+        DailyCommand.Create,
     ];
 }

@@ -57,6 +57,11 @@ public sealed class TraceReporter
                 }).ToList();
                 scene.Trace.Write(m.Name, ("level", m.Level), ("markers", markers));
                 break;
+            case Custom.EditorShown e:
+                scene.Trace.Write("editor-layout",
+                    ("points", e.Points.Select(p => { var px = Round(p.at); return new Dictionary<string, object> { ["x"] = p.x, ["y"] = p.y, ["px"] = px.X, ["py"] = px.Y }; }).ToList()),
+                    ("buttons", e.Buttons.ToDictionary(b => b.name, b => { var px = Round(b.at); return new Dictionary<string, object> { ["x"] = px.X, ["y"] = px.Y }; })));
+                break;
             case MapShown m:
                 scene.Trace.Write("map", ("level", m.Level), ("won", m.Won), ("levels", m.Levels), ("stars", m.Stars),
                     ("markers", m.Markers.Select(Marker).ToList()));

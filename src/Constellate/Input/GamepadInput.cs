@@ -4,7 +4,7 @@ using Constellate.Platform;
 namespace Constellate.Desktop.Input;
 
 /// <summary>The buttons of a gamepad the game reads, by their place (A is the bottom face button).</summary>
-public enum PadButton { Up, Down, Left, Right, A, B, X, Y, Start }
+public enum PadButton { Up, Down, Left, Right, A, B, X, Y, Start, Back }
 
 /// <summary>One gamepad as the window library reports it; tests give a fake one.</summary>
 public interface IGamepadSource
@@ -17,9 +17,9 @@ public interface IGamepadSource
 
 /// <summary>
 /// Turns a gamepad into the game's keys, a press at a time: the d-pad or the left stick moves the
-/// focus like the arrows, A taps the focused star, B closes the open panel (like Escape, but never
-/// quits), X resets, Y asks for a tip, Start presses the next level when its button is up. The keys
-/// then obey the same rules as the keyboard's. The host samples it several times a frame.
+/// focus like the arrows, A taps the focused star (or presses the focused button), B closes the open
+/// panel (like Escape), X resets, Y asks for a tip, Start presses the next level when its button is up,
+/// Back (Select) opens or closes the pause panel. The keys then obey the same rules as the keyboard's. The host samples it several times a frame.
 /// </summary>
 public sealed class GamepadInput
 {
@@ -35,7 +35,7 @@ public sealed class GamepadInput
     static readonly (PadButton button, Key key)[] Keys =
     {
         (PadButton.Up, Key.Up), (PadButton.Down, Key.Down), (PadButton.Left, Key.Left), (PadButton.Right, Key.Right),
-        (PadButton.A, Key.Space), (PadButton.X, Key.R), (PadButton.Y, Key.H), (PadButton.Start, Key.N),
+        (PadButton.A, Key.Space), (PadButton.X, Key.R), (PadButton.Y, Key.H), (PadButton.Start, Key.N), (PadButton.Back, Key.Pause),
     };
 
     public void Sample(IGamepadSource pad)

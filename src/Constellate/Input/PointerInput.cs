@@ -67,9 +67,10 @@ public sealed class PointerInput
         sv.Scroll(scale > 1e-6f ? worldDelta / scale : worldDelta);
     }
 
-    /// <summary>The innermost active scroll view under a world point (the last one in scene order).</summary>
+    /// <summary>The innermost active scroll view under a world point (the last one in scene order); none under the pause panel.</summary>
     ScrollView? ScrollViewAt(Vector2 world)
     {
+        if (scene.Paused) return null;
         ScrollView? found = null;
         foreach (var sv in scene.FindAll<ScrollView>())
             if (sv.Enabled && sv.Contains(world)) found = sv;

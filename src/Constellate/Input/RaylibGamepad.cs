@@ -20,6 +20,7 @@ public sealed class RaylibGamepad : IGamepadSource
         PadButton.B => GamepadButton.RightFaceRight,
         PadButton.X => GamepadButton.RightFaceLeft,
         PadButton.Y => GamepadButton.RightFaceUp,
+        PadButton.Back => GamepadButton.MiddleLeft,
         _ => GamepadButton.MiddleRight,
     });
 

@@ -2,11 +2,13 @@ using Constellate.Platform;
 
 namespace Constellate.Desktop.Options;
 
-/// <summary>Where progress is kept: --data-dir, else the XDG data home, else ~/.local/share.</summary>
+/// <summary>Where progress and settings are kept: --data-dir, else the XDG data home, else ~/.local/share.</summary>
 public static class DataDirectory
 {
     public const string AppFolder = "constellate";
     public const string ProgressFile = "progress.json";
+    /// <summary>The player's settings, in a file of their own beside the progress.</summary>
+    public const string SettingsFile = "settings.json";
 
     public const string NoHome = "constellate: there is no home folder to keep progress in (HOME is not an absolute folder and the account has none): give one with --data-dir DIR";
 

@@ -28,4 +28,12 @@ public sealed class GameOptions
     public List<Action<Scene, PlayScene.Built>> AfterStart { get; } = new();
 
     public string PreferencePath => Path.Combine(DataDir ?? "", DataDirectory.ProgressFile);
+    public string SettingsPath => Path.Combine(DataDir ?? "", DataDirectory.SettingsFile);
+
+    /// <summary>The settings file, opened by the host before the window (it holds the window's size); else opened with the scene.</summary>
+    public PreferenceStore? Settings { get; set; }
+
+    /// <summary>Opens the settings file of the data folder (in memory without one); a file that cannot be read costs nothing but itself.</summary>
+    public PreferenceStore OpenSettings(TextWriter? log) =>
+        Settings ??= DataDir == null ? new PreferenceStore(null) : new PreferenceStore(SettingsPath, log, subject: "settings");
 }

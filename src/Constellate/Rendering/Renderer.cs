@@ -7,7 +7,7 @@ namespace Constellate.Desktop.Rendering;
 /// <summary>
 /// Draws one frame of the scene in DrawList order: clears the window, keeps drawing inside the
 /// canvas fitted into the window (and inside scroll views' clip rectangles; the sky and the tip
-/// offer's veil alone reach the window's edges), and hands each renderable to the
+/// offer's and the pause panel's veils alone reach the window's edges), and hands each renderable to the
 /// drawer for its kind. Textures and fonts are made once, when the renderer is created.
 /// </summary>
 public sealed class Renderer : IDisposable
@@ -103,8 +103,7 @@ public sealed class Renderer : IDisposable
 
     void Draw(in DrawItem item, ViewTransform view)
     {
-        // The sky and the tip offer's veil go on past the canvas to the window's edges; the rest stays on the canvas.
-        var bounds = item.Order <= Screen.DrawOrder.SkyAccents || item.Order == Screen.DrawOrder.Blur ? WindowPixels(view) : ToPixels(view.CanvasRect);
+        var bounds = ReachesWindow(item.Order) ? WindowPixels(view) : ToPixels(view.CanvasRect);
         var clip = item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view));
         if (Culling.Outside(item, clip, view)) return;
         SetClip(clip);
@@ -116,6 +115,17 @@ public sealed class Renderer : IDisposable
             case ParticleEffect p: DrawParticles(p, item.Opacity, view); break;
         }
     }
+
+    /// <summary>
+    /// The sky, the veils of the tip offer and the pause panel, and the board's stars and lines go on past
+    /// the canvas to the window's edges; the rest stays on the canvas. The board only ever stands off the
+    /// canvas while it glides away at a level change, and in a window resized to another shape it must
+    /// leave over the sky rather than be cut at the old column's edge.
+    /// </summary>
+    static bool ReachesWindow(int order) =>
+        order <= Screen.DrawOrder.SkyAccents
+        || order is >= Screen.DrawOrder.Line and <= Screen.DrawOrder.NodeFocus or Screen.DrawOrder.NodeSparks
+        || order is Screen.DrawOrder.Blur or Screen.DrawOrder.PauseVeil;
 
     void SetClip((int x, int y, int w, int h) clip)
     {

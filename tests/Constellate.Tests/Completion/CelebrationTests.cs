@@ -315,7 +315,7 @@ public class CelebrationTests
     }
 
     [Fact]
-    public void During_play_the_keys_press_reset_but_there_is_no_next_and_Esc_is_left_to_quit()
+    public void During_play_the_keys_press_reset_but_there_is_no_next_and_Esc_is_left_to_the_pause_panel()
     {
         var f = CompletionSetUp.Play();
         var c = f.Parts();
@@ -330,7 +330,7 @@ public class CelebrationTests
     }
 
     [Fact]
-    public void At_the_buttons_N_goes_on_once_and_Esc_quits()
+    public void At_the_buttons_N_goes_on_once_and_Esc_pauses_instead_of_quitting()
     {
         var f = CompletionSetUp.Play();
         var keys = f.Parts().Keys;
@@ -342,7 +342,8 @@ public class CelebrationTests
         Assert.False(keys.PressNext());
         f.Scene.QueueKey(Key.Escape);
         f.Host.Step();
-        Assert.True(f.Scene.QuitRequested);
+        Assert.False(f.Scene.QuitRequested);
+        Assert.True(f.Built.Pause.Panel.isOpen);
     }
 
     [Fact]

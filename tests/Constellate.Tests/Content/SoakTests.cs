@@ -67,14 +67,18 @@ public sealed class SoakTests(ITestOutputHelper output)
                         host.Advance(rnd.NextDouble() * 2);
                         break;
                 }
+                // A start over asked for is never confirmed here: the soak's progress stays as it is.
+                if (built.Pause.Panel.confirming) built.Pause.Panel.cancelStartOver();
             }
             // back to this level and win it with its answer from wherever the taps left the board; the
-            // keys may have left the map or a pop-up open over the board, which Escape closes
+            // keys may have left the map or a pop-up open over the board, which Escape closes, and the
+            // pause panel open, which its Resume closes
+            built.Pause.Panel.close();
             Assert.Null(LevelStart.StartAt(built.Game, level));
             Assert.True(host.AdvanceUntil(() => play.nodesReady, 10));
             for (int attempt = 0; attempt < 3 && !Solver.test(play.nodes); attempt++)
             {
-                if (attempt > 0) { scene.QueueKey(Key.Escape); host.Step(); host.Advance(1.5); }
+                if (attempt > 0) { scene.QueueKey(Key.Escape); host.Step(); host.Advance(1.5); built.Pause.Panel.close(); }
                 var answer = FastSolver.solve(play.nodes);
                 Assert.NotNull(answer);
                 foreach (var node in answer) { host.Tap(node.Obj); taps++; }

@@ -168,12 +168,11 @@ public sealed class StarFocusTests
         r.Keys("Tab Tab Space");                  // the winning tap
         Assert.Single(r.Events("won"));
         var links = r.Links();
-        foreach (var wait in new[] { 0.1, 0.5, 1.5 })
-        {
-            r.Host.Advance(wait);
-            r.Keys(all.Replace("Enter ", ""));
-            Assert.False(r.Focus.ringShown, $"the ring shows {wait} s into the celebration");
-        }
+        // The keys during the celebration call the card's buttons up early and touch nothing on the board.
+        r.Host.Advance(0.1);
+        r.Keys(all.Replace("Enter ", ""));
+        Assert.False(r.Focus.ringShown, "the ring shows during the celebration");
+        Assert.Single(r.Events("buttons-called"));
         Assert.Equal(1, r.Moves);
         Assert.Single(r.Events("tap"));
         Assert.Equal(new[] { 1, 2, 3 }, r.FocusTrail);

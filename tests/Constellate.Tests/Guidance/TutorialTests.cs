@@ -23,7 +23,7 @@ public class TutorialTests
         var r = GuidanceRig.Fresh(frame: 0.02f);
         var f = r.F;
         Assert.Equal(0, r.F.Play.levelNumber);
-        Assert.Equal("0", f.Built.LevelLabel.Text);
+        Assert.Equal("TUTORIAL", f.Built.LevelLabel.Text);
         Assert.Single(f.Nodes);
         Assert.Equal(new System.Numerics.Vector2(2, 2), f.Nodes[0].gridPosition);
         Assert.Equal(new System.Numerics.Vector2(4, 4), f.Game.grid.gridSize);

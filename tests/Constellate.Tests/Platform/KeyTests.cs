@@ -16,8 +16,8 @@ public sealed class KeyTests
     [InlineData(Key.N, true, 1, 0, false)]
     [InlineData(Key.N, false, 0, 1, false)]
     [InlineData(Key.Escape, true, 1, 0, false)]
-    [InlineData(Key.Escape, false, 0, 1, true)]
-    public void A_key_goes_to_enabled_listeners_until_one_takes_it_and_an_untaken_Escape_quits(
+    [InlineData(Key.Escape, false, 0, 1, false)]
+    public void A_key_goes_to_enabled_listeners_until_one_takes_it_and_no_key_quits(
         Key pressed, bool firstEnabled, int firstHeard, int secondHeard, bool quits)
     {
         var scene = new Scene();

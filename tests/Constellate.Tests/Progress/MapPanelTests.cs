@@ -113,9 +113,11 @@ public class MapPanelTests
         Assert.False(f.Scene.QuitRequested);
         Assert.False(f.Built.Map.List.listOn);
         f.Host.Advance(1.4);
+        // With the map closed, Escape opens the pause panel; it never quits.
         f.Scene.QueueKey(Key.Escape);
         f.Host.Step();
-        Assert.True(f.Scene.QuitRequested);
+        Assert.False(f.Scene.QuitRequested);
+        Assert.True(f.Built.Pause.Panel.isOpen);
     }
 
     // ---- the edge trigger boxes ----

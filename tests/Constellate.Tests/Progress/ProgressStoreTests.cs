@@ -43,7 +43,7 @@ public sealed class ProgressStoreTests : IDisposable
         var f = WithStore(_ => { }, tutorialDone: false);
         // the store chose level 1, then the game went to the tutorial's level 0 instead
         Assert.Equal((0, 0, false), (f.Play.levelNumber, f.Play.levelsSoFar, f.Play.tutorialDone));
-        Assert.Equal("0", f.Built.LevelLabel.Text);
+        Assert.Equal("TUTORIAL", f.Built.LevelLabel.Text);
         Assert.All(f.Play.levels, s => Assert.Equal(0f, s));
     }
 
