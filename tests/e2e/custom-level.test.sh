@@ -22,9 +22,14 @@ play_file_answer "$ready" "$work/mine.txt"
 won="$(game_wait_trace '"event":"won"' 10)"
 best="$(game_wait_trace '"event":"custom-best"' 5)"
 [ "$(json_get "$won" 'd["moves"]')" = "$(echo "$LAST_ANSWER" | wc -w)" ] || e2e_fail "won in other moves than the solver's: $won"
+results="$(game_wait_trace '"event":"results"' 10)"
 sleep 1.5
 game_screenshot custom-file-won >/dev/null
 key="$(json_get "$loaded" 'd["key"]')"
+# The card's results are this board's: its key, the solver's fewest taps, no best before its first win.
+[ "$(json_get "$results" 'd["custom"]')" = "$key" ] || e2e_fail "the win card's results are not the custom board's: $results"
+[ "$(json_get "$results" 'd["fewest"]')" = "$(json_get "$loaded" 'd["fewest"]')" ] || e2e_fail "the results' fewest taps are not the solver's: $results"
+[ "$(json_get "$results" 'd["bestMoves"]')" = None ] || e2e_fail "a first win shows a best before it: $results"
 python3 - "$data/progress.json" "$key" <<'PY' || e2e_fail "the progress file is not as it should be"
 import json, sys
 p = json.load(open(sys.argv[1])); key = sys.argv[2]

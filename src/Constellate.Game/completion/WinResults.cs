@@ -50,8 +50,35 @@ public sealed class WinResults : PlayComponent
         scoreBefore = index is >= 0 and < ShippedLevels.Count ? play.levels[index] : 0;
         wonBefore = scoreBefore > 0;
         before = LevelBests.record(play, index, moveCount, time);
-        newBest = before.known && (moveCount < before.moves || time < before.seconds);
-        inFewest = fewest is > 0 && moveCount == fewest;
+        custom = null;
+        fill();
+    }
+
+    /// <summary>The content key of the level outside the hundred this card is for; null for a numbered level.</summary>
+    public string? custom { get; private set; }
+
+    /// <summary>
+    /// The winning tap on a level outside the hundred: the same lines, with its fewest taps from the
+    /// solver and its best before this win from the records kept by its content (read by the caller
+    /// before the win is taken into them). No numbered level's bests are touched.
+    /// </summary>
+    public void onWonCustom(Custom.CustomLevel levelWon, Custom.CustomProgress.Best best, int moveCount, int time)
+    {
+        level = play.levelNumber;
+        custom = levelWon.Key;
+        moves = moveCount;
+        seconds = time;
+        fewest = levelWon.Fewest >= 0 ? levelWon.Fewest : null;
+        scoreBefore = best.score;
+        wonBefore = best.won;
+        before = best.won ? new LevelBests.Best(best.moves, best.seconds) : default;
+        fill();
+    }
+
+    void fill()
+    {
+        newBest = before.known && (moves < before.moves || seconds < before.seconds);
+        inFewest = fewest is > 0 && moves == fewest;
         place();
         summary.Text = summaryText(moves, seconds, fewest);
         comparison.Text = comparisonText();
@@ -90,7 +117,8 @@ public sealed class WinResults : PlayComponent
     {
         Scene.Trace.Write("results", ("level", level), ("moves", moves), ("seconds", seconds), ("fewest", fewest),
             ("bestMoves", before.known ? before.moves : null), ("bestSeconds", before.known ? before.seconds : null),
-            ("newBest", newBest), ("fewestTaps", inFewest), ("summary", summary.Text), ("comparison", comparison.Text));
+            ("newBest", newBest), ("fewestTaps", inFewest), ("summary", summary.Text), ("comparison", comparison.Text),
+            ("custom", custom));
     }
 
     /// <summary>
@@ -137,7 +165,7 @@ public sealed class WinResults : PlayComponent
         if (inFewest) parts.Add("✓ Fewest taps");
         if (before.known) parts.Add((parts.Count > 0 ? "best before " : "Best before: ") + count(before.moves, "move", "moves") + " · " + time(before.seconds));
         else if (wonBefore) parts.Add((parts.Count > 0 ? "best before " : "Best before: ") + count(StarRating.whole(scoreBefore), "star", "stars"));
-        else if (level > 0) parts.Add(parts.Count > 0 ? "first win" : "First win of this level");
+        else if (level > 0 || custom != null) parts.Add(parts.Count > 0 ? "first win" : custom != null ? "First win of this board" : "First win of this level");
         return string.Join(" · ", parts);
     }
 }

@@ -27,6 +27,6 @@ public static class CustomScene
         var statusObj = new SceneObject(scene, "DailyStatus", art) { LocalPosition = new Vector3(0, -10, 0) };
         var status = statusObj.AddComponent(new TextLabel { Text = "", Size = 11, Color = Palette.Ink.WithAlpha(0.85f), Bold = true, Order = DrawOrder.MapTitle + 2 });
         button.AddComponent(new DailyEntry { list = b.Map.List, game = b.Game, area = area, title = title, status = status });
-        ButtonFace.Theme(b.Completion.Materials[1], button);
+        ButtonFace.Theme(b.Completion.RimMaterial, button);
     }
 }

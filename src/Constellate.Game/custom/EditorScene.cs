@@ -81,7 +81,7 @@ public static class EditorScene
         Text(scene, art, "EditorEntryTitle", "MAKE", 13, new Vector2(0, 9), Palette.Gold, DrawOrder.MapTitle + 2);
         Text(scene, art, "EditorEntryLine", "a level", 11, new Vector2(0, -10), Palette.Ink.WithAlpha(0.85f), DrawOrder.MapTitle + 2);
         button.AddComponent(new EditorEntry { list = b.Map.List, screen = screen, area = area });
-        ButtonFace.Theme(b.Completion.Materials[1], button);
+        ButtonFace.Theme(b.Completion.RimMaterial, button);
     }
 
     static TextLabel Text(Scene scene, SceneObject parent, string name, string text, float size, Vector2 at, Color colour, int order = DrawOrder.EditorText)

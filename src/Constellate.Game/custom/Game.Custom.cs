@@ -33,6 +33,10 @@ public sealed partial class Game
     /// <summary>A custom win keeps its best by the level's content and leaves the hundred's progress alone.</summary>
     void customWon(CustomLevel level, float score)
     {
-        CustomProgress.onWon(Scene, level, score, scoreBoard?.getScore() ?? 0, timer?.getTime() ?? 0);
+        int moves = scoreBoard?.getScore() ?? 0, seconds = timer?.getTime() ?? 0;
+        // The card compares with the records as they stood before this win goes into them.
+        var before = CustomProgress.best(PlayState.of(Scene).Preferences, level.Key);
+        Completion.WinResults.of(Scene)?.onWonCustom(level, before, moves, seconds);
+        CustomProgress.onWon(Scene, level, score, moves, seconds);
     }
 }

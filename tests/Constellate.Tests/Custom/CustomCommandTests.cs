@@ -1,3 +1,4 @@
+using static Constellate.Tests.Desktop.CommandOutcome;
 using Constellate.Custom;
 using Constellate.Desktop.Commands;
 using Constellate.Desktop.Options;
@@ -6,17 +7,6 @@ namespace Constellate.Tests.Custom;
 
 public sealed class CustomCommandTests
 {
-    sealed record Outcome(int Code, GameOptions? Played, string Out, string Err);
-
-    static Outcome Run(params string[] args)
-    {
-        GameOptions? played = null;
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = AppCommandLine.Run(args, o => { played = o; return 0; }, output, error);
-        return new Outcome(code, played, output.ToString(), error.ToString());
-    }
-
     static string Temp(string text)
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("constellate-cmd-").FullName, "level.txt");

@@ -117,6 +117,35 @@ public sealed class CustomPlayTests
     }
 
     [Fact]
+    public void The_win_card_of_a_custom_board_shows_its_results_against_its_own_records()
+    {
+        var level = FromText(PlayFixture.Row3, "row.txt");
+        var (f, log) = Playing(level);
+        f.WinAndWaitForButtons();
+        var first = Traced.Events(log, "results").Single();
+        Assert.Equal(level.Key, first.GetProperty("custom").GetString());
+        Assert.Equal(1, first.GetProperty("moves").GetInt32());
+        Assert.Equal(level.Fewest, first.GetProperty("fewest").GetInt32());
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, first.GetProperty("bestMoves").ValueKind);
+        Assert.True(first.GetProperty("fewestTaps").GetBoolean());
+        Assert.Equal("✓ Fewest taps · first win", first.GetProperty("comparison").GetString());
+        Assert.StartsWith("1 move · 0:0", first.GetProperty("summary").GetString());
+        Assert.Equal(first.GetProperty("summary").GetString(), WinResults.of(f.Scene)!.summary.Text);
+
+        f.Parts().Controller.retryLevel();
+        f.WaitForLevelChange();
+        f.WinAndWaitForButtons();
+        var again = Traced.Events(log, "results")[^1];
+        // The best before this win is the first win's, read from the records kept by the board's content.
+        Assert.Equal(1, again.GetProperty("bestMoves").GetInt32());
+        Assert.Equal(first.GetProperty("seconds").GetInt32(), again.GetProperty("bestSeconds").GetInt32());
+        Assert.StartsWith("✓ Fewest taps · best before 1 move · 0:0", again.GetProperty("comparison").GetString());
+        // No numbered level's bests were written.
+        Assert.DoesNotContain(Enumerable.Range(0, ShippedLevels.Count), i =>
+            f.Play.Preferences.HasKey(LevelBests.MovesPrefix + i) || f.Play.Preferences.HasKey(LevelBests.TimePrefix + i));
+    }
+
+    [Fact]
     public void A_reset_on_a_custom_board_restores_its_own_starting_links()
     {
         var (f, _) = Playing(FromText(Five));

@@ -73,6 +73,21 @@ public sealed class EditorScreenTests
     }
 
     [Fact]
+    public void Escape_closes_the_editor_without_opening_the_pause_panel_over_it_and_the_next_opens_the_panel()
+    {
+        var (f, e, _) = Opened();
+        Press(f, K.Escape);
+        f.Host.Advance(1.5);
+        Assert.False(e.isOpen);
+        Assert.False(f.Built.Pause.Panel.isOpen);
+        Assert.False(f.Built.Map.List.listOn);
+        // With the editor closed, Escape is the pause panel's again.
+        Press(f, K.Escape);
+        Assert.True(f.Built.Pause.Panel.isOpen);
+        Assert.False(f.Scene.QuitRequested);
+    }
+
+    [Fact]
     public void An_unplayable_board_is_refused_for_test_and_save_with_the_reason_on_screen()
     {
         var (f, e, log) = Opened();

@@ -1,3 +1,4 @@
+using static Constellate.Tests.Desktop.CommandOutcome;
 using Constellate.Desktop;
 using Constellate.Desktop.Options;
 using Constellate.Desktop.Commands;
@@ -6,17 +7,6 @@ namespace Constellate.Tests.Desktop;
 
 public sealed class CommandLineTests
 {
-    sealed record Outcome(int Code, GameOptions? Played, string Out, string Err);
-
-    static Outcome Run(params string[] args)
-    {
-        GameOptions? played = null;
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = AppCommandLine.Run(args, o => { played = o; return 0; }, output, error);
-        return new Outcome(code, played, output.ToString(), error.ToString());
-    }
-
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--size")]

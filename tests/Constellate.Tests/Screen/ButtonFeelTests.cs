@@ -1,4 +1,5 @@
 using System.Numerics;
+using Constellate.Effects;
 using Constellate.Platform;
 using Constellate.Screen;
 using Constellate.Tests.Completion;
@@ -22,6 +23,21 @@ public sealed class ButtonFeelTests
         Assert.All(rims, r => Assert.Same(b.Completion.RimMaterial, r!.Material));
         // the top bar's four share one size
         Assert.Single(buttons.Take(4).Select(o => (o.FindChild("Face") ?? o.FindChild("ListBack"))!.GetComponent<SpriteRenderer>()!.Size).Distinct());
+    }
+
+    [Fact]
+    public void The_maps_entries_take_their_rims_from_the_accent_family_and_a_red_theme_never_reddens_them()
+    {
+        var f = CompletionSetUp.Play();
+        var b = f.Built;
+        var entries = new[] { "DailyEntry", "EditorEntry" }.Select(n => f.Scene.Find(n)!).ToArray();
+        var rims = entries.Select(o => o.FindChild("Rim")?.GetComponent<SpriteRenderer>()).ToList();
+        Assert.All(rims, r => Assert.Same(b.Completion.RimMaterial, r!.Material));
+        // A theme's red accent, fine on a star, is calmed on every rim.
+        b.Completion.Materials[1].Color = new Color(0.8f, 0.1f, 0.1f, 1);
+        f.Host.Step();
+        Assert.All(rims, r => Assert.Equal(AccentFamily.calm(new Color(0.8f, 0.1f, 0.1f, 1)), r!.Material!.Color));
+        Assert.NotEqual(new Color(0.8f, 0.1f, 0.1f, 1), rims[0]!.Material!.Color);
     }
 
     [Fact]
