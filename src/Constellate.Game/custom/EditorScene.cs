@@ -75,9 +75,11 @@ public static class EditorScene
     static void BuildEntry(Scene scene, PlayScene.Built b, EditorScreen screen)
     {
         var size = scene.CanvasSize;
-        var button = new SceneObject(scene, "EditorEntry", b.Map.Body) { LocalPosition = new Vector3(-size.X / 2 + 120, size.Y / 2 - 42, 0) };
-        var area = button.AddComponent(new TapArea { Size = new Vector2(100, 56), Layer = TapLayer.MapMarker, Enabled = false });
-        var art = ButtonFace.Build(scene, button, new Vector2(96, 52), DrawOrder.MapTitle, area);
+        var button = new SceneObject(scene, "EditorEntry", b.Map.Body) { LocalPosition = new Vector3(-size.X / 2 + 114, size.Y / 2 - 42, 0) };
+        // Narrow enough to stay clear of the map button on its left and of the count line under the
+        // title on its right, which reaches this far at its longest ("100 of 100 won · 500 of 500 stars").
+        var area = button.AddComponent(new TapArea { Size = new Vector2(92, 56), Layer = TapLayer.MapMarker, Enabled = false });
+        var art = ButtonFace.Build(scene, button, new Vector2(88, 52), DrawOrder.MapTitle, area);
         Text(scene, art, "EditorEntryTitle", "MAKE", 13, new Vector2(0, 9), Palette.Gold, DrawOrder.MapTitle + 2);
         Text(scene, art, "EditorEntryLine", "a level", 11, new Vector2(0, -10), Palette.Ink.WithAlpha(0.85f), DrawOrder.MapTitle + 2);
         button.AddComponent(new EditorEntry { list = b.Map.List, screen = screen, area = area });
