@@ -46,7 +46,7 @@ public static class DailyLevel
         throw new InvalidOperationException($"no board for {ResourceName(day)} passed the level checks");
     }
 
-    public static string ResourceName(DateOnly day) => "daily-" + day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+    public static string ResourceName(DateOnly day) => "daily-" + Custom.DailyBoard.Text(day);
 
     /// <summary>SplitMix64's finaliser: a fixed mix of 64 bits, the same everywhere.</summary>
     static ulong Mix(ulong z)

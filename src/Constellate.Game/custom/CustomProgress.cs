@@ -82,14 +82,15 @@ public static class CustomProgress
 
     public static void traceLoaded(Scene scene, CustomLevel level)
     {
-        var b = best(PlayState.of(scene).Preferences, level.Key);
+        var store = PlayState.of(scene).Preferences;
+        var b = best(store, level.Key);
         if (b.won) Hud.NoticeLine.Of(scene)?.Say(bestLine(b));
         scene.Trace.Write("custom-level", ("key", level.Key), ("source", level.Source), ("origin", level.Origin),
             ("nodes", level.File.nodes.Count), ("fewest", level.Fewest), ("target", level.Target),
             ("bestScore", b.score), ("bestMoves", b.moves), ("bestSeconds", b.seconds));
         if (level.Day is DateOnly day)
-            scene.Trace.Write("daily", ("date", day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)),
-                ("streak", streak(PlayState.of(scene).Preferences, day)), ("key", level.Key), ("won", false));
+            scene.Trace.Write("daily", ("date", DailyBoard.Text(day)),
+                ("streak", streak(store, day)), ("key", level.Key), ("won", false));
     }
 
     public static void onWon(Scene scene, CustomLevel level, float score, int moves, int seconds)
@@ -102,7 +103,7 @@ public static class CustomProgress
             ("file", store.Path));
         if (level.Day is DateOnly d)
         {
-            scene.Trace.Write("daily", ("date", d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)), ("streak", run), ("key", level.Key), ("won", true));
+            scene.Trace.Write("daily", ("date", DailyBoard.Text(d)), ("streak", run), ("key", level.Key), ("won", true));
             Hud.NoticeLine.Of(scene)?.Say(run == 1 ? "Today's board is won!" : $"Today's board is won: {run} days in a row!");
         }
     }

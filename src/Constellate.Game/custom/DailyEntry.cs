@@ -8,7 +8,7 @@ namespace Constellate.Custom;
 /// The board of the day's entry at the top of the open map: a tap (or D) plays today's board. It
 /// says how many days in a row the player has won it, and whether today's is won already.
 /// </summary>
-public sealed class DailyEntry : Component, ITappable, IUpdatable, IKeyListener
+public sealed class DailyEntry : PlayComponent, ITappable, IUpdatable, IKeyListener
 {
     public List list = null!;
     public Game game = null!;
@@ -30,14 +30,15 @@ public sealed class DailyEntry : Component, ITappable, IUpdatable, IKeyListener
 
     public void refresh()
     {
+        var state = play;
         var today = DailyBoard.Today();
         if (today != shownDay || todayKey == null)
         {
             shownDay = today;
-            todayKey = DailyBoard.For(today, PlayState.of(Scene).DailyMaker, out _)?.Key;
+            todayKey = DailyBoard.For(today, state.DailyMaker, out _)?.Key;
         }
-        int run = CustomProgress.streak(PlayState.of(Scene).Preferences, today);
-        bool wonToday = todayKey != null && CustomProgress.best(PlayState.of(Scene).Preferences, todayKey).won;
+        int run = CustomProgress.streak(state.Preferences, today);
+        bool wonToday = todayKey != null && CustomProgress.best(state.Preferences, todayKey).won;
         title.Text = "TODAY'S BOARD";
         status.Text = wonToday ? $"won \u00b7 {Days(run)} in a row" : run > 0 ? $"{Days(run)} in a row" : "a new one every day";
         Scene.Trace.Write("daily-entry", ("date", DailyBoard.Text(today)), ("streak", run), ("wonToday", wonToday),
@@ -49,20 +50,20 @@ public sealed class DailyEntry : Component, ITappable, IUpdatable, IKeyListener
     public void OnTap()
     {
         if (!list.listOn) return;
-        Services.Audio.playClick(PlayState.of(Scene));
-        play();
+        Services.Audio.playClick(play);
+        playToday();
     }
 
     public bool OnKey(Key key)
     {
         if (key != Key.D || !list.listOn) return false;
-        play();
+        playToday();
         return true;
     }
 
-    void play()
+    void playToday()
     {
-        var level = DailyBoard.For(DailyBoard.Today(), PlayState.of(Scene).DailyMaker, out var problem);
+        var level = DailyBoard.For(DailyBoard.Today(), play.DailyMaker, out var problem);
         CustomPlay.offer(game, level, problem);
     }
 }

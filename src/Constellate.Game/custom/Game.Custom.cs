@@ -35,7 +35,7 @@ public sealed partial class Game
     {
         int moves = scoreBoard?.getScore() ?? 0, seconds = timer?.getTime() ?? 0;
         // The card compares with the records as they stood before this win goes into them.
-        var before = CustomProgress.best(PlayState.of(Scene).Preferences, level.Key);
+        var before = CustomProgress.best(play.Preferences, level.Key);
         Completion.WinResults.of(Scene)?.onWonCustom(level, before, moves, seconds);
         CustomProgress.onWon(Scene, level, score, moves, seconds);
     }
