@@ -65,13 +65,10 @@ public static class LevelGenerator
         int ox = (w - bw) / 2 - minX, oy = (w - bh) / 2 - minY;
         var pts = figure.Points.Select(p => (x: p.x + ox, y: p.y + oy)).ToArray();
         int n = pts.Length;
-        var edges = figure.Edges;
 
         var rng = new SplitMix((ulong)seed * 1_000_003UL + (ulong)level);
         var taps = ChooseTaps(figure, k, rng);
-        var partners = new List<int>[n];
-        for (int i = 0; i < n; i++) partners[i] = new List<int>();
-        foreach (var (p, q) in edges) { partners[p].Add(q); partners[q].Add(p); }
+        var partners = Partners(figure);
         var start = Scrambled(figure, taps);
 
         float nodeWait = Math.Min(0.25f, 1.3f / n);
@@ -108,12 +105,18 @@ public static class LevelGenerator
     static List<(int a, int b)> Scrambled(Figure figure, IEnumerable<int> taps)
     {
         var edges = figure.Edges;
-        var partners = new List<int>[figure.Points.Count];
-        for (int i = 0; i < partners.Length; i++) partners[i] = new List<int>();
-        foreach (var (p, q) in edges) { partners[p].Add(q); partners[q].Add(p); }
-        var board = Board.From(partners.Select(p => p.ToArray()).ToArray(), edges);
+        var board = Board.From(Partners(figure).Select(p => p.ToArray()).ToArray(), edges);
         foreach (int t in taps) board.Tap(t);
         return edges.Where(e => board.IsLinked(e.a, e.b)).ToList();
+    }
+
+    /// <summary>Each star's partners in the finished figure, in the order of its edges.</summary>
+    static List<int>[] Partners(Figure figure)
+    {
+        var partners = new List<int>[figure.Points.Count];
+        for (int i = 0; i < partners.Length; i++) partners[i] = new List<int>();
+        foreach (var (p, q) in figure.Edges) { partners[p].Add(q); partners[q].Add(p); }
+        return partners;
     }
 
     static float CeilTenth(float v) => MathF.Ceiling(v * 10 - 1e-3f) / 10;

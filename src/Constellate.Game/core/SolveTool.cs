@@ -73,7 +73,7 @@ public static class SolveTool
         for (int k = 0; k < f.nodes.Count; k++)
         {
             var (x, y) = f.nodes[k];
-            int id = Identity(x, y);
+            int id = Board.Identity(x, y);
             if (byIdentity.TryGetValue(id, out int j))
                 return (NodeLine(k), f.nodes[j] == f.nodes[k]
                     ? $"nodes {j + 1} and {k + 1} share the position ({x}, {y}); the game cannot tell them apart"
@@ -86,9 +86,6 @@ public static class SolveTool
             if (f.links[k].p == f.links[k].q) return (LinkLine(f, k), $"starting link {f.links[k].p + 1}-{f.links[k].q + 1} joins a node to itself");
         return null;
     }
-
-    /// <summary>The game's identity of a node at grid (x, y): two positions with one identity are one node.</summary>
-    public static int Identity(int x, int y) => Board.Identity(x, y);
 
     /// <summary>
     /// "solved", "unsolvable", or the 1-based node indices to tap in node order, for a file that
