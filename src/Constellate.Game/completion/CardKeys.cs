@@ -22,6 +22,7 @@ public sealed class CardKeys : Component, IKeyListener, IUpdatable
     /// <summary>Which button has the keyboard's focus: next unless a key moved it.</summary>
     public bool retryFocused { get; private set; }
     bool keyUsed;
+    SpriteRenderer[]? ringFaces;
 
     public bool buttonsUp => Scene.CanPress(next);
 
@@ -75,7 +76,9 @@ public sealed class CardKeys : Component, IKeyListener, IUpdatable
         ring.WorldPosition = new Vector3(at.X, at.Y, 0);
         ring.Opacity = content.Opacity;
         var size = target.GetComponent<TapArea>()!.Size;
-        foreach (var r in ring.GetComponents<SpriteRenderer>())
+        // The ring's faces are fixed once built: looked up on its first showing, not every frame.
+        ringFaces ??= ring.GetComponents<SpriteRenderer>().ToArray();
+        foreach (var r in ringFaces)
             r.Size = r.Shape == SpriteShape.Glow ? size * 1.6f : size + new Vector2(10, 10);
     }
 }

@@ -146,10 +146,10 @@ public static class PauseScene
     /// <summary>A button across the whole row.</summary>
     static void Wide(Scene scene, SceneObject row, Built b, PausePanel panel, string name, string text, Action pressed)
     {
-        row.GetComponent<PauseItem>()!.activate = pressed;
-        Button(scene, row, b, panel, name, text, new Vector2(RowWidth - 40, RowHeight - 4), Vector2.Zero, pressed, 22);
         var item = row.GetComponent<PauseItem>()!;
+        item.activate = pressed;
         item.focusSize = new Vector2(RowWidth - 40, RowHeight - 4);
+        Button(scene, row, b, panel, name, text, item.focusSize, Vector2.Zero, pressed, 22);
     }
 
     /// <summary>A volume: its name, a quieter button, the pips and a louder button; Left and Right step it too.</summary>

@@ -50,6 +50,7 @@ public sealed class ButtonFeel : PlayComponent, IUpdatable
         if (Light != null) Light.Opacity += ((Pressed ? PressLight : Hovered ? HoverLight : 0) - Light.Opacity) * k;
     }
 
+    /// <summary>Only for a button with an icon.</summary>
     void Dim(float k)
     {
         dim += ((Disabled ? 1 : 0) - dim) * k;
@@ -62,11 +63,10 @@ public sealed class ButtonFeel : PlayComponent, IUpdatable
         for (int i = 0; i < Art.ChildCount; i++)
         {
             var part = Art.GetChild(i);
-            if (part == Light || part == FaceObj || (Icon != null && part == Icon.Obj)) continue;
+            if (part == Light || part == FaceObj || part == Icon!.Obj) continue;
             part.Opacity = fade;
         }
-        if (Icon == null) return;
-        Icon.Under = Face;
+        Icon!.Under = Face;
         Icon.Dim = 1 - fade;
     }
 }
