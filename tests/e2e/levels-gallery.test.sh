@@ -9,7 +9,8 @@ set -euo pipefail
 . "$(dirname "$0")/lib.sh"
 
 if [ -z "${GALLERY_LEVELS:-}" ]; then
-    game_build
+    # run-all.sh has built the game already (and a packaged build needs none)
+    [ -n "${E2E_BUILT:-}${E2E_GAME_BIN:-}" ] || game_build
     export E2E_BUILT=1
     mkdir -p "$ARTIFACTS/levels"
     groups=("1 34 67 100" "12 45 78" "23 56 89")

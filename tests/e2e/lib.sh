@@ -118,12 +118,23 @@ game_wait_trace() {
     e2e_fail "no trace event matching /$pattern/ within ${timeout}s"
 }
 
-# game_click X Y: a left click at window pixel (X, Y), slow enough for any frame rate.
+# game_click X Y: a left click at window pixel (X, Y). The button is let go only once the game has
+# traced the press (pointer-down): the game reads the button's state after each of its input polls,
+# and a press and release that reach it within one poll (a frame or the X server held up on a loaded
+# machine) are seen as neither, so the click would be lost.
 game_click() {
+    local presses i tenths
     xdotool mousemove --window "$GAME_WINDOW" "$1" "$2"
     sleep 0.1
+    presses="$(trace_count pointer-down)"
     xdotool mousedown 1
     sleep 0.1
+    tenths="$(wait_tenths 5)"
+    for ((i = 0; i < tenths * 5; i++)); do
+        [ "$(trace_count pointer-down)" -gt "$presses" ] && break
+        kill -0 "$GAME_PID" 2>/dev/null || break
+        sleep 0.02
+    done
     xdotool mouseup 1
 }
 

@@ -121,7 +121,7 @@ game_screenshot home-edges >/dev/null
 seen_last() { python3 -c 'import json,sys; d=json.loads(sys.argv[1]); print("y" if any(m["level"]==100 for m in d["markers"]) else "")' "$1"; }
 for _ in $(seq 1 40); do
     views="$(trace_count map-view)"
-    for _ in $(seq 1 10); do xdotool click 5; sleep 0.02; done
+    xdotool click --repeat 10 --delay 20 5
     bottom="$(trace_wait_new map-view "$views" 5)"
     [ -n "$(seen_last "$bottom")" ] && break
 done

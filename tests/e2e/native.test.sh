@@ -50,7 +50,7 @@ if [ "$covered" = 1 ]; then e2e_log "native: runs with an empty environment and 
 else e2e_log "native: runs with an empty environment (no mount namespace here to hide ${hide[*]})"; fi
 
 # The command line answers as the JIT build's does: same output, same exit code.
-game_build
+[ -x "$JIT_BIN" ] && [ -n "${E2E_BUILT:-}" ] || game_build
 bad="$(mktemp -t constellate-bad.XXXXXX)"
 printf '4 2\nnot a number\n' > "$bad"
 same_answer() {

@@ -25,7 +25,9 @@ win_level10() {
     t0="$(date +%s.%N)"
     ready="$(game_wait_trace '"event":"level-ready",.*"level":10,' 20)"
     for ((k = 0; k <= $1; k++)); do tap_star "$ready" 1; done
-    sleep "$(awk -v t0="$t0" -v now="$(date +%s.%N)" -v s="$2" 'BEGIN { d = t0 + s + 0.15 - now; print (d > 0 ? d : 0) }')"
+    # aimed at the middle of that second: the game's clock may fall behind the wall's on a loaded
+    # machine (a frame counts at most 0.1 s), and the click takes its time to reach the game
+    sleep "$(awk -v t0="$t0" -v now="$(date +%s.%N)" -v s="$2" 'BEGIN { d = t0 + s + 0.6 - now; print (d > 0 ? d : 0) }')"
     tap_star "$ready" 7
     won="$(game_wait_trace '"event":"won"' 10)"
     sleep 3

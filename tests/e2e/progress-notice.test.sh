@@ -19,14 +19,22 @@ wrappers="$(mktemp -d -t constellate-wrap.XXXXXX)"
 # notice_shown NAME TEXT: waits for the notice TEXT, then checks that its line is drawn at the foot of
 # the window (light text in the band) and gone again once it has faded.
 notice_shown() {
-    local name="$1" text="$2" band shot lit later
+    local name="$1" text="$2" band shot lit later seen
     game_wait_trace "\"event\":\"notice\",.*\"text\":\"$text\"" 20 >/dev/null
+    seen=$EPOCHREALTIME
     sleep 0.8
     shot="$(game_screenshot "notice-$name")"
     band="500x40+20+900"
     lit="$(convert "$shot" -crop "$band" +repage -colorspace Gray -threshold 55% -format '%[fx:mean]' info:)"
-    sleep 6
-    later="$(convert "$(game_screenshot "notice-$name-faded")" -crop "$band" +repage -colorspace Gray -threshold 55% -format '%[fx:mean]' info:)"
+    # the line fades in, holds and fades out (NoticeLine: 0.35 + 4.5 + 0.9 s): from then on, shot
+    # after shot until it is gone, at the latest 7 s after it came
+    sleep 4.95
+    while :; do
+        later="$(convert "$(game_screenshot "notice-$name-faded")" -crop "$band" +repage -colorspace Gray -threshold 55% -format '%[fx:mean]' info:)"
+        awk -v a="$lit" -v b="$later" 'BEGIN { exit !(b < a / 4) }' && break
+        awk -v s="$seen" -v now="$EPOCHREALTIME" 'BEGIN { exit !(now - s < 7) }' || break
+        sleep 0.2
+    done
     awk -v a="$lit" -v b="$later" 'BEGIN { exit !(a > 0.004 && b < a / 4) }' ||
         e2e_fail "the notice '$text' is not drawn at the foot of the window and then gone (light share $lit, then $later)"
     e2e_log "notice '$text': drawn (light share $lit of its band), then faded ($later)"

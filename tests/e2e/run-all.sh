@@ -2,8 +2,9 @@
 # Runs every window test: smoke.sh and each tests/e2e/*.test.sh, side by side. Each test has its own
 # virtual screen (lib.sh's e2e_under_xvfb), its own data folder and its own screenshots, so nothing
 # is shared but the one Release build made here first. E2E_JOBS=N runs at most N at once (default:
-# a quarter of the processors, at least 2: each game's software GL driver keeps a few cores busy while
-# it draws); E2E_JOBS=1 runs them one after another. A test's output is printed whole when it ends.
+# half the processors, at least 2: most of a test is waiting on the game's animations, and each game
+# with its software GL driver keeps about one core busy while it draws); E2E_JOBS=1 runs them one
+# after another. A test's output is printed whole when it ends.
 # How long each test took last time is kept in artifacts/e2e-times.txt: the longest start first.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
@@ -12,7 +13,7 @@ game_build
 export E2E_BUILT=1
 
 cores="$(nproc 2>/dev/null || echo 2)"
-jobs="${E2E_JOBS:-$(( (cores + 2) / 4 > 2 ? (cores + 2) / 4 : 2 ))}"
+jobs="${E2E_JOBS:-$(( (cores + 1) / 2 > 2 ? (cores + 1) / 2 : 2 ))}"
 if [ "$jobs" -gt 1 ]; then
     # Side by side, the tests share the processors: the longest waits for the game stretch (each
     # still ends as soon as the game is there), and each game's software GL driver draws with a few
@@ -24,9 +25,12 @@ times="$ARTIFACTS/e2e-times.txt"
 
 tests=()
 for t in "$here/smoke.sh" "$here"/*.test.sh; do [ -e "$t" ] && tests+=("$(basename "$t")"); done
-# the longest first (as last measured; tests not measured yet before them all)
+# the longest first (as last measured here, else as in tests/e2e/times.txt, the times of a full run
+# kept with the tests so that a fresh clone starts its long tests first too; tests measured nowhere
+# yet before them all)
 ordered="$(for t in "${tests[@]}"; do
     s="$(awk -v t="$t" '$1 == t { print $2 }' "$times" 2>/dev/null | tail -1)"
+    [ -n "$s" ] || s="$(awk -v t="$t" '$1 == t { print $2 }' "$here/times.txt" 2>/dev/null | tail -1)"
     echo "${s:-999999} $t"
 done | sort -k1,1nr -k2 | awk '{ print $2 }')"
 

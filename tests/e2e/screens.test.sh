@@ -57,7 +57,10 @@ for size in 540x960 500x1100 720x960 1280x720 405x720; do
     layout_check "$(grep -E '"event":"layout".*"when":"board"' "$GAME_TRACE" | tail -1)" "$ww" "$wh"
 
     # the tip offer (the second ask for a tip): its veil and blur cover the whole window, the sky around the canvas too
-    game_key h; sleep 0.8; game_key h; sleep 1.5
+    tips="$(trace_count tip)"; offers="$(trace_count tip-offer)"
+    game_key h; trace_wait_new tip "$tips" 5 >/dev/null
+    # the offer's blur and card grow over 15 physics steps
+    game_key h; trace_wait_new tip-offer "$offers" 5 >/dev/null; sleep 0.8
     shot="$(game_screenshot "screens-$size-offer")"
     edges_are_sky "$shot"
     game_key Escape; sleep 1

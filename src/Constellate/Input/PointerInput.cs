@@ -39,6 +39,9 @@ public sealed class PointerInput
         if (isDown && !down)
         {
             down = true;
+            // A window test holds the button until this line is written: a release that reached the
+            // game in the same poll as its press would leave no trace of either, and no tap.
+            if (scene.Trace.Active) scene.Trace.Write("pointer-down", ("x", window.X), ("y", window.Y));
             dragging = false;
             pressWorld = lastWorld = world;
             dragTarget = view.InCanvas(window) ? ScrollViewAt(world) : null;
