@@ -109,11 +109,11 @@ game_wait_window() {
 game_wait_trace() {
     local pattern="$1" timeout="${2:-10}" i line tenths
     tenths="$(wait_tenths "$timeout")"
-    for ((i = 0; i < tenths; i++)); do
+    for ((i = 0; i < tenths * 2; i++)); do
         line="$(grep -E -m1 -- "$pattern" "$GAME_TRACE" 2>/dev/null || true)"
         if [ -n "$line" ]; then echo "$line"; return 0; fi
         kill -0 "$GAME_PID" 2>/dev/null || e2e_fail "the game exited while waiting for trace /$pattern/"
-        sleep 0.1
+        sleep 0.05
     done
     e2e_fail "no trace event matching /$pattern/ within ${timeout}s"
 }
@@ -122,13 +122,13 @@ game_wait_trace() {
 # traced the press (pointer-down): the game reads the button's state after each of its input polls,
 # and a press and release that reach it within one poll (a frame or the X server held up on a loaded
 # machine) are seen as neither, so the click would be lost.
+# (No pause is needed between the move and the press: the game takes the pointer's place after each
+# poll, so a press that comes in the same poll as the move is seen where the move went.)
 game_click() {
     local presses i tenths
     xdotool mousemove --window "$GAME_WINDOW" "$1" "$2"
-    sleep 0.1
     presses="$(trace_count pointer-down)"
     xdotool mousedown 1
-    sleep 0.1
     tenths="$(wait_tenths 5)"
     for ((i = 0; i < tenths * 5; i++)); do
         [ "$(trace_count pointer-down)" -gt "$presses" ] && break
@@ -214,10 +214,10 @@ trace_count() {
 trace_wait_new() {
     local evt="$1" count="$2" timeout="${3:-15}" i tenths
     tenths="$(wait_tenths "$timeout")"
-    for ((i = 0; i < tenths; i++)); do
+    for ((i = 0; i < tenths * 2; i++)); do
         if [ "$(trace_count "$evt")" -gt "$count" ]; then trace_last "$evt"; return 0; fi
         kill -0 "$GAME_PID" 2>/dev/null || e2e_fail "the game exited while waiting for a new $evt"
-        sleep 0.1
+        sleep 0.05
     done
     e2e_fail "no new $evt event within ${timeout}s"
 }
@@ -252,13 +252,14 @@ play_answer() {
 # play_file_answer READY_LINE FILE: the same for any level file (one not shipped, or played as a
 # custom level): clicks its answer at the nodes of that level-ready line, each click waited for.
 play_file_answer() {
-    local k xy taps
+    local x y places
     LAST_ANSWER="$("$GAME_BIN" solve "$2")"
-    for k in $LAST_ANSWER; do
-        xy="$(node_xy "$1" "$k")"
-        # shellcheck disable=SC2086
-        click_for_tap $xy
-    done
+    # every star's place at once (one Python start, not one a click)
+    # shellcheck disable=SC2086
+    places="$(python3 -c 'import json,sys; d={n["index"]: n for n in json.loads(sys.argv[1])["nodes"]}; print("\n".join("%d %d" % (round(d[int(k)]["x"]), round(d[int(k)]["y"])) for k in sys.argv[2:]))' "$1" $LAST_ANSWER)"
+    while read -r x y; do
+        [ -n "$x" ] && click_for_tap "$x" "$y"
+    done <<<"$places"
 }
 
 # game_to_the_end: a 540x960 game with levels 1..99 won plays level 100 and goes on to the end of the game.

@@ -7,28 +7,31 @@ set -euo pipefail
 e2e_under_xvfb "$0" "$@"
 
 # ---- wins at three scores (level 10 scores 240 / (moves² x seconds)) ----
-# tap_star READY K: one click on star K, waited for until the game traced it
+# tap_star X Y: one click on the star at that window pixel, waited for until the game traced it
 tap_star() {
     local taps
     taps="$(trace_count tap)"
-    # shellcheck disable=SC2046
-    game_click $(node_xy "$1" "$2")
+    game_click "$1" "$2"
     trace_wait_new tap "$taps" 5 >/dev/null
 }
 # win_level10 EXTRA SECONDS NAME: star 1 tapped 1 + EXTRA times (an even EXTRA leaves it as one tap),
 # star 7 once the timer reads SECONDS; screenshot of the star bar at rest; prints the traced score
 win_level10() {
-    local ready t0 k won
+    local ready t0 k won xy1 xy7
     game_launch --size 540x960 --data-dir "$(data_with_won 9)" --level 10
     # the timer runs from the level's load, before its stars have all appeared
     game_wait_trace '"event":"level-loaded"' 20 >/dev/null
     t0="$(date +%s.%N)"
     ready="$(game_wait_trace '"event":"level-ready",.*"level":10,' 20)"
-    for ((k = 0; k <= $1; k++)); do tap_star "$ready" 1; done
+    # the stars' places are read once: the taps must all be done before the timer reads SECONDS
+    xy1="$(node_xy "$ready" 1)"; xy7="$(node_xy "$ready" 7)"
+    # shellcheck disable=SC2086
+    for ((k = 0; k <= $1; k++)); do tap_star $xy1; done
     # aimed at the middle of that second: the game's clock may fall behind the wall's on a loaded
     # machine (a frame counts at most 0.1 s), and the click takes its time to reach the game
     sleep "$(awk -v t0="$t0" -v now="$(date +%s.%N)" -v s="$2" 'BEGIN { d = t0 + s + 0.6 - now; print (d > 0 ? d : 0) }')"
-    tap_star "$ready" 7
+    # shellcheck disable=SC2086
+    tap_star $xy7
     won="$(game_wait_trace '"event":"won"' 10)"
     sleep 3
     SHOT="$(game_screenshot "$3")"
