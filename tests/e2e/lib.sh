@@ -138,18 +138,13 @@ game_click() {
     xdotool mouseup 1
 }
 
-# click_for_tap X Y: one click that the game must trace as a tap. On a loaded machine a frame can
-# outlast the click, and a press released between two of the game's input polls is never seen: when
-# no tap came within the wait, the click is sent once more (the first one was lost, not late).
+# click_for_tap X Y: one click that the game must trace as a tap (game_click makes sure the game saw
+# the press, so a click with no tap is the game's fault, not the machine's).
 click_for_tap() {
     local taps
     taps="$(trace_count tap)"
     game_click "$1" "$2"
-    if ! ( trace_wait_new tap "$taps" 5 >/dev/null ) 2>/dev/null; then
-        e2e_log "no tap traced for the click at $1 $2 within 5 s: clicking once more"
-        game_click "$1" "$2"
-        trace_wait_new tap "$taps" 5 >/dev/null
-    fi
+    trace_wait_new tap "$taps" 5 >/dev/null
 }
 
 # game_key NAME: one key press to the game window (xdotool key names: Return, Escape, n, ...).

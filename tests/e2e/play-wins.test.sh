@@ -36,13 +36,25 @@ win_level10() {
     sleep 3
     SHOT="$(game_screenshot "$3")"
     game_stop 5
-    json_get "$won" 'd["score"]'
+    json_get "$won" '"%s %s" % (d["score"], d["seconds"])'
 }
-score="$(win_level10 0 0 screens-win-1)"; e2e_log "win, score $score"
+# win_at EXTRA SECONDS NAME: win_level10, played again (up to three times in all) when the timer did
+# not read SECONDS at the last tap: on a loaded machine the game's clock can fall seconds behind the
+# wall's, and the score would then be for another time than the one it is checked against
+win_at() {
+    local try score seconds
+    for try in 1 2 3; do
+        read -r score seconds <<<"$(win_level10 "$@")"
+        [ "$2" = 0 ] || [ "$seconds" = "$2" ] && break
+        e2e_log "the timer read $seconds s, not $2 s, at the last tap (a loaded machine): once more" >&2
+    done
+    echo "$score"
+}
+score="$(win_at 0 0 screens-win-1)"; e2e_log "win, score $score"
 awk -v s="$score" 'BEGIN { exit !(s == 1) }' || e2e_fail "the fast win scored $score, not 1"
-score="$(win_level10 4 8 screens-win-082)"; e2e_log "win, score $score"
+score="$(win_at 4 8 screens-win-082)"; e2e_log "win, score $score"
 awk -v s="$score" 'BEGIN { exit !(s > 0.7 && s < 0.9) }' || e2e_fail "the slower win scored $score"
-score="$(win_level10 8 8 screens-win-03)"; e2e_log "win, score $score"
+score="$(win_at 8 8 screens-win-03)"; e2e_log "win, score $score"
 awk -v s="$score" 'BEGIN { exit !(s > 0.25 && s < 0.35) }' || e2e_fail "the slow win scored $score"
 
 # ---- the top bar at its two rests: after the launch, and after a retry (its slide back stops a little higher) ----

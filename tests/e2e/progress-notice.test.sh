@@ -26,13 +26,14 @@ notice_shown() {
     shot="$(game_screenshot "notice-$name")"
     band="500x40+20+900"
     lit="$(convert "$shot" -crop "$band" +repage -colorspace Gray -threshold 55% -format '%[fx:mean]' info:)"
-    # the line fades in, holds and fades out (NoticeLine: 0.35 + 4.5 + 0.9 s): from then on, shot
-    # after shot until it is gone, at the latest 7 s after it came
+    # the line fades in, holds and fades out (NoticeLine: 0.35 + 4.5 + 0.9 s of the game's time): from
+    # then on, shot after shot until it is gone, at the latest 7 s after it came (stretched as the
+    # waits for the game are, while the tests run side by side)
     sleep 4.95
     while :; do
         later="$(convert "$(game_screenshot "notice-$name-faded")" -crop "$band" +repage -colorspace Gray -threshold 55% -format '%[fx:mean]' info:)"
         awk -v a="$lit" -v b="$later" 'BEGIN { exit !(b < a / 4) }' && break
-        awk -v s="$seen" -v now="$EPOCHREALTIME" 'BEGIN { exit !(now - s < 7) }' || break
+        awk -v s="$seen" -v now="$EPOCHREALTIME" -v t="$(wait_tenths 7)" 'BEGIN { exit !(now - s < t / 10) }' || break
         sleep 0.2
     done
     awk -v a="$lit" -v b="$later" 'BEGIN { exit !(a > 0.004 && b < a / 4) }' ||

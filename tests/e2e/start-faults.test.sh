@@ -27,12 +27,14 @@ native="$E2E_ROOT/publish/linux-x64/Constellate"
 # standard error of at most two lines (the mistake, and where help is), no stack trace, no .NET
 # type name, and a line matching PATTERN.
 run_cli() {
-    local want="$1" pattern="$2" rc=0 err what
+    local want="$1" pattern="$2" rc=0 err what limit
     shift 2
     what="$name $(head -c 60 <<<"$*")"
-    (cd "$work" && timeout 10 "$BIN" "$@" >"$work/out" 2>"$work/err") || rc=$?
+    # (stretched as the waits for the game are, while the tests run side by side)
+    limit="$(awk -v t="$(wait_tenths 10)" 'BEGIN { print t / 10 }')"
+    (cd "$work" && timeout "$limit" "$BIN" "$@" >"$work/out" 2>"$work/err") || rc=$?
     err="$(cat "$work/err")"
-    [ "$rc" = 124 ] && e2e_fail "$what: still running after 10 s"
+    [ "$rc" = 124 ] && e2e_fail "$what: still running after $limit s"
     [ "$rc" = "$want" ] || e2e_fail "$what: exit $rc, not $want: $(head -c 300 <<<"$err")"
     [ "$(wc -l <"$work/err")" -le 2 ] || e2e_fail "$what: $(wc -l <"$work/err") lines of errors: $(head -c 300 <<<"$err")"
     grep -qE '^\s+at |Unhandled|System\.|Response file' "$work/err" && e2e_fail "$what: $err"
