@@ -17,19 +17,22 @@ tap_star() {
 # win_level10 EXTRA SECONDS NAME: star 1 tapped 1 + EXTRA times (an even EXTRA leaves it as one tap),
 # star 7 once the timer reads SECONDS; screenshot of the star bar at rest; prints the traced score
 win_level10() {
-    local ready t0 k won xy1 xy7
+    local ready from k won xy1 xy7
+    # The timer counts the game's time, which falls behind the wall's on a loaded machine (a frame
+    # counts at most 0.1 s): the game's frame log tells how much of it has gone by.
+    export CONSTELLATE_FRAME_LOG="$(mktemp -t constellate-frames.XXXXXX)"
     game_launch --size 540x960 --data-dir "$(data_with_won 9)" --level 10
     # the timer runs from the level's load, before its stars have all appeared
     game_wait_trace '"event":"level-loaded"' 20 >/dev/null
-    t0="$(date +%s.%N)"
+    from="$(wc -l <"$CONSTELLATE_FRAME_LOG")"
     ready="$(game_wait_trace '"event":"level-ready",.*"level":10,' 20)"
     # the stars' places are read once: the taps must all be done before the timer reads SECONDS
     xy1="$(node_xy "$ready" 1)"; xy7="$(node_xy "$ready" 7)"
     # shellcheck disable=SC2086
     for ((k = 0; k <= $1; k++)); do tap_star $xy1; done
-    # aimed at the middle of that second: the game's clock may fall behind the wall's on a loaded
-    # machine (a frame counts at most 0.1 s), and the click takes its time to reach the game
-    sleep "$(awk -v t0="$t0" -v now="$(date +%s.%N)" -v s="$2" 'BEGIN { d = t0 + s + 0.6 - now; print (d > 0 ? d : 0) }')"
+    # aimed at the middle of that second of the game's time, for the click takes its time to reach it
+    while awk -v from="$((from > 0 ? from : 1))" -v s="$2" 'NR >= from { if (NR > from) { d = ($1 - p) / 1e6; g += d < 0.1 ? d : 0.1 } p = $1 }
+            END { exit !(g < s + 0.5) }' "$CONSTELLATE_FRAME_LOG"; do sleep 0.05; done
     # shellcheck disable=SC2086
     tap_star $xy7
     won="$(game_wait_trace '"event":"won"' 10)"
@@ -39,8 +42,8 @@ win_level10() {
     json_get "$won" '"%s %s" % (d["score"], d["seconds"])'
 }
 # win_at EXTRA SECONDS NAME: win_level10, played again (up to three times in all) when the timer did
-# not read SECONDS at the last tap: on a loaded machine the game's clock can fall seconds behind the
-# wall's, and the score would then be for another time than the one it is checked against
+# not read SECONDS at the last tap (the taps before it took longer than that on a loaded machine):
+# the score would then be for another time than the one it is checked against
 win_at() {
     local try score seconds
     for try in 1 2 3; do
