@@ -37,10 +37,22 @@ game_launch --size 540x960 --data-dir "$(data_with_won 9)" --level 10
 game_wait_trace '"event":"level-ready",.*"level":10,' 20 >/dev/null
 xdotool mousemove --window "$GAME_WINDOW" 270 900; sleep 0.5
 rest="$(game_screenshot screens-button-rest)"
+# shot_until_differs NAME FROM REGION: a screenshot NAME, taken again while REGION still looks as in
+# FROM (a loaded machine may be slow to show it), at most as long as a wait for the game; prints it
+shot_until_differs() {
+    local shot i
+    shot="$(game_screenshot "$1")"
+    for ((i = 0; i < $(wait_tenths 3); i++)); do
+        [ "$(differ_px "$2" "$shot" "$3")" -gt 150 ] && break
+        sleep 0.1
+        shot="$(game_screenshot "$1")"
+    done
+    echo "$shot"
+}
 xdotool mousemove --window "$GAME_WINDOW" 452 48; sleep 0.5
-hover="$(game_screenshot screens-button-hovered)"
+hover="$(shot_until_differs screens-button-hovered "$rest" "$RESET")"
 xdotool mousedown 1; sleep 0.5
-pressed="$(game_screenshot screens-button-pressed)"
+pressed="$(shot_until_differs screens-button-pressed "$hover" "$RESET")"
 xdotool mouseup 1; sleep 0.3
 n="$(differ_px "$rest" "$hover" "$RESET")"; e2e_log "reset button hovered: $n pixels changed"
 awk -v n="$n" 'BEGIN { exit !(n > 150) }' || e2e_fail "the reset button does not answer the hover"

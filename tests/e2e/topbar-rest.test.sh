@@ -18,7 +18,8 @@ inked_rows() {
 
 game_launch --size 540x960 --data-dir "$(data_with_won 9)"
 ready="$(game_wait_trace '"event":"level-ready",.*"level":10,' 20)"
-layout="$(trace_last layout)"
+# (traced just after level-ready, so it is waited for too)
+layout="$(game_wait_trace '"event":"layout",.*"when":"board"' 5)"
 sleep 2
 start="$(game_screenshot "${prefix}topbar-start")"
 # the clock through a second's roll, shot after shot, zoomed
