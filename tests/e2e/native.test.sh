@@ -80,6 +80,8 @@ image_not_flat "$(game_screenshot native-level1)"
 play_answer "$ready"
 won="$(game_wait_trace '"event":"won"' 10)"
 game_wait_trace '"event":"progress-saved"' 5 >/dev/null
+# the save is handed to a writer thread of its own when it is traced: the file comes a little later
+for ((i = 0; i < $(wait_tenths 5); i++)); do [ -s "$GAME_DATA/progress.json" ] && break; sleep 0.1; done
 [ -s "$GAME_DATA/progress.json" ] || e2e_fail "no progress saved in $GAME_DATA"
 sleep 0.6
 game_screenshot native-won >/dev/null
