@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Constellate.Platform;
 using Raylib_cs;
@@ -40,6 +41,19 @@ public sealed class Renderer : IDisposable
         sprites = new SpriteDrawer(painter, textures);
         texts = new TextDrawer(fonts);
         drawCovered = end => DrawRange(drawItems, 0, end, currentView);
+    }
+
+    long scissorTicks;
+
+    /// <summary>
+    /// Stopwatch ticks of the frame's walk that the driver took (the painter's uploads and draw calls,
+    /// and what rlgl draws when the scissor rectangle changes), since the last call.
+    /// </summary>
+    public long TakeDriverTicks()
+    {
+        long t = painter.TakeDriverTicks() + scissorTicks;
+        scissorTicks = 0;
+        return t;
     }
 
     /// <summary>Width of a one-line text in font heights, as this renderer draws it.</summary>
@@ -98,6 +112,7 @@ public sealed class Renderer : IDisposable
             if (skyKept && SkyCache.Kept(item)) continue;
             Draw(item, view);
         }
+        painter.Flush();
         Raylib.EndScissorMode();
     }
 
@@ -111,7 +126,7 @@ public sealed class Renderer : IDisposable
         {
             case SpriteRenderer s: sprites.Draw(s, item.World, item.Opacity, view); break;
             case LineStrip l: DrawLine(l, item.Opacity, view); break;
-            case TextLabel t: texts.Draw(t, item.World, item.Opacity, view); break;
+            case TextLabel t: painter.Flush(); texts.Draw(t, item.World, item.Opacity, view); break;
             case ParticleEffect p: DrawParticles(p, item.Opacity, view); break;
         }
     }
@@ -130,8 +145,12 @@ public sealed class Renderer : IDisposable
     void SetClip((int x, int y, int w, int h) clip)
     {
         if (clip == currentClip) return;
+        painter.Flush();
         currentClip = clip;
+        // Setting a scissor rectangle makes rlgl draw what it holds (the text) first.
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginScissorMode(clip.x, clip.y, Math.Max(0, clip.w), Math.Max(0, clip.h));
+        scissorTicks += Stopwatch.GetTimestamp() - start;
     }
 
     static (int x, int y, int w, int h) ToPixels((float x, float y, float w, float h) r)
@@ -201,9 +220,11 @@ public sealed class Renderer : IDisposable
             particleScratch[list.Count + n - 1] = (at, half * 0.75f, Painter.ToRaylib(core, opacity * fade));
         }
         if (n == 0) return;
+        painter.Flush();
         Raylib.BeginBlendMode(BlendMode.Additive);
         painter.TexturedSquares(textures.Glow.Id, particleScratch.AsSpan(0, n));
         painter.TexturedSquares(textures.Dot.Id, particleScratch.AsSpan(list.Count, n));
+        painter.Flush();
         Raylib.EndBlendMode();
     }
 
@@ -211,6 +232,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        painter.Dispose();
         blur.Dispose();
         sky.Dispose();
         cover.Dispose();
