@@ -31,10 +31,23 @@ public sealed class Painter : IDisposable
     /// <summary>Stopwatch ticks the driver took for the painter's draw calls since the last call.</summary>
     public long TakeDriverTicks() => batch.TakeDriverTicks();
 
-    // Untextured work samples rlgl's white texture.
-    Span<PaintVertex> Untextured(int vertices) => batch.Reserve(0, vertices);
+    /// <summary>
+    /// The soft textures' small disc (0 until the renderer sets it). Untextured work then samples the
+    /// middle of it, where it is solid white at its largest level, so that plain shapes, small discs and
+    /// the round ends of thin lines are one run of one texture, one draw call; without it, rlgl's white
+    /// texture.
+    /// </summary>
+    public uint SmallDisc { get; set; }
 
-    static PaintVertex V(Vector2 p, RColor c) => new(p, default, c);
+    /// <summary>Round ends at most this many pixels in radius are a half of the small disc, not a feathered fan.</summary>
+    public const float SmallCapPixels = 3f;
+
+    Span<PaintVertex> Untextured(int vertices) => batch.Reserve(SmallDisc, vertices);
+
+    // Any point of rlgl's white texture is white; the small disc is white and solid in its middle.
+    static readonly Vector2 Solid = new(0.5f, 0.5f);
+
+    static PaintVertex V(Vector2 p, RColor c) => new(p, Solid, c);
 
     static PaintVertex VT(Vector2 p, float u, float v, RColor c) => new(p, new Vector2(u, v), c);
 
@@ -177,13 +190,24 @@ public sealed class Painter : IDisposable
 
     void Cap(Vector2 centre, Vector2 forward, Vector2 side, float r, RColor color)
     {
+        if (SmallDisc != 0 && r <= SmallCapPixels)
+        {
+            // The disc's half beyond its diameter, grown by the feather's pixel as the fan would be
+            // (as SpriteDrawer draws the small discs themselves).
+            float g = r + Feather;
+            var v0 = VT(centre - side * g, 0, 0.5f, color);
+            var v1 = VT(centre + side * g, 1, 0.5f, color);
+            var v2 = VT(centre + (side + forward) * g, 1, 1, color);
+            var q = batch.Reserve(SmallDisc, 6);
+            q[0] = v0; q[1] = v1; q[2] = v2;
+            q[3] = v0; q[4] = v2; q[5] = VT(centre + (forward - side) * g, 0, 1, color);
+            return;
+        }
         int seg = Segments(r) / 2;
         rim.Clear();
+        var turn = HalfTurn(seg);
         for (int i = 0; i <= seg; i++)
-        {
-            float t = MathF.PI * i / seg;
-            rim.Add(centre + (side * MathF.Cos(t) + forward * MathF.Sin(t)) * r);
-        }
+            rim.Add(centre + (side * turn[i].X + forward * turn[i].Y) * r);
         var clear = Transparent(color);
         var v = Untextured(seg * 9);
         var mid = V(centre, color);
@@ -203,11 +227,9 @@ public sealed class Painter : IDisposable
     {
         rim.Clear();
         int seg = Segments(r);
+        var turn = FullTurn(seg);
         for (int i = 0; i < seg; i++)
-        {
-            float t = MathF.Tau * i / seg;
-            rim.Add(centre + new Vector2(MathF.Cos(t), MathF.Sin(t)) * r);
-        }
+            rim.Add(centre + turn[i] * r);
         Fan(centre, rim, color, feather: true);
     }
 
@@ -219,6 +241,36 @@ public sealed class Painter : IDisposable
         for (int i = 0; i < count; i++)
             Segment(points[i], points[(i + 1) % n], width, width, color, color, round: false);
         for (int i = 0; i < n; i++) Disc(points[i], width / 2, color);
+    }
+
+    static readonly Vector2[]?[] fullTurns = new Vector2[129][], halfTurns = new Vector2[129][];
+
+    /// <summary>(cos, sin) of i / n of a full turn, i from 0 to n - 1, worked out once for each n.</summary>
+    public static Vector2[] FullTurn(int n)
+    {
+        if (n < fullTurns.Length && fullTurns[n] is { } known) return known;
+        var t = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Tau * i / n;
+            t[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        if (n < fullTurns.Length) fullTurns[n] = t;
+        return t;
+    }
+
+    /// <summary>(cos, sin) of i / n of a half turn, i from 0 to n.</summary>
+    static Vector2[] HalfTurn(int n)
+    {
+        if (n < halfTurns.Length && halfTurns[n] is { } known) return known;
+        var t = new Vector2[n + 1];
+        for (int i = 0; i <= n; i++)
+        {
+            float a = MathF.PI * i / n;
+            t[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        if (n < halfTurns.Length) halfTurns[n] = t;
+        return t;
     }
 
     /// <summary>Enough segments that a circle of r pixels looks round, without wasting vertices on dots.</summary>

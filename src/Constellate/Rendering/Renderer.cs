@@ -38,6 +38,7 @@ public sealed class Renderer : IDisposable
 
     public Renderer()
     {
+        painter.SmallDisc = textures.SmallDisc.Id;
         sprites = new SpriteDrawer(painter, textures);
         texts = new TextDrawer(fonts);
         drawCovered = end => DrawRange(drawItems, 0, end, currentView);
@@ -118,6 +119,8 @@ public sealed class Renderer : IDisposable
 
     void Draw(in DrawItem item, ViewTransform view)
     {
+        // Faded out altogether (a star's hidden tip highlight, thousands on a large board): no drawer would paint a pixel.
+        if (item.Opacity <= 0) return;
         var bounds = ReachesWindow(item.Order) ? WindowPixels(view) : ToPixels(view.CanvasRect);
         var clip = item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view));
         if (Culling.Outside(item, clip, view)) return;
