@@ -27,6 +27,8 @@ public sealed class Renderer : IDisposable
     ViewTransform currentView;
     (Vector2 centre, float half, Raylib_cs.Color color)[] particleScratch = new (Vector2, float, Raylib_cs.Color)[256];
     (int x, int y, int w, int h) currentClip;
+    // The view's canvas and window in pixels, for the range being drawn.
+    (int x, int y, int w, int h) canvasPixels, windowPixels;
 
     /// <summary>Starts the renderer's GL-free work (fonts, texture pixels) in the background, before the window opens.</summary>
     public static void Prepare()
@@ -102,6 +104,8 @@ public sealed class Renderer : IDisposable
     {
         if (clear) Raylib.ClearBackground(Bars);
         var canvas = ToPixels(view.CanvasRect);
+        canvasPixels = canvas;
+        windowPixels = WindowPixels(view);
         currentClip = canvas;
         Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
         // The kept sky is put back over the whole window, as the sky is drawn.
@@ -121,7 +125,7 @@ public sealed class Renderer : IDisposable
     {
         // Faded out altogether (a star's hidden tip highlight, thousands on a large board): no drawer would paint a pixel.
         if (item.Opacity <= 0) return;
-        var bounds = ReachesWindow(item.Order) ? WindowPixels(view) : ToPixels(view.CanvasRect);
+        var bounds = ReachesWindow(item.Order) ? windowPixels : canvasPixels;
         var clip = item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view));
         if (Culling.Outside(item, clip, view)) return;
         SetClip(clip);
