@@ -134,6 +134,8 @@ public sealed class Scene
 
     internal void StructureChanged() => structure++;
 
+    internal long Structure => structure;
+
     internal void Register(Component c)
     {
         StructureChanged();

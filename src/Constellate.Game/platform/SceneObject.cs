@@ -59,7 +59,23 @@ public sealed class SceneObject
     internal bool HasClipping { get; private set; }
 
     public bool ActiveSelf => activeSelf;
-    public bool ActiveInHierarchy => activeSelf && Exists && (parent == null || parent.ActiveInHierarchy);
+    // The answer, and the count of the scene's tree changes it was worked out at: every change that
+    // could alter it (switching on or off, moving, destroying) counts there, and the frame asks it of
+    // thousands of components, each up its chain of parents.
+    bool activeInHierarchy;
+    long activeKnownAt = -1;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            long now = Scene.Structure;
+            if (activeKnownAt == now) return activeInHierarchy;
+            activeInHierarchy = activeSelf && Exists && (parent == null || parent.ActiveInHierarchy);
+            activeKnownAt = now;
+            return activeInHierarchy;
+        }
+    }
 
     /// <summary>True when x is a live scene object (not null, not destroyed).</summary>
     public static bool Alive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] SceneObject? x) => x != null && x.Exists;
