@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Grabs a rectangle of an X window many times a second (faster than a frame of the game), for window
-tests that must catch a change of a few frames, such as a fade. Each grab is written as OUT-NNN.ppm.
+tests that must catch a change of a few frames, such as a fade. Each grab is written as OUT-NNNNN.ppm.
 Usage: grab-burst.py WINDOW_ID X Y W H SECONDS OUT"""
 import ctypes
 import ctypes.util
@@ -56,7 +56,7 @@ def main():
             rgb[row * gw * 3 + 0: (row + 1) * gw * 3: 3] = line[2::4]
             rgb[row * gw * 3 + 1: (row + 1) * gw * 3: 3] = line[1::4]
             rgb[row * gw * 3 + 2: (row + 1) * gw * 3: 3] = line[0::4]
-        with open("%s-%03d.ppm" % (out, k), "wb") as f:
+        with open("%s-%05d.ppm" % (out, k), "wb") as f:
             f.write(b"P6\n%d %d\n255\n" % (gw, gh))
             f.write(bytes(rgb))
     print(len(frames))

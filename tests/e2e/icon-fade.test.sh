@@ -26,7 +26,7 @@ stroke_even() {
 
 game_launch --size 540x960 --data-dir "$(data_with_won 9)"
 ready="$(game_wait_trace '"event":"level-ready",.*"level":10,' 20)"
-layout="$(trace_last layout)"
+layout="$(game_wait_trace '"event":"layout"' 10)"
 
 # ---- the map's locks ----
 list="$(trace_last list)"
