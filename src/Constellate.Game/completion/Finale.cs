@@ -129,9 +129,9 @@ public sealed class Finale : PlayComponent, IUpdatable
         }
         if (timed == 0) return line;
         var total = WinResults.time((int)Math.Min(seconds, int.MaxValue));
-        if (untimed == 0) return line + "\nBest times added up: " + total;
-        return line + string.Create(CultureInfo.InvariantCulture,
-            $"\nBest times added up: {total} ({timed} {(timed == 1 ? "level" : "levels")}; {untimed} won before times were kept)");
+        line += "\nBest times added up: " + total;
+        if (untimed == 0) return line;
+        return line + string.Create(CultureInfo.InvariantCulture, $"\n{untimed} {(untimed == 1 ? "level has" : "levels have")} no time kept");
     }
 
     IEnumerable<Wait> burstEnum()

@@ -75,7 +75,7 @@ public sealed class FinaleTests
             "3 of 3 levels won · 9 of 15 stars\nBest times added up: 62:00" },
         { "a win from before the times: the known total, and how many it leaves out", new[] { 1f, 1f, 0f },
             new[] { Unknown, new LevelBests.Best(5, 42), Unknown },
-            "2 of 3 levels won · 10 of 15 stars\nBest times added up: 0:42 (1 level; 1 won before times were kept)" },
+            "2 of 3 levels won · 10 of 15 stars\nBest times added up: 0:42\n1 level has no time kept" },
         { "no time known at all: no time line", new[] { 1f, 0.4f, 0f }, new[] { Unknown, Unknown, Unknown },
             "2 of 3 levels won · 7 of 15 stars" },
         { "nothing won", new[] { 0f, 0f, 0f }, new[] { Unknown, Unknown, Unknown }, "0 of 3 levels won · 0 of 15 stars" },
@@ -109,7 +109,7 @@ public sealed class FinaleTests
         f.Play.goToLevel(ShippedLevels.Count + 1);
         f.Host.Advance(3.5);
         Assert.True(finale.IsOn);
-        Assert.Equal("100 of 100 levels won · 492 of 500 stars\nBest times added up: 49:30 (99 levels; 1 won before times were kept)", finale.summary!.Text);
+        Assert.Equal("100 of 100 levels won · 492 of 500 stars\nBest times added up: 49:30\n1 level has no time kept", finale.summary!.Text);
         Assert.True(finale.summary.Obj.ActiveInHierarchy);
         Assert.Equal(1, finale.summary.Obj.Opacity, 2);
 
