@@ -42,9 +42,6 @@ sealed class IconPictures : IDisposable
 
     public IconPictures(Painter painter) { this.painter = painter; }
 
-    // What the painter has gathered goes into the picture before the picture is closed.
-    static void Flush() => Rlgl.DrawRenderBatchActive();
-
     /// <summary>
     /// The key of an icon whose unit square goes to the window through w (x and y axes ex and ey, in pixels
     /// per local unit, at origin), drawn on a square of side local units.
@@ -104,12 +101,14 @@ sealed class IconPictures : IDisposable
         p.Key = key;
         p.UsedFrame = frame;
         pictures[key] = p;
+        // What the painter has gathered belongs to the frame, and what goes into the picture to the picture.
+        painter.Flush();
         Raylib.BeginTextureMode(p.Target);
         Raylib.ClearBackground(new Color(255, 255, 255, 0));
         // White on clear white, coverage added as light is: alpha = a + (1 − a) × what is there.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         draw(new Vector2(w, h), Centre(p, key));
-        Flush();
+        painter.Flush();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         return true;
