@@ -3,6 +3,7 @@
 # along them.
 #   icon-fade-lock-zoom.png  the map's locks, translucent of their own: the shackle's feet stand on the
 #                            body, which laid twice would show a bright band there
+#   icon-fade-lock-close.png one lock at 800 %
 #   icon-fade-mid-zoom.png   the win card's retry arrow caught mid-fade as the buttons come up (the
 #                            window is read many times a frame, grab-burst.py, so every frame of the
 #                            fade is there to choose from), zoomed 300 %
@@ -39,6 +40,7 @@ game_click "$(json_get "$list" 'round(d["x"])')" "$(json_get "$list" 'round(d["y
 read -r lx ly < <(json_get "$map" '" ".join(str(round(m[k])) for m in [next(m for m in d["markers"] if m["state"] == "locked")] for k in ("x", "y"))')
 convert "$shot" -crop "22x22+$((lx + 8))+$((ly + 10))" +repage "$GAME_DATA/lock.png"
 convert "$shot" -crop "60x60+$((lx - 30))+$((ly - 20))" +repage -scale 300% "$ARTIFACTS/${p}icon-fade-lock-zoom.png"
+convert "$GAME_DATA/lock.png" -scale 800% "$ARTIFACTS/${p}icon-fade-lock-close.png"
 read -r lock_peak lock_typical < <(stroke_even "$GAME_DATA/lock.png")
 e2e_log "a locked marker's lock: peak $lock_peak, strokes $lock_typical (above its badge)"
 awk -v p="$lock_peak" -v t="$lock_typical" 'BEGIN { exit !(t > 0.2 && p / t <= 1.03) }' \
