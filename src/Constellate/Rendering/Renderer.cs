@@ -71,6 +71,7 @@ public sealed class Renderer : IDisposable
         // the very first frame).
         Rlgl.DisableBackfaceCulling();
         currentClip = NoClip;
+        sprites.PrepareIcons(items, view);
         sky.Update(items, view);
         Raylib.EndScissorMode();
         cover.Update(items, view, drawCovered);
@@ -241,6 +242,7 @@ public sealed class Renderer : IDisposable
     {
         painter.Dispose();
         blur.Dispose();
+        sprites.Dispose();
         sky.Dispose();
         cover.Dispose();
         textures.Dispose();
