@@ -171,6 +171,7 @@ public sealed class DesktopHost
             var scene = launch.Scene!;
             renderer = new Renderer();
             LayoutReport.TextWidth = renderer.TextWidth;
+            TextMetrics.Width = renderer.TextWidth;
             launch.Host = new DesktopHost(scene, quit, options);
             launch.Host.Run(renderer);
             return scene.ExitCode;
@@ -305,7 +306,7 @@ public sealed class DesktopHost
             renderer.Draw(scene, view);
             long drawEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            frames?.Frame(stepEnd - stepStart, drawEnd - drawStart, Stopwatch.GetTimestamp() - drawEnd);
+            frames?.Frame(stepEnd - stepStart, drawEnd - drawStart, Stopwatch.GetTimestamp() - drawEnd, renderer.TakeDriverTicks());
             SampleInput();
 
             if (!announced)
