@@ -110,7 +110,7 @@ game_wait_trace() {
     local pattern="$1" timeout="${2:-10}" i line tenths
     tenths="$(wait_tenths "$timeout")"
     for ((i = 0; i < tenths * 2; i++)); do
-        line="$(grep -E -m1 -- "$pattern" "$GAME_TRACE" 2>/dev/null || true)"
+        line="$(trace_lines | grep -E -m1 -- "$pattern" || true)"
         if [ -n "$line" ]; then echo "$line"; return 0; fi
         kill -0 "$GAME_PID" 2>/dev/null || e2e_fail "the game exited while waiting for trace /$pattern/"
         sleep 0.05
@@ -195,14 +195,20 @@ game_close() {
     game_wait_exit "${1:-5}" "its window was closed"
 }
 
+# trace_lines: the trace's whole lines so far (a long line is written in pieces: one the game is
+# still writing is left for the next look)
+trace_lines() {
+    head -n "$({ wc -l <"$GAME_TRACE"; } 2>/dev/null || echo 0)" "$GAME_TRACE" 2>/dev/null || true
+}
+
 # trace_last EVENT: the last trace line of that event (empty when none yet).
 trace_last() {
-    grep -E -- "\"event\":\"$1\"" "$GAME_TRACE" 2>/dev/null | tail -1 || true
+    trace_lines | grep -E -- "\"event\":\"$1\"" | tail -1 || true
 }
 
 # trace_count EVENT: how many trace lines of that event there are so far.
 trace_count() {
-    grep -c -E -- "\"event\":\"$1\"" "$GAME_TRACE" 2>/dev/null || true
+    trace_lines | grep -c -E -- "\"event\":\"$1\"" || true
 }
 
 # trace_wait_new EVENT COUNT [seconds]: waits until there are more than COUNT lines of EVENT; prints the newest.
