@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 
 namespace Constellate.Tests.Services;
 
+[StartFirst]
 public class SoundBankTests
 {
     readonly ITestOutputHelper output;
