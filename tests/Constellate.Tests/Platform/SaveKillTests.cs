@@ -12,7 +12,8 @@ namespace Constellate.Tests.Platform;
 [StartFirst]
 public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
 {
-    const int Lanes = 8, KillsPerLane = 40;
+    // 320 kills in sixteen chains of twenty: the chains run side by side, each child a process start long
+    const int Lanes = 16, KillsPerLane = 20;
     readonly string dir = Directory.CreateTempSubdirectory("constellate-kill-").FullName;
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
