@@ -11,11 +11,11 @@ namespace Constellate.Tests.Content;
 /// </summary>
 public static class ShippedLevelPlayTests
 {
-    const int Parts = 5;
+    const int Fifths = 5;
 
-    /// <summary>The levels of one fifth of the game, part 0 to 4, in play order.</summary>
-    public static TheoryData<int> Part(int part) =>
-        new(Enumerable.Range(1 + part * ShippedLevels.Count / Parts, (part + 1) * ShippedLevels.Count / Parts - part * ShippedLevels.Count / Parts));
+    /// <summary>The levels of the k-th fifth of the game (k from 0 to 4), in play order.</summary>
+    public static TheoryData<int> Fifth(int k) =>
+        new(Enumerable.Range(1 + k * ShippedLevels.Count / Fifths, (k + 1) * ShippedLevels.Count / Fifths - k * ShippedLevels.Count / Fifths));
 
     static void QuickPlayerWins(int level)
     {
@@ -48,35 +48,35 @@ public static class ShippedLevelPlayTests
     [StartFirst]
     public sealed class FirstFifth
     {
-        [Theory, MemberData(nameof(Part), 0, MemberType = typeof(ShippedLevelPlayTests))]
+        [Theory, MemberData(nameof(Fifth), 0, MemberType = typeof(ShippedLevelPlayTests))]
         public void The_quick_player_wins_with_a_score_of_one(int level) => QuickPlayerWins(level);
     }
 
     [StartFirst]
     public sealed class SecondFifth
     {
-        [Theory, MemberData(nameof(Part), 1, MemberType = typeof(ShippedLevelPlayTests))]
+        [Theory, MemberData(nameof(Fifth), 1, MemberType = typeof(ShippedLevelPlayTests))]
         public void The_quick_player_wins_with_a_score_of_one(int level) => QuickPlayerWins(level);
     }
 
     [StartFirst]
     public sealed class ThirdFifth
     {
-        [Theory, MemberData(nameof(Part), 2, MemberType = typeof(ShippedLevelPlayTests))]
+        [Theory, MemberData(nameof(Fifth), 2, MemberType = typeof(ShippedLevelPlayTests))]
         public void The_quick_player_wins_with_a_score_of_one(int level) => QuickPlayerWins(level);
     }
 
     [StartFirst]
     public sealed class FourthFifth
     {
-        [Theory, MemberData(nameof(Part), 3, MemberType = typeof(ShippedLevelPlayTests))]
+        [Theory, MemberData(nameof(Fifth), 3, MemberType = typeof(ShippedLevelPlayTests))]
         public void The_quick_player_wins_with_a_score_of_one(int level) => QuickPlayerWins(level);
     }
 
     [StartFirst]
     public sealed class LastFifth
     {
-        [Theory, MemberData(nameof(Part), 4, MemberType = typeof(ShippedLevelPlayTests))]
+        [Theory, MemberData(nameof(Fifth), 4, MemberType = typeof(ShippedLevelPlayTests))]
         public void The_quick_player_wins_with_a_score_of_one(int level) => QuickPlayerWins(level);
     }
 }

@@ -19,11 +19,11 @@ namespace Constellate.Tests.Content;
 /// </summary>
 public static class SoakTests
 {
-    const int Parts = 5;
+    const int Fifths = 5;
 
-    static void Soak(int part, ITestOutputHelper output)
+    static void Soak(int fifth, ITestOutputHelper output)
     {
-        int first = 1 + part * ShippedLevels.Count / Parts, last = (part + 1) * ShippedLevels.Count / Parts;
+        int first = 1 + fifth * ShippedLevels.Count / Fifths, last = (fifth + 1) * ShippedLevels.Count / Fifths;
         var log = new StringWriter();
         var options = new GameOptions();
         // every level may be started: the store says each one was won, barely
@@ -34,7 +34,7 @@ public static class SoakTests
         var (scene, built) = GameSetup.Create(options, audio: null, log: log);
         var play = PlayState.of(scene);
         var host = new HeadlessHost(scene);
-        var rnd = new System.Random(13 + part);
+        var rnd = new System.Random(13 + fifth);
         var keys = Enum.GetValues<Key>();
         int taps = 0, presses = 0, wins = 0;
 
