@@ -171,6 +171,7 @@ public sealed class DesktopHost
             var scene = launch.Scene!;
             renderer = new Renderer();
             LayoutReport.TextWidth = renderer.TextWidth;
+            TextMetrics.Width = renderer.TextWidth;
             launch.Host = new DesktopHost(scene, quit, options);
             launch.Host.Run(renderer);
             return scene.ExitCode;

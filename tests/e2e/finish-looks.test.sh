@@ -3,7 +3,8 @@
 #   looks-sparks-*.png       the win's sparks and fireworks mid-burst
 #   looks-buttons-*.png      the top bar's buttons enabled, and switched off in the tutorial
 #   looks-wincard-*.png      the win card at 540x960 and 1280x720 (the star bar against the buttons)
-#   looks-finale-*.png       the end of the game, and the map opened over it
+#   looks-finale-*.png       the end of the game (levels won before best times were kept), the map
+#                            opened over it, and the end of a game with every best time kept
 # and checks what pixels can tell: sparks are lit softly, a switched-off button is dimmer than an
 # enabled one, the finale's summary is shown and the map hides the finale.
 set -euo pipefail
@@ -54,5 +55,20 @@ game_click "$(json_get "$list" 'round(d["x"])')" "$(json_get "$list" 'round(d["y
 game_wait_trace '"event":"map-open"' 5 >/dev/null
 sleep 0.6
 zoom "$(game_screenshot "${p}looks-finale-map")" 540x300+0+0 looks-finale-map-zoom
+game_stop 5
+
+# ---- the end of a game whose every level has its best time ----
+timed="$(data_with_won 99)"
+python3 - "$timed/progress.json" <<'PY'
+import json, sys
+d = json.load(open(sys.argv[1]))
+for k in range(99):
+    d["ints"]["bestMoves%d" % k] = 9
+    d["ints"]["bestTime%d" % k] = 40 + k % 50
+json.dump(d, open(sys.argv[1], "w"))
+PY
+game_to_the_end "$timed"
+sleep 3.5
+zoom "$(game_screenshot "${p}looks-finale-timed")" 540x480+0+240 looks-finale-timed-zoom
 game_stop 5
 e2e_log "screenshots in $ARTIFACTS/${p}looks-*.png"

@@ -250,10 +250,11 @@ play_file_answer() {
     done
 }
 
-# game_to_the_end: a 540x960 game with levels 1..99 won plays level 100 and goes on to the end of the game.
+# game_to_the_end [DATA_DIR]: a 540x960 game with levels 1..99 won (the progress of DATA_DIR, else
+# data_with_won's) plays level 100 and goes on to the end of the game.
 game_to_the_end() {
     local ready buttons
-    game_launch --size 540x960 --data-dir "$(data_with_won 99)" --level 100
+    game_launch --size 540x960 --data-dir "${1:-$(data_with_won 99)}" --level 100
     ready="$(game_wait_trace '"event":"level-ready",.*"level":100,' 20)"
     play_answer "$ready"
     buttons="$(game_wait_trace '"event":"buttons"' 10)"

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Constellate.Core;
 using Constellate.Hud;
@@ -23,7 +24,7 @@ public sealed class Finale : PlayComponent, IUpdatable
     public SceneObject? invite;
     /// <summary>A glow behind the map button that beats while the finale is up.</summary>
     public SceneObject? beckon;
-    /// <summary>The game in one line (levels won, stars held), shown with the invitation.</summary>
+    /// <summary>The game summed up (levels won, stars held, the best times together), shown with the invitation.</summary>
     public TextLabel? summary;
     /// <summary>The map panel: while it is open the finale steps back (its texts fade, the arrow goes).</summary>
     public Progress.List? map;
@@ -78,7 +79,7 @@ public sealed class Finale : PlayComponent, IUpdatable
         beckon?.SetActive(true);
         if (summary != null)
         {
-            summary.Text = summaryLine(play.levels);
+            summary.Text = summaryLine(play.levels, bestsOf(play));
             summary.Obj.Opacity = 0;
             summary.Obj.SetActive(true);
         }
@@ -99,12 +100,38 @@ public sealed class Finale : PlayComponent, IUpdatable
         Obj.Opacity = 1;
     }
 
-    /// <summary>"100 of 100 levels won · 437 of 500 stars": the best scores read as the map reads them.</summary>
-    public static string summaryLine(IReadOnlyList<float> best)
+    static Progress.LevelBests.Best[] bestsOf(PlayState s)
+    {
+        var bests = new Progress.LevelBests.Best[s.levels.Length];
+        for (int i = 0; i < bests.Length; i++) bests[i] = Progress.LevelBests.of(s, i);
+        return bests;
+    }
+
+    /// <summary>
+    /// "100 of 100 levels won · 437 of 500 stars", the best scores read as the map reads them, and under it
+    /// how long the game took: the levels' best times added up, written as the clock writes a time.
+    /// A level won before best times were kept has none: the total is then of the levels that have one,
+    /// and says how many it leaves out, since a total that quietly missed levels would claim a faster
+    /// game than was played. With no best time at all the line is left out.
+    /// </summary>
+    public static string summaryLine(IReadOnlyList<float> best, IReadOnlyList<Progress.LevelBests.Best> bests)
     {
         int won = best.Count(v => v > 0);
         int stars = best.Sum(v => StarRating.whole(v));
-        return $"{won} of {best.Count} levels won · {stars} of {best.Count * StarRating.Slots} stars";
+        var line = string.Create(CultureInfo.InvariantCulture, $"{won} of {best.Count} levels won · {stars} of {best.Count * StarRating.Slots} stars");
+        int timed = 0, untimed = 0;
+        long seconds = 0;
+        for (int i = 0; i < best.Count; i++)
+        {
+            var b = i < bests.Count ? bests[i] : default;
+            if (b.known) { timed++; seconds += b.seconds; }
+            else if (best[i] > 0) untimed++;
+        }
+        if (timed == 0) return line;
+        var total = WinResults.time((int)Math.Min(seconds, int.MaxValue));
+        line += "\nBest times added up: " + total;
+        if (untimed == 0) return line;
+        return line + string.Create(CultureInfo.InvariantCulture, $"\n{untimed} {(untimed == 1 ? "level has" : "levels have")} no time kept");
     }
 
     IEnumerable<Wait> burstEnum()

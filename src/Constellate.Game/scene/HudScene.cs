@@ -26,14 +26,16 @@ public static class HudScene
         public TextLabel LevelCaption = null!;
     }
 
-    // Digit cell, in the digit's own units; the counters scale it up (1.61, 2) and their parents map it to canvas units.
-    // The faces are large against the places the counters give their digits, so that neighbours stand
-    // as close as the digits of one printed number and read as one number, not as separate figures.
+    // A digit's faces, in the units of its "Faces" object, which the readout's fit (ReadoutFit) scales so
+    // that neighbouring digits stand one advance apart, as in a printed number; the counters' own scales
+    // (1.61, 2 and what their glides make of them) are compensated there.
     internal const float DigitHeight = 5.8f;
+    // The window a digit rolls in, around the face. It clips up and down only, so that a wide glyph is
+    // never cut at its sides, and only as a guard: a roll keeps both faces inside it.
     internal const float CellWidth = 4.5f, CellHeight = 7.6f;
-    // The timer's faces: a bold digit's advance is about 0.7 of its size, so this fills a cell's width.
-    internal const float TimerFace = CellWidth / 0.7f;
-    internal const float RollDistance = 8f;   // far enough that a face leaving the cell is fully clipped
+    // How far a face travels in a roll: as far as it can go with its ink inside the window (a digit's ink
+    // is about 0.65 of its size high, its middle near the size's), so no face is ever seen cut.
+    internal const float RollDistance = CellHeight / 2 - DigitHeight * 0.34f;
     // One height for the three readouts (moves, level, time), in canvas units.
     const float ReadoutHeight = 30;
     internal const float RollTime = 0.3f;
@@ -60,11 +62,12 @@ public static class HudScene
     static SceneObject DigitTemplate(Scene scene)
     {
         var root = new SceneObject(scene, "Counter");
-        // The cell clips up and down only (the odometer's window): a wide glyph rolling through it is never cut at its sides.
-        root.AddComponent(new ClipRect { Size = new Vector2(CellWidth * 3, CellHeight) });
-        var old = Face(scene, root, "Old", new Vector2(0, RollDistance));
-        var cur = Face(scene, root, "New", Vector2.Zero);
+        var faces = new SceneObject(scene, "Faces", root);
+        faces.AddComponent(new ClipRect { Size = new Vector2(CellWidth * 3, CellHeight) });
+        var old = Face(scene, faces, "Old", new Vector2(0, RollDistance));
+        var cur = Face(scene, faces, "New", Vector2.Zero);
         cur.GetComponent<TextLabel>()!.Text = "0";
+        old.Obj.Opacity = 0;
 
         var counter = root.AddComponent(new Counter { a = cur.Obj });
         // With reduced motion a roll is over in a quarter of the time: the new digit is simply there.
@@ -73,6 +76,7 @@ public static class HudScene
 
         var rest = anim.AddState("0", new Clip(0)
             .Add(new Track(old.Obj, TrackProperty.Position).Key(0, 0, RollDistance))
+            .Add(new Track(old.Obj, TrackProperty.Opacity).Key(0, 0))
             .Add(new Track(cur.Obj, TrackProperty.Position).Key(0, 0, 0))
             .Add(new Track(cur.Obj, TrackProperty.Opacity).Key(0, 1)), isDefault: true);
         rest.Hook(new DigitFaces(old, cur, "0", "0"));
@@ -96,11 +100,14 @@ public static class HudScene
         return o.AddComponent(new TextLabel { Size = DigitHeight, Color = Palette.Ink, Bold = true, Order = DrawOrder.HudValue });
     }
 
+    /// <summary>
+    /// The old face rises a little and fades while the new one rises into its place from a little below
+    /// and brightens: both stay inside the window, so no part of a digit is ever seen cut off.
+    /// </summary>
     static Clip RollClip(SceneObject old, SceneObject cur)
     {
         var outTrack = new Track(old, TrackProperty.Position) { Easing = Ease.OutCubic }.Key(0, 0, 0).Key(RollTime, 0, RollDistance);
-        // Each face is faint where the window's edges cut it: the old one gone by half the roll, the new one lit as it settles.
-        var fade = new Track(old, TrackProperty.Opacity).Key(0, 1).Key(RollTime * 0.5f, 0);
+        var fade = new Track(old, TrackProperty.Opacity) { Easing = Ease.OutCubic }.Key(0, 1).Key(RollTime * 0.6f, 0);
         var inTrack = new Track(cur, TrackProperty.Position) { Easing = Ease.OutCubic }.Key(0, 0, -RollDistance).Key(RollTime, 0, 0);
         var show = new Track(cur, TrackProperty.Opacity).Key(0, 0).Key(RollTime * 0.7f, 1);
         return new Clip(RollTime).Add(outTrack).Add(fade).Add(inTrack).Add(show);
@@ -142,9 +149,9 @@ public static class HudScene
         b.LevelLabel = level.AddComponent(new TextLabel { Text = "", Size = ReadoutHeight, Color = Palette.Ink, Bold = true, Order = DrawOrder.HudValue });
         level.AddComponent(new LevelReadout { Value = b.LevelLabel, Caption = b.LevelCaption, ValueSize = ReadoutHeight });
 
-        // The caption stands over the digits' middle, which the timer keeps 4.5 of its units right of the colon.
-        b.Timer = BuildTimer(scene, bar, new Vector2(10, ValueY));
-        CaptionLabel(scene, bar, "TIME", 10 + 4.5f * b.Timer.Obj.LocalScale.X);
+        // The caption stands over the digits' middle; the timer's fit keeps it there.
+        var timeCaption = CaptionLabel(scene, bar, "TIME", 10);
+        b.Timer = BuildTimer(scene, bar, new Vector2(10, ValueY), timeCaption.Obj);
     }
 
     static SceneObject Place(Scene scene, SceneObject bar, string name, float x) =>
@@ -164,54 +171,54 @@ public static class HudScene
         return d;
     }
 
-    /// <summary>The move counter; its digits stand at scale 1.61, so the container's scale makes them ReadoutHeight high.</summary>
+    /// <summary>The move counter; its fit makes its digits ReadoutHeight high and one advance apart.</summary>
     static NumberContainer BuildMoves(Scene scene, SceneObject bar, Vector2 at)
     {
-        float k = ReadoutHeight / (DigitHeight * 1.61f);
-        var o = new SceneObject(scene, "NumberContainer", bar) { LocalPosition = new Vector3(at, 0), LocalScale = new Vector3(k, k, 1) };
+        var o = new SceneObject(scene, "NumberContainer", bar) { LocalPosition = new Vector3(at, 0) };
         var u = Digit(scene, o, "u");
         var z = Digit(scene, o, "z");
         var s = Digit(scene, o, "s");
         z.LocalPosition = new Vector3(-3, 0, 0);
         // The hundreds digit first shows a little to the left of its place and glides in.
         s.LocalPosition = new Vector3(-9, 0, 0);
-        return o.AddComponent(new NumberContainer
+        var moves = o.AddComponent(new NumberContainer
         {
             u = u, z = z, s = s,
             uc = u.GetComponent<Counter>()!, zc = z.GetComponent<Counter>()!, sc = s.GetComponent<Counter>()!,
             center = Vector2.Zero,
             resolution = scene.CanvasSize,
         });
+        // Two digits glide to ±3, three to 6, 0, −6; each glide stops short by 0.9^30 of its way.
+        float twoDigits = 6 * (1 - MathF.Pow(1 - Glide.Step, 30));
+        o.AddComponent(new ReadoutFit { Digits = new[] { u, z, s }, MinSpacing = twoDigits, FaceSize = DigitHeight, Height = ReadoutHeight });
+        return moves;
     }
 
     /// <summary>
-    /// The timer. Its centre sits 4.5 units right of the colon, so the three-digit layout (m1 at −6, s2 at 6)
-    /// and the four-digit one the digits glide to (±5.2, ±12.5) both keep the colon between the minutes and
-    /// the seconds, where it stays.
+    /// The timer. Its colon stands at its origin, between the minutes and the seconds in both layouts:
+    /// m1 : s2 s1 at −6, 6, 15 (the centre 4.5 right of the colon) and m2 m1 : s2 s1 at about
+    /// −12.5, −5.2, 5.2, 12.5, where the glide at ten minutes takes them.
     /// </summary>
-    static Hud.Timer BuildTimer(Scene scene, SceneObject bar, Vector2 at)
+    static Hud.Timer BuildTimer(Scene scene, SceneObject bar, Vector2 at, SceneObject caption)
     {
-        // Its digits stand at scale 2, 9 units apart within the minutes and the seconds: their faces are
-        // drawn large enough that a digit's advance fills those 9 units, as in a printed time, and the
-        // timer is scaled so that they come out as high as the counter's.
-        float k = ReadoutHeight / (TimerFace * 2);
-        var o = new SceneObject(scene, "Timer", bar) { LocalPosition = new Vector3(at, 0), LocalScale = new Vector3(k, k, 1) };
+        var o = new SceneObject(scene, "Timer", bar) { LocalPosition = new Vector3(at, 0) };
         var m2 = Digit(scene, o, "m2");
         var m1 = Digit(scene, o, "m1");
         var s2 = Digit(scene, o, "s2");
         var s1 = Digit(scene, o, "s1");
         m2.LocalPosition = new Vector3(-16, 0, 0);
-        foreach (var d in new[] { m2, m1, s2, s1 })
-            foreach (var face in d.GetComponentsInChildren<TextLabel>(includeInactive: true)) face.Size = TimerFace;
-        var dp = new SceneObject(scene, "Colon", o) { LocalPosition = new Vector3(0, 0.9f * TimerFace / DigitHeight, 0) };
-        dp.AddComponent(new TextLabel { Text = ":", Size = TimerFace * 2, Color = Palette.Ink, Bold = true, Order = DrawOrder.HudValue });
-        return o.AddComponent(new Hud.Timer
+        var dp = new SceneObject(scene, "Colon", o);
+        var colon = dp.AddComponent(new TextLabel { Text = ":", Size = DigitHeight, Color = Palette.Ink, Bold = true, Order = DrawOrder.HudValue });
+        var timer = o.AddComponent(new Hud.Timer
         {
             s1 = s1, s2 = s2, m1 = m1, m2 = m2, dp = dp,
             s1c = s1.GetComponent<Counter>()!, s2c = s2.GetComponent<Counter>()!,
             m1c = m1.GetComponent<Counter>()!, m2c = m2.GetComponent<Counter>()!,
             center = new Vector2(4.5f, 0),
         });
+        // The seconds' digits give the spacing: 9 units, and about 7.4 once the minutes have two digits.
+        o.AddComponent(new ReadoutFit { Digits = new[] { s1, s2, m1, m2 }, FaceSize = DigitHeight, Height = ReadoutHeight, Colon = colon, Caption = caption });
+        return timer;
     }
 
     // ---- the star bar ----

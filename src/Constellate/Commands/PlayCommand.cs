@@ -50,6 +50,16 @@ public static class PlayCommand
         Description = "Play every sound once through the audio device, report each to the trace, then exit: 0 when all played, 1 with the reason (for automated tests)",
     };
 
+    // For window tests that must see the clock past ten minutes or an hour without waiting for it. It
+    // only ever adds time, so a player gains nothing by it: a slower time or a lower score never
+    // replaces a better one kept.
+    static readonly Option<int?> TimerFrom = new("--timer-from")
+    {
+        CustomParser = ParseTimerFrom,
+        Description = "The first level's clock starts at SECONDS (0 to 5999) instead of 0 (for automated tests)",
+        HelpName = "SECONDS",
+    };
+
     public static readonly List<PlayOption> Options =
     [
         new(DataDir, (r, o) => o.DataDir = r.GetValue(DataDir)),
@@ -78,6 +88,21 @@ public static class PlayCommand
             if (text == null) return;
             int level = r.GetValue(Level) ?? 1;
             o.BeforeBuild.Add(scene => scene.Resources.RegisterText("lvl" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), text));
+        }),
+        new(TimerFrom, (r, o) =>
+        {
+            if (r.GetValue(TimerFrom) is not { } seconds || seconds == 0) return;
+            o.AfterBuild.Add((scene, built) =>
+            {
+                bool done = false;
+                // Once the first board is ready, past the level load that sets the clock to 0.
+                scene.Signalled += signal =>
+                {
+                    if (done || signal is not Constellate.Core.BoardReady) return;
+                    done = true;
+                    for (int i = 0; i < seconds; i++) built.Hud.Timer.count();
+                };
+            });
         }),
         new(Level, (r, o) =>
         {
@@ -129,6 +154,14 @@ public static class PlayCommand
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n)) return n;
         result.AddError("--level takes a level number");
+        return null;
+    }
+
+    static int? ParseTimerFrom(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n <= 5999) return n;
+        result.AddError("--timer-from takes a number of seconds from 0 to 5999");
         return null;
     }
 

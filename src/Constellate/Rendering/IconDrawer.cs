@@ -6,19 +6,90 @@ namespace Constellate.Desktop.Rendering;
 /// <summary>
 /// The interface's vector icons, drawn in code on a unit square (−0.5..0.5, y up) that is scaled to
 /// the sprite's smaller side. Strokes are Thickness of that side wide, with round ends and joins.
+/// An opaque icon is drawn stroke by stroke; one that is seen through (fading, or translucent of its
+/// own) is laid from a picture of it, so that it dims evenly (IconPictures).
 /// </summary>
-public sealed class IconDrawer
+public sealed class IconDrawer : IDisposable
 {
     readonly Painter painter;
+    readonly IconPictures pictures;
     readonly List<Vector2> pts = new();
     Func<float, float, Vector2> toWindow = (x, y) => new Vector2(x, y);
     float side;
 
-    public IconDrawer(Painter painter) { this.painter = painter; }
+    // The world and view of the item being prepared, and the one delegate that maps through them.
+    Matrix4x4 world;
+    ViewTransform view;
+    readonly Func<float, float, Vector2> itemToWindow;
+    // While a picture is drawn: its pixels per local unit and where the icon's centre is in it.
+    Vector2 pictureScale, pictureCentre;
+    readonly Func<float, float, Vector2> toPicture;
+    readonly Action<Vector2, Vector2> drawPicture;
+    string pictureName = "";
+    float pictureThickness;
+
+    public IconDrawer(Painter painter)
+    {
+        this.painter = painter;
+        pictures = new IconPictures(painter);
+        itemToWindow = (x, y) => view.ToWindow(Vector2.Transform(new Vector2(x, y), world));
+        toPicture = (x, y) => pictureCentre + new Vector2(x * pictureScale.X, -y * pictureScale.Y);
+        drawPicture = (size, centre) =>
+        {
+            pictureScale = size / side;
+            pictureCentre = centre;
+            Shapes(pictureName, new Vector2(side, side), pictureThickness, Raylib_cs.Color.White, toPicture);
+        };
+    }
 
     Vector2 P(float x, float y) => toWindow(x * side, y * side);
 
+    /// <summary>
+    /// Makes the pictures this frame's see-through icons are laid from, before anything else of the frame
+    /// is drawn (a picture is drawn into a texture of its own, which must not fall inside another).
+    /// </summary>
+    public void Prepare(List<Platform.DrawItem> items, ViewTransform v)
+    {
+        pictures.BeginFrame();
+        view = v;
+        var window = v.Window;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Renderable is not Platform.SpriteRenderer { Shape: Platform.SpriteShape.Icon } s) continue;
+            int alpha = Painter.ToRaylib(s.EffectiveColor, items[i].Opacity).A;
+            if (alpha is 0 or 255) continue;
+            world = items[i].World;
+            side = MathF.Min(s.Size.X, s.Size.Y);
+            var (origin, ex, ey) = Axes(itemToWindow);
+            // Off the window: nothing to lay.
+            float reach = (ex.Length() + ey.Length()) * side;
+            if (origin.X < -reach || origin.Y < -reach || origin.X > window.X + reach || origin.Y > window.Y + reach) continue;
+            pictureName = s.Icon ?? "";
+            pictureThickness = s.Thickness;
+            pictures.Ensure(IconPictures.KeyOf(pictureName, s.Thickness, side, origin, ex, ey), drawPicture);
+        }
+    }
+
+    static (Vector2 origin, Vector2 ex, Vector2 ey) Axes(Func<float, float, Vector2> w)
+    {
+        var o = w(0, 0);
+        return (o, w(1, 0) - o, w(0, 1) - o);
+    }
+
     public void Draw(string name, Vector2 size, float thickness, RColor color, Func<float, float, Vector2> w)
+    {
+        if (color.A < 255)
+        {
+            side = MathF.Min(size.X, size.Y);
+            var (origin, ex, ey) = Axes(w);
+            if (pictures.Lay(IconPictures.KeyOf(name, thickness, side, origin, ex, ey), origin, ex, ey, side, color)) return;
+        }
+        Shapes(name, size, thickness, color, w);
+    }
+
+    public void Dispose() => pictures.Dispose();
+
+    void Shapes(string name, Vector2 size, float thickness, RColor color, Func<float, float, Vector2> w)
     {
         toWindow = w;
         side = MathF.Min(size.X, size.Y);

@@ -21,6 +21,9 @@ public sealed class Painter
 
     public static RColor Transparent(RColor c) => new(c.R, c.G, c.B, (byte)0);
 
+    /// <summary>Draws everything painted since the last flush.</summary>
+    public void Flush() => Rlgl.DrawRenderBatchActive();
+
     // rlgl starts a new draw call with its white texture whenever the mode changes, and keeps the
     // texture only when the mode stays; so untextured work is always triangles and textured work
     // always quads, the way Raylib's own texture drawing does it.

@@ -54,6 +54,7 @@ public sealed class Renderer : IDisposable
         // the very first frame).
         Rlgl.DisableBackfaceCulling();
         currentClip = NoClip;
+        sprites.PrepareIcons(items, view);
         sky.Update(items, view);
         Raylib.EndScissorMode();
         cover.Update(items, view, drawCovered);
@@ -212,6 +213,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         blur.Dispose();
+        sprites.Dispose();
         sky.Dispose();
         cover.Dispose();
         textures.Dispose();

@@ -9,7 +9,7 @@ namespace Constellate.Desktop.Rendering;
 /// centred on the object) and every point goes through the object's world matrix and the view,
 /// so rotation and uneven scale come for free.
 /// </summary>
-public sealed class SpriteDrawer
+public sealed class SpriteDrawer : IDisposable
 {
     readonly Painter painter;
     readonly SoftTextures textures;
@@ -31,6 +31,11 @@ public sealed class SpriteDrawer
         icons = new IconDrawer(painter);
         toWindow = W;
     }
+
+    /// <summary>Before the frame: the pictures that see-through icons are laid from.</summary>
+    public void PrepareIcons(List<DrawItem> items, ViewTransform v) => icons.Prepare(items, v);
+
+    public void Dispose() => icons.Dispose();
 
     Vector2 W(float x, float y) => view.ToWindow(Vector2.Transform(new Vector2(x, y), world));
 

@@ -62,24 +62,6 @@ public class CounterTests
         Assert.Equal(HudScene.RollDistance, old.LocalPosition.Y, 4);
     }
 
-    [Fact]
-    public void Faces_are_clipped_to_the_cell_so_a_landed_roll_hides_the_old_digit()
-    {
-        var rig = new HudRig();
-        var digit = rig.Moves.u;
-        rig.Moves.next();
-        rig.Steps(30);
-        var items = rig.Host.Drawn();
-        var oldItem = items.Single(i => i.Renderable.Obj == digit.FindChild("Old"));
-        var newItem = items.Single(i => i.Renderable.Obj == digit.FindChild("New"));
-        Assert.NotNull(oldItem.Clip);
-        Assert.Equal(newItem.Clip, oldItem.Clip);
-        var (min, max) = oldItem.Clip!.Value;
-        float glyphHalf = HudScene.DigitHeight / 2 * digit.WorldScale.Y;
-        Assert.True(oldItem.World.Translation.Y - glyphHalf >= max.Y, "the old digit is out of the cell");
-        Assert.InRange(newItem.World.Translation.Y, min.Y + glyphHalf, max.Y - glyphHalf);
-    }
-
     /// <summary>
     /// The controller never re-enters the state it is in, so a roll is only shown if its value differs
     /// from the one before; only a reset may repeat (0 is the rest state).

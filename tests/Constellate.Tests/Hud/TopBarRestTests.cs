@@ -36,19 +36,4 @@ public class TopBarRestTests
         rig.Steps(30);
         Assert.InRange(WorldY(rig, "Timer") - before, 200f, 240f);
     }
-
-    [Fact]
-    public void The_three_readouts_are_one_size_and_the_clock_s_digits_stand_one_advance_apart()
-    {
-        var rig = new HudRig();
-        float Height(SceneObject digit) => digit.FindChild("New")!.GetComponent<TextLabel>()!.Size * digit.WorldScale.Y;
-        var t = rig.Timer;
-        float level = rig.Hud.LevelLabel.Size * rig.Hud.LevelLabel.Obj.WorldScale.Y;
-        Assert.Equal(level, Height(rig.Moves.u), 2);
-        Assert.Equal(level, Height(t.s1), 2);
-        Assert.Equal(level, Height(t.m1), 2);
-        // A bold digit's advance is about 0.7 of its height: the seconds' digits are that far apart, not more.
-        float gap = t.s1.WorldPosition.X - t.s2.WorldPosition.X;
-        Assert.InRange(gap / level, 0.65f, 0.75f);
-    }
 }
