@@ -91,8 +91,8 @@ public sealed class BlurPass : IDisposable
     (long frame, int detail) heldLook, pendingLook;
     double heldAt;
     bool holding;
-    // A fresh blurred picture costs about two resting frames; at two and a half a second fewer than one
-    // frame in twenty is such a frame, and the slow pulse of the tip below still shows through the blur.
+    // A fresh blurred picture costs about two resting frames; at two and a half a second (each spread
+    // over three frames, below) the slow pulse of the tip below still shows through the blur.
     const double RefreshSeconds = 0.4;
     // A refresh of details (see Holds) is spread over three frames, a step each, so that no frame
     // bears the capture and both passes: Captured, then Across (the first pass done), then the second
