@@ -4,8 +4,10 @@
 # muted. Per board: how long its reading took against the time its file asks for (its stars at the
 # node pace, its starting lines at the line pace), then, with the board ready and nothing moving but
 # the sky, frames per second, the main thread's CPU per frame (from /proc, the driver's share of that
-# thread included) and how the frame log splits it: the game's step, the renderer's walk of the draw
-# list (with the draw calls it hands the driver) and the frame's end (the driver's flush and swap).
+# thread included) and how the frame log splits it: the game's step, the renderer's own walk of the
+# draw list, the draw calls that walk hands the driver (uploads, draws, scissor changes) and the
+# frame's end (the driver's flush and swap). The game's own work is step + walk; the driver's is the
+# draw calls + the end; per star, both are divided by the board's stars.
 #
 #   bash bench/board-scale.sh [--seconds 8] [--sizes "25 400 2000"] [--rounds 1]
 set -euo pipefail
@@ -25,7 +27,7 @@ done
 . "$HERE/../tests/e2e/lib.sh"
 e2e_under_xvfb "$0" "${args[@]}"
 
-game_build
+[ -n "${E2E_GAME_BIN:-}" ] || game_build
 E2E_BUILT=1
 TICKS="$(getconf CLK_TCK)"
 BOARDS="$(mktemp -d -t board-scale.XXXXXX)"
@@ -88,8 +90,11 @@ rows = [list(map(int, l.split())) for l in open(frames) if l.strip()][f0:f1]
 count = max(1, f1 - f0)
 def mean(i): return statistics.mean(r[i] for r in rows) if rows and len(rows[0]) > i else float("nan")
 main_us = (m1 - m0) / ticks / count * 1e6
-print("\t".join(str(x) for x in (n, asks, read_s, "%.1f" % (count / wall), "%.0f" % main_us, "%.0f" % mean(1), "%.0f" % mean(2), "%.0f" % mean(3),
-      "%.2f" % ((c1 - c0) / ticks / wall), "%.2f" % ((mean(1) + mean(2)) / int(n)))))
+# the frame log's fifth column is the part of the walk spent in the driver's draw calls (0 when absent)
+driver = mean(4) if rows and len(rows[0]) > 4 else 0.0
+step, walk, end = mean(1), mean(2) - driver, mean(3)
+print("\t".join(str(x) for x in (n, asks, read_s, "%.1f" % (count / wall), "%.0f" % main_us, "%.0f" % step, "%.0f" % walk, "%.0f" % driver, "%.0f" % end,
+      "%.2f" % ((c1 - c0) / ticks / wall), "%.0f" % (step + walk), "%.2f" % ((step + walk) / int(n)), "%.2f" % (main_us / int(n)))))
 PY
     done
 done
@@ -97,12 +102,13 @@ done
 python3 - "$RESULTS" <<'PY'
 import sys, statistics
 rows = [l.rstrip("\n").split("\t") for l in open(sys.argv[1])]
-print("\nmedians over the rounds; main thread = its CPU time per drawn frame (from /proc), of which step, walk and end are its")
-print("stopwatch split: the game's step, the renderer's walk of the draw list (with the draw calls it hands the driver),")
-print("the frame's end (the driver's flush and swap); game us/star = (step + walk) / stars; cores = all threads")
-print(f"{'stars':>6} {'read s':>7} {'file s':>7} {'fps':>6} {'main us':>8} {'step us':>8} {'walk us':>8} {'end us':>8} {'cores':>6} {'game us/star':>13}")
+print("\nmedians over the rounds; main = the main thread's CPU time per drawn frame (from /proc), of which step, walk, draw")
+print("and end are its stopwatch split: the game's step, the renderer's own walk of the draw list, the draw calls that walk")
+print("hands the driver, the frame's end (the driver's flush and swap); game = step + walk, the game's own work (the driver's")
+print("is draw + end); per star: game and main divided by the stars; cores = all threads")
+print(f"{'stars':>6} {'read s':>7} {'file s':>7} {'fps':>6} {'main us':>8} {'step us':>8} {'walk us':>8} {'draw us':>8} {'end us':>8} {'cores':>6} {'game us':>8} {'game us/star':>13} {'main us/star':>13}")
 for n in dict.fromkeys(r[0] for r in rows):
     rs = [r for r in rows if r[0] == n]
     med = lambda i: statistics.median(float(r[i]) for r in rs)
-    print(f"{n:>6} {med(2):>7.2f} {med(1):>7.2f} {med(3):>6.1f} {med(4):>8.0f} {med(5):>8.0f} {med(6):>8.0f} {med(7):>8.0f} {med(8):>6.2f} {med(9):>13.2f}")
+    print(f"{n:>6} {med(2):>7.2f} {med(1):>7.2f} {med(3):>6.1f} {med(4):>8.0f} {med(5):>8.0f} {med(6):>8.0f} {med(7):>8.0f} {med(8):>8.0f} {med(9):>6.2f} {med(10):>8.0f} {med(11):>13.2f} {med(12):>13.2f}")
 PY

@@ -306,7 +306,7 @@ public sealed class DesktopHost
             renderer.Draw(scene, view);
             long drawEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            frames?.Frame(stepEnd - stepStart, drawEnd - drawStart, Stopwatch.GetTimestamp() - drawEnd);
+            frames?.Frame(stepEnd - stepStart, drawEnd - drawStart, Stopwatch.GetTimestamp() - drawEnd, renderer.TakeDriverTicks());
             SampleInput();
 
             if (!announced)

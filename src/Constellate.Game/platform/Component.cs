@@ -37,7 +37,7 @@ public abstract class Component
     {
         Phases = (this is IUpdatable ? FramePhases.Update : 0) | (this is Animator ? FramePhases.Animate : 0) |
                  (this is ParticleEffect ? FramePhases.Particles : 0) | (this is TriggerBox ? FramePhases.Triggers : 0) |
-                 (this is TapArea ? FramePhases.Taps : 0);
+                 (this is TapArea ? FramePhases.Taps : 0) | (this is Renderable ? FramePhases.Draw : 0);
     }
 
     internal void Attach(SceneObject owner)
@@ -67,4 +67,4 @@ public interface ITriggerListener { void OnTriggerEnter(TriggerBox box, TapArea 
 
 /// <summary>The per-frame phases a component can take part in.</summary>
 [Flags]
-internal enum FramePhases : byte { Update = 1, Animate = 2, Particles = 4, Triggers = 8, Taps = 16 }
+internal enum FramePhases : byte { Update = 1, Animate = 2, Particles = 4, Triggers = 8, Taps = 16, Draw = 32 }

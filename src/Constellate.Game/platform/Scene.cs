@@ -122,11 +122,23 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => roots;
     internal long NextSerial() => ++serial;
-    internal void AddRoot(SceneObject o) => roots.Add(o);
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void AddRoot(SceneObject o) { roots.Add(o); StructureChanged(); }
+    internal void RemoveRoot(SceneObject o) { roots.Remove(o); StructureChanged(); }
+
+    /// <summary>
+    /// Counts the changes to which objects are active and which components they hold (objects made,
+    /// moved, switched on or off, destroyed, components added): while it stands still, the frame's
+    /// view of the active tree and the lists of each phase's components are those of the frame before.
+    /// </summary>
+    long structure;
+
+    internal void StructureChanged() => structure++;
+
+    internal long Structure => structure;
 
     internal void Register(Component c)
     {
+        StructureChanged();
         c.RegistrationIndex = ++registrations;
         pendingStarts.Add(c);
         startsAdded = true;
@@ -178,7 +190,18 @@ public sealed class Scene
     // ---- the frame's view of the active tree ----
     readonly List<SceneObject> active = new();
     readonly Stack<SceneObject> walkStack = new();
-    readonly List<Component> phaseScratch = new();
+    long snapshotAt = -1;
+
+    /// <summary>One phase's components, and the structure and view of the tree they were gathered from.</summary>
+    sealed class PhaseList(FramePhases phase)
+    {
+        public readonly FramePhases Phase = phase;
+        public readonly List<Component> Items = new();
+        public long At = -1, Snapshot = -1;
+    }
+
+    readonly PhaseList updatePhase = new(FramePhases.Update), animatePhase = new(FramePhases.Animate),
+        particlePhase = new(FramePhases.Particles), triggerPhase = new(FramePhases.Triggers), tapPhase = new(FramePhases.Taps);
 
     /// <summary>The objects active at the top of the frame, in scene order (no allocation per frame).</summary>
     void SnapshotActive()
@@ -198,9 +221,17 @@ public sealed class Scene
         }
     }
 
-    /// <summary>The components of a kind on the frame's active objects, gathered before any of them runs.</summary>
-    List<Component> ActiveComponentsRaw(FramePhases phase)
+    /// <summary>
+    /// The components of a kind on the frame's active objects, gathered before any of them runs; the
+    /// same list as last time while nothing has changed the tree since (a resting board changes nothing).
+    /// </summary>
+    List<Component> ActiveComponentsRaw(PhaseList list)
     {
+        if (list.At == structure && list.Snapshot == snapshotAt) return list.Items;
+        list.At = structure;
+        list.Snapshot = snapshotAt;
+        var phaseScratch = list.Items;
+        var phase = list.Phase;
         phaseScratch.Clear();
         // Index loops: a foreach over the read-only component list boxes an enumerator per object.
         for (int k = 0; k < active.Count; k++)
@@ -221,9 +252,9 @@ public sealed class Scene
     {
         triggerBoxes.Clear();
         tapAreas.Clear();
-        foreach (var c in ActiveComponentsRaw(FramePhases.Triggers)) triggerBoxes.Add((TriggerBox)c);
+        foreach (var c in ActiveComponentsRaw(triggerPhase)) triggerBoxes.Add((TriggerBox)c);
         if (triggerBoxes.Count == 0) return;
-        foreach (var c in ActiveComponentsRaw(FramePhases.Taps)) tapAreas.Add((TapArea)c);
+        foreach (var c in ActiveComponentsRaw(tapPhase)) tapAreas.Add((TapArea)c);
     }
 
     // ---- starts ----
@@ -314,6 +345,7 @@ public sealed class Scene
     {
         for (int i = 0; i < o.ChildCount; i++) Kill(o.GetChild(i));
         o.Exists = false;
+        StructureChanged();
         killed.Add(o);
     }
 
@@ -437,8 +469,12 @@ public sealed class Scene
         while (pendingKeys.Count > 0) { var (k, q) = pendingKeys.Dequeue(); DeliverKey(k, q); }
 
         physicsAccumulator += dt;
-        SnapshotActive();
-        GatherColliders();
+        if (snapshotAt != structure)
+        {
+            SnapshotActive();
+            snapshotAt = structure;
+            GatherColliders();
+        }
         while (physicsAccumulator + 1e-7 >= PhysicsStepLength)
         {
             physicsAccumulator -= PhysicsStepLength;
@@ -447,7 +483,7 @@ public sealed class Scene
             foreach (var box in triggerBoxes) box.PhysicsStep(tapAreas);
         }
 
-        var updatables = ActiveComponentsRaw(FramePhases.Update);
+        var updatables = ActiveComponentsRaw(updatePhase);
         for (int i = 0; i < updatables.Count; i++)
         {
             var u = updatables[i];
@@ -456,9 +492,9 @@ public sealed class Scene
 
         Sequences.ResumeFrame();
 
-        var animators = ActiveComponentsRaw(FramePhases.Animate);
+        var animators = ActiveComponentsRaw(animatePhase);
         for (int i = 0; i < animators.Count; i++) if (animators[i].Enabled) ((Animator)animators[i]).Advance(dt);
-        var effects = ActiveComponentsRaw(FramePhases.Particles);
+        var effects = ActiveComponentsRaw(particlePhase);
         for (int i = 0; i < effects.Count; i++) ((ParticleEffect)effects[i]).Simulate(dt);
 
         ApplyDestructions();

@@ -16,9 +16,14 @@ public sealed class SceneObject
     public Scene Scene { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public Vector3 LocalPosition { get; set; }
-    public float LocalRotation { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    Vector3 localPosition, localScale = Vector3.One;
+    float localRotation;
+    Matrix4x4 localMatrix = Matrix4x4.Identity;
+    bool localMatrixStale = true;
+
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; localMatrixStale = true; } }
+    public float LocalRotation { get => localRotation; set { localRotation = value; localMatrixStale = true; } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; localMatrixStale = true; } }
 
     /// <summary>Opacity multiplied down the tree when drawing (animation clips fade through it).</summary>
     public float Opacity { get; set; } = 1f;
@@ -33,7 +38,7 @@ public sealed class SceneObject
         Scene = scene ?? throw new ArgumentNullException(nameof(scene));
         Name = name;
         Serial = scene.NextSerial();
-        if (parent != null) { this.parent = parent; parent.children.Add(this); }
+        if (parent != null) { this.parent = parent; parent.children.Add(this); scene.StructureChanged(); }
         else scene.AddRoot(this);
     }
 
@@ -43,8 +48,34 @@ public sealed class SceneObject
     public SceneObject GetChild(int index) => children[index];
     public IReadOnlyList<Component> Components => components;
 
+    readonly List<Renderable> renderables = new();
+
+    /// <summary>Its renderables, in the order they were added: the draw list reads only these of its components.</summary>
+    internal List<Renderable> RenderableList => renderables;
+
+    internal List<SceneObject> ChildList => children;
+
+    /// <summary>Has a scroll view or a clip rectangle: the draw list looks for them only then.</summary>
+    internal bool HasClipping { get; private set; }
+
     public bool ActiveSelf => activeSelf;
-    public bool ActiveInHierarchy => activeSelf && Exists && (parent == null || parent.ActiveInHierarchy);
+    // The answer, and the count of the scene's tree changes it was worked out at: every change that
+    // could alter it (switching on or off, moving, destroying) counts there, and the frame asks it of
+    // thousands of components, each up its chain of parents.
+    bool activeInHierarchy;
+    long activeKnownAt = -1;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            long now = Scene.Structure;
+            if (activeKnownAt == now) return activeInHierarchy;
+            activeInHierarchy = activeSelf && Exists && (parent == null || parent.ActiveInHierarchy);
+            activeKnownAt = now;
+            return activeInHierarchy;
+        }
+    }
 
     /// <summary>True when x is a live scene object (not null, not destroyed).</summary>
     public static bool Alive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] SceneObject? x) => x != null && x.Exists;
@@ -53,6 +84,7 @@ public sealed class SceneObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        Scene.StructureChanged();
         if (value && ActiveInHierarchy) Scene.RunPendingStarts(this);
     }
 
@@ -63,6 +95,8 @@ public sealed class SceneObject
     {
         component.Attach(this);
         components.Add(component);
+        if (component is ScrollView or ClipRect) HasClipping = true;
+        if (component is Renderable r) renderables.Add(r);
         Scene.Register(component);
         return component;
     }
@@ -127,10 +161,21 @@ public sealed class SceneObject
     }
 
     // ---- transform ----
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) *
-        Matrix4x4.CreateRotationZ(LocalRotation * MathF.PI / 180f) *
-        Matrix4x4.CreateTranslation(LocalPosition);
+    /// <summary>Worked out again only after the transform changed: the draw list asks for every object every frame.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (localMatrixStale)
+            {
+                localMatrix = Matrix4x4.CreateScale(localScale) *
+                    Matrix4x4.CreateRotationZ(localRotation * MathF.PI / 180f) *
+                    Matrix4x4.CreateTranslation(localPosition);
+                localMatrixStale = false;
+            }
+            return localMatrix;
+        }
+    }
 
     public Matrix4x4 WorldMatrix => parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
 
@@ -160,6 +205,7 @@ public sealed class SceneObject
         if (parent != null) parent.children.Remove(this); else Scene.RemoveRoot(this);
         parent = newParent;
         if (parent != null) parent.children.Add(this); else Scene.AddRoot(this);
+        Scene.StructureChanged();
         if (keepWorld)
         {
             WorldPosition = wp;
@@ -175,6 +221,7 @@ public sealed class SceneObject
     internal void DetachForDestroy()
     {
         if (parent != null) parent.children.Remove(this); else Scene.RemoveRoot(this);
+        Scene.StructureChanged();
     }
 
     public override string ToString() => Name;

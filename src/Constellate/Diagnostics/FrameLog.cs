@@ -6,7 +6,7 @@ namespace Constellate.Desktop.Diagnostics;
 /// With $CONSTELLATE_FRAME_LOG set, one line per drawn frame: Unix time in microseconds, then the
 /// microseconds the frame spent in the game's step, in the renderer's walk of the draw list (with
 /// the draw calls it hands the driver on the way) and in ending the frame (the driver's flush and the
-/// buffer swap). The window-cost and board-scale scripts read frame periods, the time to the first
+/// buffer swap), then of the walk, the part spent in the driver's draw calls. The window-cost and board-scale scripts read frame periods, the time to the first
 /// frame and the main thread's split from it. A log that cannot be opened or written is said once
 /// and the game plays on without it.
 /// </summary>
@@ -36,14 +36,14 @@ public sealed class FrameLog : IDisposable
     static string Problem(string path, Exception e) =>
         $"constellate: cannot write the frame log {MessageText.Clean(path)} ({MessageText.Clean(e.Message, 120)}); going on without it";
 
-    /// <summary>One frame; the three spans are Stopwatch ticks.</summary>
-    public void Frame(long step, long draw, long end)
+    /// <summary>One frame; the spans are Stopwatch ticks.</summary>
+    public void Frame(long step, long draw, long end, long drawDriver = 0)
     {
         if (broken) return;
         long micros = (DateTime.UtcNow.Ticks - DateTime.UnixEpoch.Ticks) / 10;
         int n = 0;
         Put(micros, ref n);
-        foreach (var span in (ReadOnlySpan<long>)[step, draw, end])
+        foreach (var span in (ReadOnlySpan<long>)[step, draw, end, drawDriver])
         {
             line[n++] = ' ';
             Put(span * 1_000_000 / System.Diagnostics.Stopwatch.Frequency, ref n);

@@ -1,19 +1,23 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
 namespace Constellate.Desktop.Rendering;
 
 /// <summary>
-/// Immediate-mode triangles in window pixels through rlgl, with per-vertex colours. Edges that
-/// matter (discs, rings, lines) get a one-pixel feather that fades to transparent, so they stay
-/// smooth even where the driver gives no multisampling.
+/// Triangles in window pixels, with per-vertex colours. Edges that matter (discs, rings, lines) get a
+/// one-pixel feather that fades to transparent, so they stay smooth even where the driver gives no
+/// multisampling. The triangles are gathered and drawn together at <see cref="Flush"/> (or when the
+/// texture changes), into whatever target, scissor rectangle and blending are set then: whoever
+/// changes those, or draws through Raylib in between, flushes first.
 /// </summary>
-public sealed class Painter
+public sealed class Painter : IDisposable
 {
     public const float Feather = 1.0f;
 
     readonly List<Vector2> rim = new();
+    readonly VertexBatch batch = new();
 
     public static RColor ToRaylib(Platform.Color c, float opacity = 1f) => new(
         (byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),
@@ -22,80 +26,66 @@ public sealed class Painter
     public static RColor Transparent(RColor c) => new(c.R, c.G, c.B, (byte)0);
 
     /// <summary>Draws everything painted since the last flush.</summary>
-    public void Flush() => Rlgl.DrawRenderBatchActive();
+    public void Flush() => batch.Flush();
 
-    // rlgl starts a new draw call with its white texture whenever the mode changes, and keeps the
-    // texture only when the mode stays; so untextured work is always triangles and textured work
-    // always quads, the way Raylib's own texture drawing does it.
-    static void Begin(int vertices)
-    {
-        Rlgl.CheckRenderBatchLimit(vertices);
-        Rlgl.Begin(DrawMode.Triangles);
-    }
+    /// <summary>Stopwatch ticks the driver took for the painter's draw calls since the last call.</summary>
+    public long TakeDriverTicks() => batch.TakeDriverTicks();
 
-    static void BeginTextured(int vertices, uint texture)
-    {
-        Rlgl.CheckRenderBatchLimit(vertices);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-    }
+    /// <summary>
+    /// The soft textures' small disc (0 until the renderer sets it). Untextured work then samples the
+    /// middle of it, where it is solid white at its largest level, so that plain shapes, small discs and
+    /// the round ends of thin lines are one run of one texture, one draw call; without it, rlgl's white
+    /// texture.
+    /// </summary>
+    public uint SmallDisc { get; set; }
 
-    static void End() => Rlgl.End();
+    /// <summary>Round ends at most this many pixels in radius are a half of the small disc, not a feathered fan.</summary>
+    public const float SmallCapPixels = 3f;
 
-    static void EndTextured()
-    {
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+    Span<PaintVertex> Untextured(int vertices) => batch.Reserve(SmallDisc, vertices);
 
-    static void V(Vector2 p, RColor c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    // Any point of rlgl's white texture is white; the small disc is white and solid in its middle.
+    static readonly Vector2 Solid = new(0.5f, 0.5f);
 
-    static void VT(Vector2 p, float u, float v, RColor c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    static PaintVertex V(Vector2 p, RColor c) => new(p, Solid, c);
+
+    static PaintVertex VT(Vector2 p, float u, float v, RColor c) => new(p, new Vector2(u, v), c);
 
     public void Triangle(Vector2 a, RColor ca, Vector2 b, RColor cb, Vector2 c, RColor cc)
     {
-        Begin(3);
-        V(a, ca); V(b, cb); V(c, cc);
-        End();
+        var v = Untextured(3);
+        v[0] = V(a, ca); v[1] = V(b, cb); v[2] = V(c, cc);
     }
 
     /// <summary>A quad a-b-c-d (in order around it) with a colour per corner.</summary>
     public void Quad(Vector2 a, RColor ca, Vector2 b, RColor cb, Vector2 c, RColor cc, Vector2 d, RColor cd)
     {
-        Begin(6);
-        V(a, ca); V(b, cb); V(c, cc);
-        V(a, ca); V(c, cc); V(d, cd);
-        End();
+        var v = Untextured(6);
+        v[0] = V(a, ca); v[1] = V(b, cb); v[2] = V(c, cc);
+        v[3] = V(a, ca); v[4] = V(c, cc); v[5] = V(d, cd);
     }
 
     /// <summary>A textured quad a-b-c-d mapped to the texture's corners (0,0) (1,0) (1,1) (0,1).</summary>
     public void TexturedQuad(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d, RColor color)
     {
-        BeginTextured(4, texture);
-        VT(a, 0, 0, color); VT(d, 0, 1, color); VT(c, 1, 1, color); VT(b, 1, 0, color);
-        EndTextured();
+        // Split a-d-c, a-c-b, as rlgl splits the quad it was once handed in the order a-d-c-b.
+        var v = batch.Reserve(texture, 6);
+        v[0] = VT(a, 0, 0, color); v[1] = VT(d, 0, 1, color); v[2] = VT(c, 1, 1, color);
+        v[3] = v[0]; v[4] = v[2]; v[5] = VT(b, 1, 0, color);
     }
 
     /// <summary>Many textured squares at once (particles): centre, half size and colour each.</summary>
     public void TexturedSquares(uint texture, ReadOnlySpan<(Vector2 centre, float half, RColor color)> squares)
     {
         if (squares.Length == 0) return;
-        BeginTextured(4 * squares.Length, texture);
+        var v = batch.Reserve(texture, 6 * squares.Length);
+        int k = 0;
         foreach (var (p, h, c) in squares)
         {
-            VT(p + new Vector2(-h, -h), 0, 0, c); VT(p + new Vector2(-h, h), 0, 1, c);
-            VT(p + new Vector2(h, h), 1, 1, c); VT(p + new Vector2(h, -h), 1, 0, c);
+            var a = VT(p + new Vector2(-h, -h), 0, 0, c); var c2 = VT(p + new Vector2(h, h), 1, 1, c);
+            v[k++] = a; v[k++] = VT(p + new Vector2(-h, h), 0, 1, c); v[k++] = c2;
+            v[k++] = a; v[k++] = c2; v[k++] = VT(p + new Vector2(h, -h), 1, 0, c);
         }
-        EndTextured();
     }
 
     /// <summary>
@@ -104,42 +94,56 @@ public sealed class Painter
     /// </summary>
     public void Fan(Vector2 centre, IReadOnlyList<Vector2> points, RColor color, bool feather)
     {
-        int n = points.Count;
+        if (points is List<Vector2> list) Fan(centre, CollectionsMarshal.AsSpan(list), color, feather);
+        else
+        {
+            var copy = new Vector2[points.Count];
+            for (int i = 0; i < copy.Length; i++) copy[i] = points[i];
+            Fan(centre, copy, color, feather);
+        }
+    }
+
+    void Fan(Vector2 centre, ReadOnlySpan<Vector2> points, RColor color, bool feather)
+    {
+        int n = points.Length;
         if (n < 3) return;
-        Begin(n * (feather ? 9 : 3));
+        var v = Untextured(n * (feather ? 9 : 3));
         var clear = Transparent(color);
+        var mid = V(centre, color);
+        int k = 0;
         for (int i = 0; i < n; i++)
         {
-            var a = points[i]; var b = points[(i + 1) % n];
-            V(centre, color); V(a, color); V(b, color);
+            var a = points[i]; var b = points[i + 1 == n ? 0 : i + 1];
+            var va = V(a, color); var vb = V(b, color);
+            v[k++] = mid; v[k++] = va; v[k++] = vb;
             if (!feather) continue;
-            var fa = a + Outward(centre, a); var fb = b + Outward(centre, b);
-            V(a, color); V(fa, clear); V(fb, clear);
-            V(a, color); V(fb, clear); V(b, color);
+            var fb = V(b + Outward(centre, b), clear);
+            v[k++] = va; v[k++] = V(a + Outward(centre, a), clear); v[k++] = fb;
+            v[k++] = va; v[k++] = fb; v[k++] = vb;
         }
-        End();
     }
 
     /// <summary>A closed band between an outer and an inner outline of equal length, feathered on both sides.</summary>
     public void Band(Vector2 centre, IReadOnlyList<Vector2> outerPts, IReadOnlyList<Vector2> innerPts, RColor color)
     {
         int n = outerPts.Count;
-        Begin(n * 18);
+        var v = Untextured(n * 18);
         var clear = Transparent(color);
+        int k = 0;
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
             var o0 = outerPts[i]; var o1 = outerPts[j]; var i0 = innerPts[i]; var i1 = innerPts[j];
-            V(o0, color); V(o1, color); V(i1, color);
-            V(o0, color); V(i1, color); V(i0, color);
-            var fo0 = o0 + Outward(centre, o0); var fo1 = o1 + Outward(centre, o1);
-            V(o0, color); V(fo0, clear); V(fo1, clear);
-            V(o0, color); V(fo1, clear); V(o1, color);
-            var fi0 = i0 - Outward(centre, i0); var fi1 = i1 - Outward(centre, i1);
-            V(i0, color); V(i1, color); V(fi1, clear);
-            V(i0, color); V(fi1, clear); V(fi0, clear);
+            var vo0 = V(o0, color); var vo1 = V(o1, color); var vi0 = V(i0, color); var vi1 = V(i1, color);
+            v[k++] = vo0; v[k++] = vo1; v[k++] = vi1;
+            v[k++] = vo0; v[k++] = vi1; v[k++] = vi0;
+            var fo1 = V(o1 + Outward(centre, o1), clear);
+            v[k++] = vo0; v[k++] = V(o0 + Outward(centre, o0), clear); v[k++] = fo1;
+            v[k++] = vo0; v[k++] = fo1; v[k++] = vo1;
+            var fi1 = V(i1 - Outward(centre, i1), clear);
+            v[k++] = vi0; v[k++] = vi1; v[k++] = fi1;
+            v[k++] = vi0; v[k++] = fi1; v[k++] = V(i0 - Outward(centre, i0), clear);
         }
-        End();
     }
 
     static Vector2 Outward(Vector2 centre, Vector2 p)
@@ -166,15 +170,17 @@ public sealed class Painter
         var n = new Vector2(-dir.Y, dir.X);
         float ha = wa / 2, hb = wb / 2;
         var clearA = Transparent(ca); var clearB = Transparent(cb);
-        Begin(18);
+        var v = Untextured(18);
         // Body, then a feather lane on either side.
-        V(a + n * ha, ca); V(b + n * hb, cb); V(b - n * hb, cb);
-        V(a + n * ha, ca); V(b - n * hb, cb); V(a - n * ha, ca);
-        V(a + n * ha, ca); V(a + n * (ha + Feather), clearA); V(b + n * (hb + Feather), clearB);
-        V(a + n * ha, ca); V(b + n * (hb + Feather), clearB); V(b + n * hb, cb);
-        V(a - n * ha, ca); V(b - n * hb, cb); V(b - n * (hb + Feather), clearB);
-        V(a - n * ha, ca); V(b - n * (hb + Feather), clearB); V(a - n * (ha + Feather), clearA);
-        End();
+        var a1 = V(a + n * ha, ca); var a2 = V(a - n * ha, ca); var b1 = V(b + n * hb, cb); var b2 = V(b - n * hb, cb);
+        v[0] = a1; v[1] = b1; v[2] = b2;
+        v[3] = a1; v[4] = b2; v[5] = a2;
+        var fb1 = V(b + n * (hb + Feather), clearB);
+        v[6] = a1; v[7] = V(a + n * (ha + Feather), clearA); v[8] = fb1;
+        v[9] = a1; v[10] = fb1; v[11] = b1;
+        var fb2 = V(b - n * (hb + Feather), clearB);
+        v[12] = a2; v[13] = b2; v[14] = fb2;
+        v[15] = a2; v[16] = fb2; v[17] = V(a - n * (ha + Feather), clearA);
         if (round)
         {
             Cap(a, -dir, n, ha, ca);
@@ -184,35 +190,46 @@ public sealed class Painter
 
     void Cap(Vector2 centre, Vector2 forward, Vector2 side, float r, RColor color)
     {
+        if (SmallDisc != 0 && r <= SmallCapPixels)
+        {
+            // The disc's half beyond its diameter, grown by the feather's pixel as the fan would be
+            // (as SpriteDrawer draws the small discs themselves).
+            float g = r + Feather;
+            var v0 = VT(centre - side * g, 0, 0.5f, color);
+            var v1 = VT(centre + side * g, 1, 0.5f, color);
+            var v2 = VT(centre + (side + forward) * g, 1, 1, color);
+            var q = batch.Reserve(SmallDisc, 6);
+            q[0] = v0; q[1] = v1; q[2] = v2;
+            q[3] = v0; q[4] = v2; q[5] = VT(centre + (forward - side) * g, 0, 1, color);
+            return;
+        }
         int seg = Segments(r) / 2;
         rim.Clear();
+        var turn = HalfTurn(seg);
         for (int i = 0; i <= seg; i++)
-        {
-            float t = MathF.PI * i / seg;
-            rim.Add(centre + (side * MathF.Cos(t) + forward * MathF.Sin(t)) * r);
-        }
+            rim.Add(centre + (side * turn[i].X + forward * turn[i].Y) * r);
         var clear = Transparent(color);
-        Begin(seg * 9);
+        var v = Untextured(seg * 9);
+        var mid = V(centre, color);
+        int k = 0;
         for (int i = 0; i < seg; i++)
         {
             var p0 = rim[i]; var p1 = rim[i + 1];
-            V(centre, color); V(p0, color); V(p1, color);
-            var f0 = p0 + Outward(centre, p0); var f1 = p1 + Outward(centre, p1);
-            V(p0, color); V(f0, clear); V(f1, clear);
-            V(p0, color); V(f1, clear); V(p1, color);
+            var v0 = V(p0, color); var v1 = V(p1, color);
+            v[k++] = mid; v[k++] = v0; v[k++] = v1;
+            var f1 = V(p1 + Outward(centre, p1), clear);
+            v[k++] = v0; v[k++] = V(p0 + Outward(centre, p0), clear); v[k++] = f1;
+            v[k++] = v0; v[k++] = f1; v[k++] = v1;
         }
-        End();
     }
 
     public void Disc(Vector2 centre, float r, RColor color)
     {
         rim.Clear();
         int seg = Segments(r);
+        var turn = FullTurn(seg);
         for (int i = 0; i < seg; i++)
-        {
-            float t = MathF.Tau * i / seg;
-            rim.Add(centre + new Vector2(MathF.Cos(t), MathF.Sin(t)) * r);
-        }
+            rim.Add(centre + turn[i] * r);
         Fan(centre, rim, color, feather: true);
     }
 
@@ -226,6 +243,38 @@ public sealed class Painter
         for (int i = 0; i < n; i++) Disc(points[i], width / 2, color);
     }
 
+    static readonly Vector2[]?[] fullTurns = new Vector2[129][], halfTurns = new Vector2[129][];
+
+    /// <summary>(cos, sin) of i / n of a full turn, i from 0 to n - 1, worked out once for each n.</summary>
+    public static Vector2[] FullTurn(int n)
+    {
+        if (n < fullTurns.Length && fullTurns[n] is { } known) return known;
+        var t = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Tau * i / n;
+            t[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        if (n < fullTurns.Length) fullTurns[n] = t;
+        return t;
+    }
+
+    /// <summary>(cos, sin) of i / n of a half turn, i from 0 to n.</summary>
+    static Vector2[] HalfTurn(int n)
+    {
+        if (n < halfTurns.Length && halfTurns[n] is { } known) return known;
+        var t = new Vector2[n + 1];
+        for (int i = 0; i <= n; i++)
+        {
+            float a = MathF.PI * i / n;
+            t[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        if (n < halfTurns.Length) halfTurns[n] = t;
+        return t;
+    }
+
     /// <summary>Enough segments that a circle of r pixels looks round, without wasting vertices on dots.</summary>
     public static int Segments(float r) => Math.Clamp((int)(MathF.Sqrt(MathF.Max(r, 0)) * 6), 12, 128);
+
+    public void Dispose() => batch.Dispose();
 }

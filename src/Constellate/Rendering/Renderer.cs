@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Constellate.Platform;
 using Raylib_cs;
@@ -26,6 +27,8 @@ public sealed class Renderer : IDisposable
     ViewTransform currentView;
     (Vector2 centre, float half, Raylib_cs.Color color)[] particleScratch = new (Vector2, float, Raylib_cs.Color)[256];
     (int x, int y, int w, int h) currentClip;
+    // The view's canvas and window in pixels, for the range being drawn.
+    (int x, int y, int w, int h) canvasPixels, windowPixels;
 
     /// <summary>Starts the renderer's GL-free work (fonts, texture pixels) in the background, before the window opens.</summary>
     public static void Prepare()
@@ -37,9 +40,23 @@ public sealed class Renderer : IDisposable
 
     public Renderer()
     {
+        painter.SmallDisc = textures.SmallDisc.Id;
         sprites = new SpriteDrawer(painter, textures);
         texts = new TextDrawer(fonts);
         drawCovered = end => DrawRange(drawItems, 0, end, currentView);
+    }
+
+    long scissorTicks;
+
+    /// <summary>
+    /// Stopwatch ticks of the frame's walk that the driver took (the painter's uploads and draw calls,
+    /// and what rlgl draws when the scissor rectangle changes), since the last call.
+    /// </summary>
+    public long TakeDriverTicks()
+    {
+        long t = painter.TakeDriverTicks() + scissorTicks;
+        scissorTicks = 0;
+        return t;
     }
 
     /// <summary>Width of a one-line text in font heights, as this renderer draws it.</summary>
@@ -88,6 +105,8 @@ public sealed class Renderer : IDisposable
     {
         if (clear) Raylib.ClearBackground(Bars);
         var canvas = ToPixels(view.CanvasRect);
+        canvasPixels = canvas;
+        windowPixels = WindowPixels(view);
         currentClip = canvas;
         Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
         // The kept sky is put back over the whole window, as the sky is drawn.
@@ -99,12 +118,15 @@ public sealed class Renderer : IDisposable
             if (skyKept && SkyCache.Kept(item)) continue;
             Draw(item, view);
         }
+        painter.Flush();
         Raylib.EndScissorMode();
     }
 
     void Draw(in DrawItem item, ViewTransform view)
     {
-        var bounds = ReachesWindow(item.Order) ? WindowPixels(view) : ToPixels(view.CanvasRect);
+        // Faded out altogether (a star's hidden tip highlight, thousands on a large board): no drawer would paint a pixel.
+        if (item.Opacity <= 0) return;
+        var bounds = ReachesWindow(item.Order) ? windowPixels : canvasPixels;
         var clip = item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view));
         if (Culling.Outside(item, clip, view)) return;
         SetClip(clip);
@@ -112,7 +134,7 @@ public sealed class Renderer : IDisposable
         {
             case SpriteRenderer s: sprites.Draw(s, item.World, item.Opacity, view); break;
             case LineStrip l: DrawLine(l, item.Opacity, view); break;
-            case TextLabel t: texts.Draw(t, item.World, item.Opacity, view); break;
+            case TextLabel t: painter.Flush(); texts.Draw(t, item.World, item.Opacity, view); break;
             case ParticleEffect p: DrawParticles(p, item.Opacity, view); break;
         }
     }
@@ -131,8 +153,12 @@ public sealed class Renderer : IDisposable
     void SetClip((int x, int y, int w, int h) clip)
     {
         if (clip == currentClip) return;
+        painter.Flush();
         currentClip = clip;
+        // Setting a scissor rectangle makes rlgl draw what it holds (the text) first.
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginScissorMode(clip.x, clip.y, Math.Max(0, clip.w), Math.Max(0, clip.h));
+        scissorTicks += Stopwatch.GetTimestamp() - start;
     }
 
     static (int x, int y, int w, int h) ToPixels((float x, float y, float w, float h) r)
@@ -202,9 +228,11 @@ public sealed class Renderer : IDisposable
             particleScratch[list.Count + n - 1] = (at, half * 0.75f, Painter.ToRaylib(core, opacity * fade));
         }
         if (n == 0) return;
+        painter.Flush();
         Raylib.BeginBlendMode(BlendMode.Additive);
         painter.TexturedSquares(textures.Glow.Id, particleScratch.AsSpan(0, n));
         painter.TexturedSquares(textures.Dot.Id, particleScratch.AsSpan(list.Count, n));
+        painter.Flush();
         Raylib.EndBlendMode();
     }
 
@@ -212,6 +240,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        painter.Dispose();
         blur.Dispose();
         sprites.Dispose();
         sky.Dispose();

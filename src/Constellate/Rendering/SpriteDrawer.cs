@@ -20,6 +20,7 @@ public sealed class SpriteDrawer : IDisposable
     readonly List<Vector2> pts = new(), inner = new();
     Matrix4x4 world;
     ViewTransform view;
+    float pixelsPerUnit;
 
     // Made once: a method group passed as a delegate would be a new one per icon per frame.
     readonly Func<float, float, Vector2> toWindow;
@@ -40,22 +41,23 @@ public sealed class SpriteDrawer : IDisposable
     Vector2 W(float x, float y) => view.ToWindow(Vector2.Transform(new Vector2(x, y), world));
 
     /// <summary>How many window pixels one local unit spans (the larger axis), for segment counts.</summary>
-    float PixelsPerUnit => MathF.Max(new Vector2(world.M11, world.M12).Length(), new Vector2(world.M21, world.M22).Length()) * view.Scale;
+    float UnitPixels => MathF.Max(new Vector2(world.M11, world.M12).Length(), new Vector2(world.M21, world.M22).Length()) * view.Scale;
 
     public void Draw(SpriteRenderer s, Matrix4x4 worldMatrix, float opacity, ViewTransform v)
     {
         world = worldMatrix;
         view = v;
+        pixelsPerUnit = UnitPixels;
         var color = Painter.ToRaylib(s.EffectiveColor, opacity);
         float hw = s.Size.X / 2, hh = s.Size.Y / 2;
         if (color.A == 0 && s.Shape != SpriteShape.VerticalGradient) return;
 
         switch (s.Shape)
         {
-            case SpriteShape.Disc when PixelsPerUnit > 0 && MathF.Max(hw, hh) * PixelsPerUnit <= SmallDiscPixels:
+            case SpriteShape.Disc when pixelsPerUnit > 0 && MathF.Max(hw, hh) * pixelsPerUnit <= SmallDiscPixels:
             {
                 // Grown by the feather's pixel, as the fan would be, so the texture's rim falls where its feather would.
-                float grow = Painter.Feather / PixelsPerUnit;
+                float grow = Painter.Feather / pixelsPerUnit;
                 float gw = hw + grow, gh = hh + grow;
                 painter.TexturedQuad(textures.SmallDisc.Id, W(-gw, gh), W(gw, gh), W(gw, -gh), W(-gw, -gh), color);
                 break;
@@ -73,11 +75,9 @@ public sealed class SpriteDrawer : IDisposable
                 Ellipse(hw, hh);
                 inner.Clear();
                 int n = pts.Count;
+                var turn = Painter.FullTurn(n);
                 for (int i = 0; i < n; i++)
-                {
-                    float a = MathF.Tau * i / n;
-                    inner.Add(W(MathF.Cos(a) * MathF.Max(0, hw - t), MathF.Sin(a) * MathF.Max(0, hh - t)));
-                }
+                    inner.Add(W(turn[i].X * MathF.Max(0, hw - t), turn[i].Y * MathF.Max(0, hh - t)));
                 painter.Band(W(0, 0), pts, inner, color);
                 break;
             }
@@ -126,18 +126,16 @@ public sealed class SpriteDrawer : IDisposable
     void Ellipse(float hw, float hh)
     {
         pts.Clear();
-        int n = Painter.Segments(MathF.Max(hw, hh) * PixelsPerUnit);
+        int n = Painter.Segments(MathF.Max(hw, hh) * pixelsPerUnit);
+        var turn = Painter.FullTurn(n);
         for (int i = 0; i < n; i++)
-        {
-            float a = MathF.Tau * i / n;
-            pts.Add(W(MathF.Cos(a) * hw, MathF.Sin(a) * hh));
-        }
+            pts.Add(W(turn[i].X * hw, turn[i].Y * hh));
     }
 
     void RoundedRect(float hw, float hh, float r)
     {
         pts.Clear();
-        int seg = Math.Max(2, Painter.Segments(r * PixelsPerUnit) / 4);
+        int seg = Math.Max(2, Painter.Segments(r * pixelsPerUnit) / 4);
         Span<(float cx, float cy, float start)> corners =
         [
             (hw - r, hh - r, 0f), (-hw + r, hh - r, MathF.PI / 2), (-hw + r, -hh + r, MathF.PI), (hw - r, -hh + r, MathF.PI * 1.5f),
