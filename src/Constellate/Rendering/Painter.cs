@@ -32,23 +32,19 @@ public sealed class Painter : IDisposable
     public long TakeDriverTicks() => batch.TakeDriverTicks();
 
     /// <summary>
-    /// The soft textures' cap disc (0 until the renderer sets it). Untextured work then samples the
-    /// middle of it, where it is solid white at its largest level, so that plain shapes and the round
-    /// ends of lines are one run of one texture, one draw call; without it, rlgl's white texture and
-    /// every round end a feathered fan.
+    /// The soft textures' small disc (0 until the renderer sets it). Untextured work then samples the
+    /// middle of it, where it is solid white at its largest level, so that plain shapes, small discs and
+    /// the round ends of thin lines are one run of one texture, one draw call; without it, rlgl's white
+    /// texture.
     /// </summary>
-    public uint CapDisc { get; set; }
+    public uint SmallDisc { get; set; }
 
-    /// <summary>
-    /// Round ends at most this many pixels in radius (the thin lines' and, on boards of many stars,
-    /// the wide glows') are a half of the cap disc, not a feathered fan: the fan's chords part from
-    /// the true circle by at most a sixth of a pixel up to here.
-    /// </summary>
-    public const float CapPixels = 8f;
+    /// <summary>Round ends at most this many pixels in radius are a half of the small disc, not a feathered fan.</summary>
+    public const float SmallCapPixels = 3f;
 
-    Span<PaintVertex> Untextured(int vertices) => batch.Reserve(CapDisc, vertices);
+    Span<PaintVertex> Untextured(int vertices) => batch.Reserve(SmallDisc, vertices);
 
-    // Any point of rlgl's white texture is white; the cap disc is white and solid in its middle.
+    // Any point of rlgl's white texture is white; the small disc is white and solid in its middle.
     static readonly Vector2 Solid = new(0.5f, 0.5f);
 
     static PaintVertex V(Vector2 p, RColor c) => new(p, Solid, c);
@@ -194,14 +190,15 @@ public sealed class Painter : IDisposable
 
     void Cap(Vector2 centre, Vector2 forward, Vector2 side, float r, RColor color)
     {
-        if (CapDisc != 0 && r <= CapPixels)
+        if (SmallDisc != 0 && r <= SmallCapPixels)
         {
-            // The disc's half beyond its diameter, its rim where the fan's feather ends.
-            float g = (r + Feather) / SoftTextures.CapDiscRim;
+            // The disc's half beyond its diameter, grown by the feather's pixel as the fan would be
+            // (as SpriteDrawer draws the small discs themselves).
+            float g = r + Feather;
             var v0 = VT(centre - side * g, 0, 0.5f, color);
             var v1 = VT(centre + side * g, 1, 0.5f, color);
             var v2 = VT(centre + (side + forward) * g, 1, 1, color);
-            var q = batch.Reserve(CapDisc, 6);
+            var q = batch.Reserve(SmallDisc, 6);
             q[0] = v0; q[1] = v1; q[2] = v2;
             q[3] = v0; q[4] = v2; q[5] = VT(centre + (forward - side) * g, 0, 1, color);
             return;

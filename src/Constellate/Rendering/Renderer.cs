@@ -40,7 +40,7 @@ public sealed class Renderer : IDisposable
 
     public Renderer()
     {
-        painter.CapDisc = textures.CapDisc.Id;
+        painter.SmallDisc = textures.SmallDisc.Id;
         sprites = new SpriteDrawer(painter, textures);
         texts = new TextDrawer(fonts);
         drawCovered = end => DrawRange(drawItems, 0, end, currentView);

@@ -11,7 +11,6 @@ public sealed class SoftTextures : IDisposable
 {
     const int Size = 128;
     const int SmallDiscSize = 32;
-    const int CapDiscSize = 64;
 
     public Texture2D Glow { get; }
     public Texture2D Dot { get; }
@@ -23,23 +22,9 @@ public sealed class SoftTextures : IDisposable
     /// </summary>
     public Texture2D SmallDisc { get; }
 
-    /// <summary>
-    /// A disc whose rim fades over one texel of whichever mipmap level is drawn, clear from
-    /// <see cref="CapDiscRim"/> of the half width outwards: drawn so that the rim falls r + 1 pixels
-    /// from its centre, trilinear filtering picks the level of about the drawn size, and the disc looks
-    /// as the painter's feathered fan of radius r does (solid to r, clear one pixel further), at any
-    /// radius the levels cover. The clear margin keeps the texels at the edge clear at every level,
-    /// so that the edge of the quad shows nothing. The painter draws round ends of lines with it, two
-    /// triangles instead of eighteen, and samples its solid middle for everything untextured.
-    /// </summary>
-    public Texture2D CapDisc { get; }
-
-    /// <summary>Where the cap disc's rim lies, as a fraction of the texture's half width.</summary>
-    public const float CapDiscRim = 0.75f;
-
     // The pixels are worked out in the background (Prepare, before the window opens); only the
     // uploads need the GL context.
-    static Task<(byte[] glow, byte[] dot, byte[] smallDisc, byte[] capDisc)>? pixelsTask;
+    static Task<(byte[] glow, byte[] dot, byte[] smallDisc)>? pixelsTask;
     static readonly object preparing = new();
 
     public static void Prepare()
@@ -47,28 +32,26 @@ public sealed class SoftTextures : IDisposable
         lock (preparing) pixelsTask ??= Task.Run(MakePixels);
     }
 
-    static (byte[] glow, byte[] dot, byte[] smallDisc, byte[] capDisc) MakePixels()
+    static (byte[] glow, byte[] dot, byte[] smallDisc) MakePixels()
     {
         return (Pixels(GlowAlpha, Size),
             Pixels(r => 1 - SmoothStep(0.2f, 1f, r), Size),
-            Pixels(r => (1 - r) * 2, SmallDiscSize, mipmaps: true),
-            Pixels((r, s) => (CapDiscRim - r) * s / 2, CapDiscSize));
+            Pixels(r => (1 - r) * 2, SmallDiscSize, mipmaps: true));
     }
 
     public SoftTextures()
     {
-        Task<(byte[] glow, byte[] dot, byte[] smallDisc, byte[] capDisc)> task;
+        Task<(byte[] glow, byte[] dot, byte[] smallDisc)> task;
         lock (preparing)
         {
             Prepare();
             task = pixelsTask!;
             pixelsTask = null;
         }
-        var (glow, dot, smallDisc, capDisc) = task.GetAwaiter().GetResult();
+        var (glow, dot, smallDisc) = task.GetAwaiter().GetResult();
         Glow = Make(glow, Size);
         Dot = Make(dot, Size);
         SmallDisc = Make(smallDisc, SmallDiscSize, Levels(SmallDiscSize));
-        CapDisc = Make(capDisc, CapDiscSize, Levels(CapDiscSize));
     }
 
     static readonly float GlowFloor = MathF.Exp(-4f);
@@ -92,15 +75,9 @@ public sealed class SoftTextures : IDisposable
     /// shape itself: the driver's own mipmap pass costs a twentieth of a second the first time on a
     /// software GL driver, on the way to the first frame.
     /// </summary>
-    static byte[] Pixels(Func<float, float> alpha, int size, bool mipmaps = false) =>
-        Pixels((r, _) => alpha(r), size, mipmaps ? Levels(size) : 1);
-
-    /// <summary>Every mipmap level's pixels, from an opacity of the distance and the level's size in texels.</summary>
-    static byte[] Pixels(Func<float, int, float> alpha, int size) => Pixels(alpha, size, Levels(size));
-
-    static byte[] Pixels(Func<float, int, float> alpha, int size, int levels)
+    static byte[] Pixels(Func<float, float> alpha, int size, bool mipmaps = false)
     {
-        int total = 0;
+        int levels = mipmaps ? Levels(size) : 1, total = 0;
         for (int l = 0, s = size; l < levels; l++, s = Math.Max(1, s / 2)) total += s * s * 4;
         var pixels = new byte[total];
         int at = 0;
@@ -110,7 +87,7 @@ public sealed class SoftTextures : IDisposable
                 for (int x = 0; x < s; x++)
                 {
                     float dx = (x + 0.5f) / s * 2 - 1, dy = (y + 0.5f) / s * 2 - 1;
-                    float a = Math.Clamp(alpha(MathF.Min(1, MathF.Sqrt(dx * dx + dy * dy)), s), 0, 1);
+                    float a = Math.Clamp(alpha(MathF.Min(1, MathF.Sqrt(dx * dx + dy * dy))), 0, 1);
                     int i = at + (y * s + x) * 4;
                     pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                     pixels[i + 3] = (byte)MathF.Round(a * 255);
@@ -139,6 +116,5 @@ public sealed class SoftTextures : IDisposable
         Raylib.UnloadTexture(Glow);
         Raylib.UnloadTexture(Dot);
         Raylib.UnloadTexture(SmallDisc);
-        Raylib.UnloadTexture(CapDisc);
     }
 }
