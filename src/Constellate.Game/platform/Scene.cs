@@ -270,24 +270,62 @@ public sealed class Scene
     internal void RunPendingStarts(SceneObject? root)
     {
         if (!Started || pendingStarts.Count == 0) return;
+        // Always the earliest ready component next (StartOrder, then the order of adding). The ready
+        // ones are gathered and sorted once, not searched for again before each start: between two
+        // additions of components the ready set only shrinks (an activation during a start starts
+        // what it woke itself), so each is checked again only when its turn comes, and an addition
+        // gathers afresh. Searching the whole pending list before each start made building the
+        // map's hundred markers, and every activation while thousands of hidden parts wait,
+        // quadratic.
+        // a list of its own for each call, as a start may activate objects and so start more within it
+        var ready = readyLists.Count > 0 ? readyLists.Pop() : new List<Component>();
         while (true)
         {
-            // The earliest ready component (StartOrder, then the order of adding); one scan, as a start may add more.
-            int best = -1;
-            for (int i = 0; i < pendingStarts.Count; i++)
+            long seen = registrations;
+            ready.Clear();
+            if (root == null)
             {
-                var c = pendingStarts[i];
-                if (c.Started || !c.Obj.ActiveInHierarchy || (root != null && !IsUnder(c.Obj, root))) continue;
-                if (best < 0 || Earlier(c, pendingStarts[best])) best = i;
+                foreach (var c in pendingStarts) if (!c.Started && c.Obj.ActiveInHierarchy) ready.Add(c);
             }
-            if (best < 0) break;
-            var next = pendingStarts[best];
-            next.Started = true;
-            pendingStarts.RemoveAt(best);
-            next.OnStart();
+            else GatherReady(root, ready);
+            if (ready.Count == 0) break;
+            ready.Sort(static (a, b) => Earlier(a, b) ? -1 : Earlier(b, a) ? 1 : 0);
+            bool added = false;
+            foreach (var c in ready)
+            {
+                if (c.Started || !c.Obj.ActiveInHierarchy || (root != null && !IsUnder(c.Obj, root))) continue;
+                c.Started = true;
+                c.OnStart();
+                if (registrations != seen) { added = true; break; }
+            }
+            if (!added) break;
         }
+        ready.Clear();
+        readyLists.Push(ready);
         pendingStarts.RemoveAll(c => c.Started || !c.Obj.Exists);
         if (root == null) startsAdded = false;
+    }
+
+    readonly Stack<List<Component>> readyLists = new();
+    readonly Stack<SceneObject> startWalk = new();
+
+    /// <summary>The components not yet started on the active objects from root down (every component is pending until it starts).</summary>
+    void GatherReady(SceneObject root, List<Component> ready)
+    {
+        if (!root.ActiveInHierarchy) return;
+        startWalk.Clear();
+        startWalk.Push(root);
+        while (startWalk.Count > 0)
+        {
+            var o = startWalk.Pop();
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++) if (!components[i].Started) ready.Add(components[i]);
+            for (int i = 0; i < o.ChildCount; i++)
+            {
+                var ch = o.GetChild(i);
+                if (ch.ActiveSelf && ch.Exists) startWalk.Push(ch);
+            }
+        }
     }
 
     static bool Earlier(Component a, Component b) =>

@@ -4,11 +4,20 @@ using Constellate.Core;
 
 namespace Constellate.Tests.Content;
 
-/// <summary>Every shipped level, played through the real play flow by the quick player its target is made for.</summary>
-public class ShippedLevelPlayTests
+/// <summary>
+/// Every shipped level, played through the real play flow by the quick player its target is made for.
+/// The levels are played in five classes of a fifth each, which run side by side: one class would
+/// play all of them one after another.
+/// </summary>
+public static class ShippedLevelPlayTests
 {
-    [Theory, MemberData(nameof(ShippedLevelTests.Levels), MemberType = typeof(ShippedLevelTests))]
-    public void The_quick_player_wins_with_a_score_of_one(int level)
+    const int Fifths = 5;
+
+    /// <summary>The levels of the k-th fifth of the game (k from 0 to 4), in play order.</summary>
+    public static TheoryData<int> Fifth(int k) =>
+        new(Enumerable.Range(1 + k * ShippedLevels.Count / Fifths, (k + 1) * ShippedLevels.Count / Fifths - k * ShippedLevels.Count / Fifths));
+
+    static void QuickPlayerWins(int level)
     {
         var answer = ShippedLevels.Solution(ShippedLevels.Load(level))!;
         var f = new PlayFixture();
@@ -34,5 +43,40 @@ public class ShippedLevelPlayTests
         Assert.Equal(1f, f.Game.getScore());
         Assert.Equal(1f, f.Play.levels[level - 1]);
         Assert.Equal("", f.Faults.ToString());
+    }
+
+    [StartFirst]
+    public sealed class FirstFifth
+    {
+        [Theory, MemberData(nameof(Fifth), 0, MemberType = typeof(ShippedLevelPlayTests))]
+        public void The_quick_player_wins_with_a_score_of_one(int level) => QuickPlayerWins(level);
+    }
+
+    [StartFirst]
+    public sealed class SecondFifth
+    {
+        [Theory, MemberData(nameof(Fifth), 1, MemberType = typeof(ShippedLevelPlayTests))]
+        public void The_quick_player_wins_with_a_score_of_one(int level) => QuickPlayerWins(level);
+    }
+
+    [StartFirst]
+    public sealed class ThirdFifth
+    {
+        [Theory, MemberData(nameof(Fifth), 2, MemberType = typeof(ShippedLevelPlayTests))]
+        public void The_quick_player_wins_with_a_score_of_one(int level) => QuickPlayerWins(level);
+    }
+
+    [StartFirst]
+    public sealed class FourthFifth
+    {
+        [Theory, MemberData(nameof(Fifth), 3, MemberType = typeof(ShippedLevelPlayTests))]
+        public void The_quick_player_wins_with_a_score_of_one(int level) => QuickPlayerWins(level);
+    }
+
+    [StartFirst]
+    public sealed class LastFifth
+    {
+        [Theory, MemberData(nameof(Fifth), 4, MemberType = typeof(ShippedLevelPlayTests))]
+        public void The_quick_player_wins_with_a_score_of_one(int level) => QuickPlayerWins(level);
     }
 }

@@ -14,13 +14,16 @@ namespace Constellate.Tests.Content;
 /// <summary>
 /// Every level under random taps (anywhere, and on nodes), random keys and random waits, each level
 /// then won with its answer, on the headless host: no exception, and as many scene objects on
-/// level 1 after the hundred levels as before them.
+/// level 1 after the levels as before them. The hundred levels are soaked in five classes of a
+/// fifth each, one game apiece, which run side by side.
 /// </summary>
-public sealed class SoakTests(ITestOutputHelper output)
+public static class SoakTests
 {
-    [Fact]
-    public void All_levels_under_random_input_throw_nothing_and_leave_object_counts_flat()
+    const int Fifths = 5;
+
+    static void Soak(int fifth, ITestOutputHelper output)
     {
+        int first = 1 + fifth * ShippedLevels.Count / Fifths, last = (fifth + 1) * ShippedLevels.Count / Fifths;
         var log = new StringWriter();
         var options = new GameOptions();
         // every level may be started: the store says each one was won, barely
@@ -31,7 +34,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         var (scene, built) = GameSetup.Create(options, audio: null, log: log);
         var play = PlayState.of(scene);
         var host = new HeadlessHost(scene);
-        var rnd = new System.Random(13);
+        var rnd = new System.Random(13 + fifth);
         var keys = Enum.GetValues<Key>();
         int taps = 0, presses = 0, wins = 0;
 
@@ -44,7 +47,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         }
 
         int before = Settled(1);
-        for (int level = 1; level <= ShippedLevels.Count; level++)
+        for (int level = first; level <= last; level++)
         {
             Settled(level);
             for (int action = 0; action < 60; action++)
@@ -89,8 +92,44 @@ public sealed class SoakTests(ITestOutputHelper output)
         }
         int after = Settled(1);
 
-        output.WriteLine($"{taps} taps, {presses} key presses, {wins} wins, {scene.Time:0} s of game time; objects on level 1: {before} before, {after} after");
-        Assert.InRange(after, before - 5, before + 5);
+        output.WriteLine($"levels {first} to {last}: {taps} taps, {presses} key presses, {wins} wins, {scene.Time:0} s of game time; objects on level 1: {before} before, {after} after");
+        // a fifth of the hundred levels' allowance of five: a leak of one object every twenty levels still shows
+        Assert.InRange(after, before - 1, before + 1);
         Assert.Equal("", log.ToString());
+    }
+
+    [StartFirst]
+    public sealed class FirstFifth(ITestOutputHelper output)
+    {
+        [Fact]
+        public void All_levels_under_random_input_throw_nothing_and_leave_object_counts_flat() => Soak(0, output);
+    }
+
+    [StartFirst]
+    public sealed class SecondFifth(ITestOutputHelper output)
+    {
+        [Fact]
+        public void All_levels_under_random_input_throw_nothing_and_leave_object_counts_flat() => Soak(1, output);
+    }
+
+    [StartFirst]
+    public sealed class ThirdFifth(ITestOutputHelper output)
+    {
+        [Fact]
+        public void All_levels_under_random_input_throw_nothing_and_leave_object_counts_flat() => Soak(2, output);
+    }
+
+    [StartFirst]
+    public sealed class FourthFifth(ITestOutputHelper output)
+    {
+        [Fact]
+        public void All_levels_under_random_input_throw_nothing_and_leave_object_counts_flat() => Soak(3, output);
+    }
+
+    [StartFirst]
+    public sealed class LastFifth(ITestOutputHelper output)
+    {
+        [Fact]
+        public void All_levels_under_random_input_throw_nothing_and_leave_object_counts_flat() => Soak(4, output);
     }
 }

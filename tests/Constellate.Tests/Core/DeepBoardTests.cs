@@ -9,6 +9,7 @@ namespace Constellate.Tests.Core;
 /// without recursion that grows with the board, in work that grows with the board only as far as
 /// its hardest case needs, and give up on a tangle within its budget, saying why.
 /// </summary>
+[StartFirst]
 public sealed class DeepBoardTests
 {
     /// <summary>

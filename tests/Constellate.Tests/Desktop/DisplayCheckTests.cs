@@ -7,6 +7,7 @@ namespace Constellate.Tests.Desktop;
 /// An X server resets when its last client leaves and drops whoever connects at that moment: the
 /// check waits such a server out, and gives up only on one that keeps failing or is not there.
 /// </summary>
+[StartFirst]
 public sealed class DisplayCheckTests
 {
     static string? Env(string name) => name == "DISPLAY" ? ":5" : null;

@@ -106,6 +106,49 @@ public class RuntimeTests
         Assert.Equal(new[] { 0, 1, 2 }, log);
     }
 
+    /// <summary>A component whose start runs an action of the test's (adds components, wakes or hides objects).</summary>
+    sealed class Acting : Component
+    {
+        public string Id = null!;
+        public Action? Then;
+        public override void OnStart() { Named.Order.Add(Id); Then?.Invoke(); }
+    }
+
+    [Fact]
+    public void Starts_that_add_wake_or_hide_components_keep_the_earliest_ready_first()
+    {
+        Named.Order = new();
+        var scene = new Scene();
+        var sleeper = new SceneObject(scene, "sleeper");
+        sleeper.AddComponent(new Named { Id = "woken-late", StartOrder = 9 });
+        sleeper.AddComponent(new Named { Id = "woken-early", StartOrder = -9 });
+        sleeper.SetActive(false);
+        var doomed = new SceneObject(scene, "doomed");
+        doomed.AddComponent(new Named { Id = "hidden-before-its-turn", StartOrder = 3 });
+        var host = new SceneObject(scene, "host");
+        // an addition during a start that comes before what still waits starts next
+        host.AddComponent(new Acting { Id = "adder", StartOrder = 0, Then = () => host.AddComponent(new Named { Id = "added-early", StartOrder = 1 }) });
+        host.AddComponent(new Named { Id = "waiting", StartOrder = 2 });
+        // waking an object starts its components at once, in their order; hiding one holds its start back
+        host.AddComponent(new Acting { Id = "waker", StartOrder = 1, Then = () => { sleeper.SetActive(true); doomed.SetActive(false); } });
+        host.AddComponent(new Named { Id = "last", StartOrder = 4 });
+        scene.Start();
+        Assert.Equal(new[] { "adder", "waker", "woken-early", "woken-late", "added-early", "waiting", "last" }, Named.Order);
+
+        // made while the scene runs: only the new subtree's components start, in their order, the hidden one when shown
+        Named.Order = new();
+        scene.Instantiate(s =>
+        {
+            var root = new SceneObject(s, "made");
+            root.AddComponent(new Named { Id = "made-late", StartOrder = 5 });
+            new SceneObject(s, "child", root).AddComponent(new Named { Id = "made-early", StartOrder = -5 });
+            return root;
+        });
+        Assert.Equal(new[] { "made-early", "made-late" }, Named.Order);
+        doomed.SetActive(true);
+        Assert.Equal("hidden-before-its-turn", Named.Order[^1]);
+    }
+
     [Fact]
     public void OnStart_follows_the_scene_order_then_the_order_of_adding()
     {

@@ -9,9 +9,11 @@ namespace Constellate.Tests.Platform;
 /// from what the last one left: every time the file reads back whole, with the state of a save
 /// that returned or the one under way, and the next start leaves no temporary file behind.
 /// </summary>
+[StartFirst]
 public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
 {
-    const int Lanes = 8, KillsPerLane = 40;
+    // 320 kills in sixteen chains of twenty: the chains run side by side, each child a process start long
+    const int Lanes = 16, KillsPerLane = 20;
     readonly string dir = Directory.CreateTempSubdirectory("constellate-kill-").FullName;
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
@@ -21,7 +23,10 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
         Skip.If(!OperatingSystem.IsLinux(), "it kills a child process with a Linux signal");
         int kills = 0, tornOrLost = 0, caughtMidSave = 0;
         var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
+        // Each lane on a thread of its own that reads its child's output itself: lanes on the thread
+        // pool, waiting for output that pool threads deliver, stalled for seconds whenever the other
+        // test classes kept the pool busy.
+        void Lane(int lane)
         {
             var rnd = new System.Random(lane * 7919 + 1);
             var path = Path.Combine(dir, $"lane{lane}", "progress.json");
@@ -41,7 +46,14 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
                 var stray = Directory.GetFiles(folder).Where(f => f.EndsWith(".tmp") || f.Contains(".corrupt")).ToArray();
                 if (stray.Length > 0) failures.Enqueue($"lane {lane} round {round}: left {string.Join(", ", stray)}");
             }
-        });
+        }
+        var lanes = Enumerable.Range(0, Lanes).Select(lane => new Thread(() =>
+        {
+            try { Lane(lane); }
+            catch (Exception e) { failures.Enqueue($"lane {lane}: {e}"); }
+        })).ToList();
+        lanes.ForEach(t => t.Start());
+        lanes.ForEach(t => t.Join());
         output.WriteLine($"{kills} kills during saves ({caughtMidSave} left a temporary file behind), {tornOrLost} torn or lost");
         Assert.Empty(failures);
         Assert.Equal(Lanes * KillsPerLane, kills);
@@ -55,20 +67,21 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         using var p = Process.Start(psi)!;
-        int last = -1;
-        var firstSave = new ManualResetEventSlim();
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null || e.Data.StartsWith("ready")) return;
-            Volatile.Write(ref last, int.Parse(e.Data));
-            firstSave.Set();
-        };
-        p.BeginOutputReadLine();
-        if (!firstSave.Wait(TimeSpan.FromSeconds(30))) { p.Kill(); throw new Exception("the save loop never saved: " + p.StandardError.ReadToEnd()); }
+        var errors = p.StandardError.ReadToEndAsync();
+        bool saved = false;
+        // a child that never saves is killed, which ends the read below
+        using var bound = new Timer(_ => { if (!Volatile.Read(ref saved)) p.Kill(); }, null, TimeSpan.FromSeconds(30), Timeout.InfiniteTimeSpan);
+        string? line;
+        do line = p.StandardOutput.ReadLine(); while (line != null && line.StartsWith("ready"));
+        if (line == null) { p.WaitForExit(); throw new Exception("the save loop never saved: " + errors.Result); }
+        Volatile.Write(ref saved, true);
+        int last = int.Parse(line);
         Thread.Sleep(ms);
         p.Kill();
+        // every save it confirmed before it died, to the end of its output
+        while ((line = p.StandardOutput.ReadLine()) != null) last = int.Parse(line);
         p.WaitForExit();
-        return Volatile.Read(ref last);
+        return last;
     }
 
     /// <summary>Null when the store read one whole state at least as new as the last confirmed save; else what is wrong.</summary>

@@ -25,10 +25,9 @@ public class DeviceFormSoundTests
         var clip = new AudioClip(name, SoundBank.SampleRate, render.Length / (float)SoundBank.SampleRate, () => (float[])render.Clone());
         var pcm = clip.Pcm16;
         Assert.Equal(render.Length, pcm.Length);
+        // the message only on a fault: formatted for each of a song's million samples, it was most of the test's time
         for (int i = 0; i < render.Length; i++)
-        {
-            Assert.True(Math.Abs(render[i] * short.MaxValue - pcm[i]) < 1, $"{name}: sample {i} is {pcm[i]} for {render[i]}");
-        }
+            if (!(Math.Abs(render[i] * short.MaxValue - pcm[i]) < 1)) Assert.Fail($"{name}: sample {i} is {pcm[i]} for {render[i]}");
         clip.KeepOnly16Bit();
         Assert.True(clip.IsRendered);
         Assert.Same(pcm, clip.Pcm16);

@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 
 namespace Constellate.Tests.Services;
 
+[StartFirst]
 public class SoundBankTests
 {
     readonly ITestOutputHelper output;
@@ -36,7 +37,8 @@ public class SoundBankTests
         double peak = 0, sum = 0, steps = 0;
         for (int i = 0; i < s.Length; i++)
         {
-            Assert.True(float.IsFinite(s[i]), $"{name}: sample {i} is {s[i]}");
+            // the message only on a fault: formatted for each of a song's million samples, it was most of the test's time
+            if (!float.IsFinite(s[i])) Assert.Fail($"{name}: sample {i} is {s[i]}");
             peak = Math.Max(peak, Math.Abs(s[i]));
             sum += s[i] * (double)s[i];
             if (i > 0) steps += (s[i] - s[i - 1]) * (double)(s[i] - s[i - 1]);
