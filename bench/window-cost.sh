@@ -285,10 +285,12 @@ for phase, base, target in (("rest", "plain", 1.15), ("unfocused", "rest", None)
     print(f"{label:<34} {mmm(ratios)}  {t:<8} ({mmm(list(plain_p.values()))})")
     if phase == "rest":
         gp = [g[k] / plain_p[k] for k in g if k in plain_p]
-for phase in ("offer",):
+# The offer's frames against the target; the resting game's beside them tell the machine's load from the blur's own cost.
+for phase in ("offer", "rest"):
     p95 = list(by_round("game", phase, 9).values())
     if p95:
-        print(f"{phase + ' frame, 95th percentile ms':<34} {mmm(p95)}  <= 20     (plain: {mmm(list(by_round('plain', phase, 9).values()))})")
+        t = "<= 20" if phase == "offer" else ""
+        print(f"{phase + ' frame, 95th percentile ms':<34} {mmm(p95)}  {t:<8} (plain: {mmm(list(by_round('plain', phase, 9).values()))})")
         print(f"{phase + ' frame, longest ms':<34} {mmm(list(by_round('game', phase, 10).values()))}")
 so, mu = by_round("game", "sound", 5), by_round("game", "rest", 5)
 if so and mu:

@@ -86,14 +86,21 @@ public sealed class BlurPass : IDisposable
     Shader shader;
     bool usable, compiled;
     int texelLoc, directionLoc, spacingLoc, weightsLoc;
-    RenderTexture2D capture, across, blurred;
+    RenderTexture2D capture, across, blurred, fresh;
     int width, height;
-    (long frame, int detail) heldLook;
+    (long frame, int detail) heldLook, pendingLook;
     double heldAt;
     bool holding;
-    // A fresh blurred picture costs about two resting frames; at two and a half a second fewer than one
-    // frame in twenty is such a frame, and the slow pulse of the tip below still shows through the blur.
+    // A fresh blurred picture costs about two resting frames; at two and a half a second (each spread
+    // over three frames, below) the slow pulse of the tip below still shows through the blur.
     const double RefreshSeconds = 0.4;
+    // A refresh of details (see Holds) is spread over three frames, a step each, so that no frame
+    // bears the capture and both passes: Captured, then Across (the first pass done), then the second
+    // pass into the spare picture, which takes the shown one's place. Until then the old picture shows.
+    enum Refresh { None, Captured, Across }
+    Refresh refresh;
+    bool justCaptured;
+    float pendingSigma;
 
     public bool Usable
     {
@@ -179,7 +186,7 @@ public sealed class BlurPass : IDisposable
     public bool Holds((long frame, int detail) look)
     {
         if (!holding || look.frame != heldLook.frame || width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) return false;
-        return look.detail == heldLook.detail || Raylib.GetTime() - heldAt < RefreshSeconds;
+        return refresh != Refresh.None || look.detail == heldLook.detail || Raylib.GetTime() - heldAt < RefreshSeconds;
     }
 
     /// <summary>Sends what is drawn next into the capture; false when this machine cannot blur.</summary>
@@ -201,18 +208,55 @@ public sealed class BlurPass : IDisposable
     public void EndCapture(float sigma, (long frame, int detail) look)
     {
         Raylib.EndTextureMode();
-
-        Raylib.BeginTextureMode(across);
-        Pass(capture, width, height, new Vector2(1, 0), sigma);
-        Raylib.EndTextureMode();
-
-        Raylib.BeginTextureMode(blurred);
-        Pass(across, HalfWidth, HalfHeight, new Vector2(0, 1), sigma / 2);
-        Raylib.EndTextureMode();
-
+        // Only details moved under a picture that still stands: it is blurred over the next frames.
+        if (holding && look.frame == heldLook.frame)
+        {
+            refresh = Refresh.Captured;
+            justCaptured = true;
+            pendingSigma = sigma;
+            pendingLook = look;
+            return;
+        }
+        // Anything else must show at once.
+        refresh = Refresh.None;
+        PassAcross(sigma);
+        PassDown(blurred, sigma);
         heldLook = look;
         heldAt = Raylib.GetTime();
         holding = true;
+    }
+
+    void PassAcross(float sigma)
+    {
+        Raylib.BeginTextureMode(across);
+        Pass(capture, width, height, new Vector2(1, 0), sigma);
+        Raylib.EndTextureMode();
+    }
+
+    void PassDown(RenderTexture2D into, float sigma)
+    {
+        Raylib.BeginTextureMode(into);
+        Pass(across, HalfWidth, HalfHeight, new Vector2(0, 1), sigma / 2);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The next step of a spread refresh, if one is under way.</summary>
+    void Advance()
+    {
+        switch (refresh)
+        {
+            case Refresh.Captured:
+                PassAcross(pendingSigma);
+                refresh = Refresh.Across;
+                break;
+            case Refresh.Across:
+                PassDown(fresh, pendingSigma);
+                (blurred, fresh) = (fresh, blurred);
+                heldLook = pendingLook;
+                heldAt = Raylib.GetTime();
+                refresh = Refresh.None;
+                break;
+        }
     }
 
     int HalfWidth => Math.Max(1, width / 2);
@@ -221,6 +265,9 @@ public sealed class BlurPass : IDisposable
     /// <summary>Draws the kept blurred picture inside the given rectangle (the whole window), the bars around it.</summary>
     public void DrawBlurred((int x, int y, int w, int h) area, Raylib_cs.Color bars)
     {
+        // The passes draw into pictures of their own: done before anything of this frame reaches the window.
+        if (justCaptured) justCaptured = false;
+        else if (holding) Advance();
         Raylib.ClearBackground(bars);
         if (!holding) return;
         Raylib.BeginScissorMode(area.x, area.y, area.w, area.h);
@@ -257,6 +304,7 @@ public sealed class BlurPass : IDisposable
         capture = Target(w, h);
         across = Target(HalfWidth, HalfHeight);
         blurred = Target(HalfWidth, HalfHeight);
+        fresh = Target(HalfWidth, HalfHeight);
     }
 
     static RenderTexture2D Target(int w, int h)
@@ -270,10 +318,12 @@ public sealed class BlurPass : IDisposable
     void Unload()
     {
         holding = false;
+        refresh = Refresh.None;
         if (width == 0) return;
         Raylib.UnloadRenderTexture(capture);
         Raylib.UnloadRenderTexture(across);
         Raylib.UnloadRenderTexture(blurred);
+        Raylib.UnloadRenderTexture(fresh);
         width = height = 0;
     }
 

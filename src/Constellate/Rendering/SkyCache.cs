@@ -17,7 +17,7 @@ public sealed class SkyCache : IDisposable
 
     readonly SkyMesh mesh = new();
     int heldLook;
-    bool holding;
+    bool painted;
 
     /// <summary>Whether the item is part of the kept sky (and so not drawn on its own).</summary>
     public static bool Kept(in DrawItem item) =>
@@ -58,13 +58,14 @@ public sealed class SkyCache : IDisposable
         for (int i = 0; i < count && !any; i++) any = Kept(items[i]);
         if (!any) return;
         int look = Look(items, count, view);
-        if (!(holding && look == heldLook && mesh.Fits(w, h)))
+        // A look the mesh could not hold (a window too large for it) is not tried again each frame.
+        if (!painted || look != heldLook)
         {
             mesh.Paint(w, h, items, view);
             heldLook = look;
-            holding = mesh.Fits(w, h);
+            painted = true;
         }
-        Active = holding;
+        Active = mesh.Fits(w, h);
     }
 
     /// <summary>Puts the kept sky over the whole window, as its items would be drawn.</summary>
