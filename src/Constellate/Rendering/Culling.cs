@@ -31,10 +31,12 @@ public static class Culling
                 // Icons may stroke a little past their box: half as much again.
                 float k = s.Shape == SpriteShape.Icon ? 0.75f : 0.5f;
                 float hw = s.Size.X * k, hh = s.Size.Y * k;
-                var a = Corner(-hw, -hh, m, view); var b = Corner(hw, -hh, m, view);
-                var c = Corner(hw, hh, m, view); var d = Corner(-hw, hh, m, view);
-                return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)) - new Vector2(Pad),
-                    Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)) + new Vector2(Pad));
+                // The box around the turned rectangle is its centre give or take each axis's reach
+                // (the view only scales and moves): no corner need be taken through the view.
+                var centre = view.ToWindow(new Vector2(m.M41, m.M42));
+                var reach = new Vector2(MathF.Abs(m.M11) * hw + MathF.Abs(m.M21) * hh,
+                    MathF.Abs(m.M12) * hw + MathF.Abs(m.M22) * hh) * view.Scale + new Vector2(Pad);
+                return (centre - reach, centre + reach);
             }
             case LineStrip l:
             {
@@ -60,7 +62,4 @@ public static class Culling
                 return default;
         }
     }
-
-    static Vector2 Corner(float x, float y, in Matrix4x4 m, ViewTransform view) =>
-        view.ToWindow(Vector2.Transform(new Vector2(x, y), m));
 }

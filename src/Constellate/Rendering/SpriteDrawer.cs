@@ -38,7 +38,11 @@ public sealed class SpriteDrawer : IDisposable
 
     public void Dispose() => icons.Dispose();
 
-    Vector2 W(float x, float y) => view.ToWindow(Vector2.Transform(new Vector2(x, y), world));
+    // The sprite's own units to window pixels: its centre's pixel, plus each local axis's step in
+    // pixels (the view only scales, flips y and moves), worked out once per sprite, not per point.
+    Vector2 origin, xStep, yStep;
+
+    Vector2 W(float x, float y) => origin + xStep * x + yStep * y;
 
     /// <summary>How many window pixels one local unit spans (the larger axis), for segment counts.</summary>
     float UnitPixels => MathF.Max(new Vector2(world.M11, world.M12).Length(), new Vector2(world.M21, world.M22).Length()) * view.Scale;
@@ -48,6 +52,9 @@ public sealed class SpriteDrawer : IDisposable
         world = worldMatrix;
         view = v;
         pixelsPerUnit = UnitPixels;
+        origin = v.ToWindow(new Vector2(worldMatrix.M41, worldMatrix.M42));
+        xStep = new Vector2(worldMatrix.M11, -worldMatrix.M12) * v.Scale;
+        yStep = new Vector2(worldMatrix.M21, -worldMatrix.M22) * v.Scale;
         var color = Painter.ToRaylib(s.EffectiveColor, opacity);
         float hw = s.Size.X / 2, hh = s.Size.Y / 2;
         if (color.A == 0 && s.Shape != SpriteShape.VerticalGradient) return;

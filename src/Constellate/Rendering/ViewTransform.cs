@@ -7,15 +7,29 @@ namespace Constellate.Desktop.Rendering;
 /// y down): the canvas is scaled uniformly to fit the window and centred; where the window has another
 /// shape, the sky is drawn on around it.
 /// </summary>
-public readonly record struct ViewTransform(Vector2 Window, Vector2 Canvas, Vector2 Camera)
+public readonly record struct ViewTransform
 {
-    public float Scale => MathF.Min(Window.X / Canvas.X, Window.Y / Canvas.Y);
+    public ViewTransform(Vector2 window, Vector2 canvas, Vector2 camera)
+    {
+        Window = window;
+        Canvas = canvas;
+        Camera = camera;
+        // Worked out once: the renderer takes every corner of thousands of items through the view each frame.
+        Scale = MathF.Min(window.X / canvas.X, window.Y / canvas.Y);
+        Offset = (window - canvas * Scale) / 2;
+    }
+
+    public Vector2 Window { get; }
+    public Vector2 Canvas { get; }
+    public Vector2 Camera { get; }
+
+    public float Scale { get; }
 
     /// <summary>How much of the world the whole window shows, in canvas units.</summary>
     public Vector2 WorldSize => Window / Scale;
 
     /// <summary>The window pixel of the canvas's top-left corner.</summary>
-    public Vector2 Offset => (Window - Canvas * Scale) / 2;
+    public Vector2 Offset { get; }
 
     public Vector2 ToWindow(Vector2 world)
     {
