@@ -17,7 +17,7 @@ public sealed class DeepBoardTests
     /// it taps both nodes), and stray links from the second node of part a to the first of part b.
     /// Positions stay small: a node's identity is x × 100000 + y in single precision.
     /// </summary>
-    static string Pairs(int pairs, IEnumerable<(int a, int b)> strays)
+    internal static string Pairs(int pairs, IEnumerable<(int a, int b)> strays)
     {
         int n = 2 * pairs;
         var sb = new StringBuilder("10 10\n1 1\n10\n").Append(100).Append(' ').Append(n / 100 + 1).Append('\n').Append(n).Append('\n');
@@ -30,7 +30,7 @@ public sealed class DeepBoardTests
 
     static IEnumerable<(int, int)> Chain(int pairs) => Enumerable.Range(0, pairs - 1).Select(p => (p, p + 1));
 
-    static IEnumerable<(int, int)> Tangle(int pairs, int strays, int seed)
+    internal static IEnumerable<(int, int)> Tangle(int pairs, int strays, int seed)
     {
         var rnd = new System.Random(seed);
         for (int k = 0; k < strays; )
@@ -41,7 +41,7 @@ public sealed class DeepBoardTests
     }
 
     /// <summary>Runs on a thread with a small stack, as a deep recursion would overflow it (and end the process).</summary>
-    static (int code, string output, string error) SolveOnSmallStack(string text)
+    internal static (int code, string output, string error) SolveOnSmallStack(string text)
     {
         var o = new StringWriter(); var e = new StringWriter();
         int code = -1;
@@ -133,12 +133,20 @@ public sealed class DeepBoardTests
             }
         }, iter: 400, threads: 1);
     }
+}
 
+/// <summary>
+/// The tangle spends the search's whole budget, seconds of work: in a class of its own it runs beside
+/// the deep boards above instead of after them.
+/// </summary>
+[StartFirst]
+public sealed class DeepBoardTangleTests
+{
     [Fact]
     public void A_tangle_too_wide_to_search_is_given_up_with_the_reason_and_the_line()
     {
-        var text = Pairs(200, Tangle(200, 500, 11));
-        var (code, output, error) = SolveOnSmallStack(text);
+        var text = DeepBoardTests.Pairs(200, DeepBoardTests.Tangle(200, 500, 11));
+        var (code, output, error) = DeepBoardTests.SolveOnSmallStack(text);
         Assert.Equal(2, code);
         Assert.Equal("", output);
         Assert.Matches(@"^DEEP:\d+: gave up: \d+ stray starting links tie \d+ parts of the board together, too tangled to search for a smallest answer within \d+M steps$", error);
