@@ -170,7 +170,6 @@ public sealed class DesktopHost
             else building.GetAwaiter().GetResult();
             var scene = launch.Scene!;
             renderer = new Renderer();
-            LayoutReport.TextWidth = renderer.TextWidth;
             TextMetrics.Width = renderer.TextWidth;
             launch.Host = new DesktopHost(scene, quit, options);
             launch.Host.Run(renderer);

@@ -2,9 +2,9 @@ namespace Constellate.Platform;
 
 /// <summary>
 /// How wide a text is drawn, in font heights (1 = the label's Size), for what is laid out by the
-/// glyphs' own widths (the readouts' digits). The desktop hands in its renderer's measure once it has
-/// one; without a font (the headless host) the widths are those of the bold face the desktop looks
-/// for first: digits 0.598 of the size, a colon 0.344.
+/// glyphs' own widths (the readouts' digits) and for the layout report. The desktop hands in its
+/// renderer's measure once it has one; without a font (the headless host) the widths are those of
+/// the bold face the desktop looks for first: digits 0.598 of the size, a colon 0.344.
 /// </summary>
 public static class TextMetrics
 {

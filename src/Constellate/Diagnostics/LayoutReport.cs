@@ -18,9 +18,6 @@ public static class LayoutReport
         "MapTitle", "MapCount", "MapBackdrop", "FinaleSummary",
     };
 
-    /// <summary>A text's width in font heights; the host hands in the renderer's own measure once it has one.</summary>
-    public static Func<string, bool, float> TextWidth { get; set; } = (text, bold) => text.Length * 0.62f;
-
     public static List<Dictionary<string, object>> Elements(Scene scene, Func<Vector2, Vector2> toWindow)
     {
         var boxes = new Dictionary<string, (Vector2 min, Vector2 max, bool shown)>();
@@ -65,7 +62,7 @@ public static class LayoutReport
 
     static (Vector2, Vector2) TextBox(TextLabel t)
     {
-        float w = TextWidth(t.Text, t.Bold) * t.Size;
+        float w = TextMetrics.Width(t.Text, t.Bold) * t.Size;
         if (t.WrapWidth > 0) w = MathF.Min(w, t.WrapWidth);
         float left = t.Align switch { TextAlign.Left => 0, TextAlign.Right => -w, _ => -w / 2 };
         return (new Vector2(left, -t.Size / 2), new Vector2(left + w, t.Size / 2));
