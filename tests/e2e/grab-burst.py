@@ -44,7 +44,7 @@ def main():
         im = img.contents
         if im.bits_per_pixel != 32:
             sys.exit("grab-burst: only 32-bit pixels are read (the screen has %d)" % im.bits_per_pixel)
-        frames.append(ctypes.string_at(im.data, im.bytes_per_line * im.height) + b"")
+        frames.append(ctypes.string_at(im.data, im.bytes_per_line * im.height))
         stride = im.bytes_per_line
         x.XDestroyImage(img)
         time.sleep(0.004)

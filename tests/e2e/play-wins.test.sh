@@ -20,8 +20,10 @@ win_level10() {
     local ready from k won xy1 xy7
     # The timer counts the game's time, which falls behind the wall's on a loaded machine (a frame
     # counts at most 0.1 s): the game's frame log tells how much of it has gone by.
-    export CONSTELLATE_FRAME_LOG="$(mktemp -t constellate-frames.XXXXXX)"
-    game_launch --size 540x960 --data-dir "$(data_with_won 9)" --level 10
+    local data
+    data="$(data_with_won 9)"
+    export CONSTELLATE_FRAME_LOG="$data/frames.log"
+    game_launch --size 540x960 --data-dir "$data" --level 10
     # the timer runs from the level's load, before its stars have all appeared
     game_wait_trace '"event":"level-loaded"' 20 >/dev/null
     from="$(wc -l <"$CONSTELLATE_FRAME_LOG")"

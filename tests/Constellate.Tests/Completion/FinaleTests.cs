@@ -84,7 +84,8 @@ public sealed class FinaleTests
     [Theory, MemberData(nameof(Summaries))]
     public void The_summary_adds_the_best_times_up_and_says_what_it_leaves_out(string why, float[] scores, LevelBests.Best[] bests, string expected)
     {
-        Assert.True(expected == Finale.summaryLine(scores, bests), why + ": " + Finale.summaryLine(scores, bests));
+        var got = Finale.summaryLine(scores, bests);
+        Assert.True(expected == got, why + ": " + got);
     }
 
     [Fact]

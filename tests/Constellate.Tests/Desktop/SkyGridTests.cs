@@ -104,22 +104,20 @@ public sealed class SkyGridTests
         Assert.True(found, $"no triangle holds {p}");
     }
 
-    static bool Strictly(Vector2 a, Vector2 b, Vector2 c, Vector2 p)
-    {
-        float det = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
-        if (MathF.Abs(det) < 1e-6f) return false;
-        float wb = ((p.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (p.Y - a.Y)) / det;
-        float wc = ((b.X - a.X) * (p.Y - a.Y) - (p.X - a.X) * (b.Y - a.Y)) / det;
-        return wb > 0 && wc > 0 && 1 - wb - wc > 0;
-    }
+    static bool Strictly(Vector2 a, Vector2 b, Vector2 c, Vector2 p) =>
+        Weights(a, b, c, p, out float wb, out float wc) && wb > 0 && wc > 0 && 1 - wb - wc > 0;
 
-    static bool Inside(Vector2 a, Vector2 b, Vector2 c, Vector2 p, out float wb, out float wc)
+    static bool Inside(Vector2 a, Vector2 b, Vector2 c, Vector2 p, out float wb, out float wc) =>
+        Weights(a, b, c, p, out wb, out wc) && wb >= -1e-5f && wc >= -1e-5f && 1 - wb - wc >= -1e-5f;
+
+    /// <summary>p's weights on b and c in the triangle a-b-c; false for a triangle with no area.</summary>
+    static bool Weights(Vector2 a, Vector2 b, Vector2 c, Vector2 p, out float wb, out float wc)
     {
         float det = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
         wb = wc = 0;
         if (MathF.Abs(det) < 1e-6f) return false;
         wb = ((p.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (p.Y - a.Y)) / det;
         wc = ((b.X - a.X) * (p.Y - a.Y) - (p.X - a.X) * (b.Y - a.Y)) / det;
-        return wb >= -1e-5f && wc >= -1e-5f && 1 - wb - wc >= -1e-5f;
+        return true;
     }
 }
