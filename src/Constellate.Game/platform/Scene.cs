@@ -136,6 +136,23 @@ public sealed class Scene
 
     internal long Structure => structure;
 
+    /// <summary>
+    /// Counts changes to what the draw list holds or how it is ordered that leave the tree alone (a
+    /// renderable switched on or off or given another order, a clip rectangle changed).
+    /// </summary>
+    long layout;
+
+    internal void LayoutChanged() => layout++;
+
+    internal long Layout => layout;
+
+    /// <summary>The draw list kept from frame to frame for this scene, told of every move and repaint (at most one).</summary>
+    internal KeptDrawList? Keeper { get; set; }
+
+    internal void Moved(SceneObject o) => Keeper?.NoteMoved(o);
+
+    internal void Repainted(Renderable r) => Keeper?.NoteRepainted(r);
+
     internal void Register(Component c)
     {
         StructureChanged();

@@ -28,6 +28,14 @@ public sealed class Painter : IDisposable
     /// <summary>Draws everything painted since the last flush.</summary>
     public void Flush() => batch.Flush();
 
+    /// <summary>What is painted until <see cref="EndKeeping"/> is kept in the store instead of drawn (see <see cref="VertexBatch.BeginCapture"/>).</summary>
+    public void BeginKeeping(KeptVertices into) => batch.BeginCapture(into);
+
+    public void EndKeeping() => batch.EndCapture();
+
+    /// <summary>Draws a kept store's triangles after everything painted so far.</summary>
+    public void DrawKept(KeptVertices kept) => batch.DrawKept(kept);
+
     /// <summary>Stopwatch ticks the driver took for the painter's draw calls since the last call.</summary>
     public long TakeDriverTicks() => batch.TakeDriverTicks();
 

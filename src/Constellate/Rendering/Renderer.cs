@@ -11,7 +11,7 @@ namespace Constellate.Desktop.Rendering;
 /// offer's and the pause panel's veils alone reach the window's edges), and hands each renderable to the
 /// drawer for its kind. Textures and fonts are made once, when the renderer is created.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed partial class Renderer : IDisposable
 {
     static readonly Raylib_cs.Color Bars = new(3, 3, 10, 255);
 
@@ -43,7 +43,8 @@ public sealed class Renderer : IDisposable
         painter.SmallDisc = textures.SmallDisc.Id;
         sprites = new SpriteDrawer(painter, textures);
         texts = new TextDrawer(fonts);
-        drawCovered = end => DrawRange(drawItems, 0, end, currentView);
+        drawCovered = end => DrawRange(kept!.Items, 0, end, currentView);
+        keepable = Keepable;
     }
 
     long scissorTicks;
@@ -65,7 +66,7 @@ public sealed class Renderer : IDisposable
     public void Draw(Scene scene, ViewTransform view)
     {
         currentView = view;
-        var items = DrawList.Collect(scene, drawItems);
+        var items = Keep(scene, view);
         // The kept pictures are made first, before the frame or any other picture is begun. Shapes are
         // wound either way (Raylib starts with back faces culled, and a kept picture may be made in
         // the very first frame).
@@ -114,6 +115,8 @@ public sealed class Renderer : IDisposable
         if (skyKept) { SetClip(WindowPixels(view)); sky.Draw(); }
         for (int i = from; i < to; i++)
         {
+            // A run whose triangles are kept is drawn from them (made again first if it changed).
+            if (runs.StartingAt(i) is { } run && run.End <= to) { DrawRun(run, items, view); i = run.End - 1; continue; }
             var item = items[i];
             if (skyKept && SkyCache.Kept(item)) continue;
             Draw(item, view);
@@ -126,8 +129,7 @@ public sealed class Renderer : IDisposable
     {
         // Faded out altogether (a star's hidden tip highlight, thousands on a large board): no drawer would paint a pixel.
         if (item.Opacity <= 0) return;
-        var bounds = ReachesWindow(item.Order) ? windowPixels : canvasPixels;
-        var clip = item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view));
+        var clip = ClipOf(item, view);
         if (Culling.Outside(item, clip, view)) return;
         SetClip(clip);
         switch (item.Renderable)
@@ -145,6 +147,12 @@ public sealed class Renderer : IDisposable
     /// canvas while it glides away at a level change, and in a window resized to another shape it must
     /// leave over the sky rather than be cut at the old column's edge.
     /// </summary>
+    (int x, int y, int w, int h) ClipOf(in DrawItem item, ViewTransform view)
+    {
+        var bounds = ReachesWindow(item.Order) ? windowPixels : canvasPixels;
+        return item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view));
+    }
+
     static bool ReachesWindow(int order) =>
         order <= Screen.DrawOrder.SkyAccents
         || order is >= Screen.DrawOrder.Line and <= Screen.DrawOrder.NodeFocus or Screen.DrawOrder.NodeSparks
@@ -236,10 +244,9 @@ public sealed class Renderer : IDisposable
         Raylib.EndBlendMode();
     }
 
-    readonly List<DrawItem> drawItems = new();
-
     public void Dispose()
     {
+        runs.Dispose();
         painter.Dispose();
         blur.Dispose();
         sprites.Dispose();
