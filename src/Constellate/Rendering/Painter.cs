@@ -212,6 +212,20 @@ public sealed class Painter : IDisposable
             return;
         }
         int seg = Segments(r) / 2;
+        if (SmallDisc != 0 && VertexBatch.RoundEnds)
+        {
+            // The half beyond the diameter, out to the feather's pixel, worked out per pixel by the
+            // shader as the fan of seg segments below would paint it.
+            float g = r + Feather;
+            float o = VertexBatch.RoundStep * seg;
+            var w0 = VT(centre - side * g, o - 1, 0, color);
+            var w1 = VT(centre + side * g, o + 1, 0, color);
+            var w2 = VT(centre + (side + forward) * g, o + 1, 1, color);
+            var q = batch.Reserve(SmallDisc, 6);
+            q[0] = w0; q[1] = w1; q[2] = w2;
+            q[3] = w0; q[4] = w2; q[5] = VT(centre + (forward - side) * g, o - 1, 1, color);
+            return;
+        }
         rim.Clear();
         var turn = HalfTurn(seg);
         for (int i = 0; i <= seg; i++)

@@ -85,11 +85,85 @@ public sealed unsafe class VertexBatch : IDisposable
         driverTicks += Stopwatch.GetTimestamp() - start;
     }
 
-    // rlgl's default shader and matrices, as rlgl's own batch draws with them.
+    /// <summary>
+    /// The painter's shader: rlgl's default one (the texture's texel times the vertex colour), and for
+    /// a vertex whose texture coordinate u lies past <see cref="RoundMark"/>, a round end worked out
+    /// per pixel: u is <see cref="RoundStep"/> times the fan's segments on its half turn plus the
+    /// point's place across the end, v its place along it, both in units of the end's outer radius
+    /// (its feather's pixel included). The alpha is what the fan with its feather would give there:
+    /// full inside the polygon of the fan's rim, falling to none over one pixel beyond each of its
+    /// edges (the distance is the polygon's, not the circle's, so the end keeps its exact outline). Two
+    /// triangles then stand for a fan of eighteen and more.
+    /// </summary>
+    const string PaintVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    const string PaintFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        const float PI = 3.14159265358979;
+        void main()
+        {
+            float seg = floor((fragTexCoord.x + 4.0) / 8.0);
+            vec2 local = vec2(fragTexCoord.x - 8.0 * seg, fragTexCoord.y);
+            // The outer radius in pixels: one over how fast the end's own coordinate runs across the window.
+            float outer = 1.0 / length(vec2(dFdx(local.x), dFdy(local.x)));
+            if (fragTexCoord.x > 2.0)
+            {
+                float step = PI / seg;
+                float angle = clamp(atan(local.y, local.x), 0.0, PI);
+                float middle = (min(floor(angle / step), seg - 1.0) + 0.5) * step;
+                float reach = length(local) * cos(angle - middle) / cos(step * 0.5);
+                finalColor = vec4(fragColor.rgb, fragColor.a * clamp((1.0 - reach) * outer, 0.0, 1.0)) * colDiffuse;
+            }
+            else
+                finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
+    /// <summary>A texture coordinate u above this marks a round end's vertex (see the shader above).</summary>
+    public const float RoundMark = 2f, RoundStep = 8f;
+
+    static Shader paintShader;
+    static bool paintShaderTried, paintShaderMade;
+
+    /// <summary>Whether round ends can be worked out per pixel (the painter's shader compiled); else they are fans.</summary>
+    public static bool RoundEnds
+    {
+        get
+        {
+            if (!paintShaderTried)
+            {
+                paintShaderTried = true;
+                var version = Rlgl.GetVersion();
+                if (version is GlVersion.OpenGl33 or GlVersion.OpenGl43)
+                {
+                    paintShader = Raylib.LoadShaderFromMemory(PaintVertexShader, PaintFragmentShader);
+                    paintShaderMade = Raylib.IsShaderValid(paintShader) && paintShader.Id != Rlgl.GetShaderIdDefault();
+                }
+            }
+            return paintShaderMade;
+        }
+    }
+
+    // The painter's shader (rlgl's default one where it was not made) and rlgl's matrices, as rlgl's own batch draws with them.
     static void BeginDraw()
     {
-        uint shader = Rlgl.GetShaderIdDefault();
-        int* locs = Rlgl.GetShaderLocsDefault();
+        bool own = RoundEnds;
+        uint shader = own ? paintShader.Id : Rlgl.GetShaderIdDefault();
+        int* locs = own ? paintShader.Locs : Rlgl.GetShaderLocsDefault();
         Rlgl.EnableShader(shader);
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Mvp());
         var white = Vector4.One;
