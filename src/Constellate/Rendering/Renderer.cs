@@ -129,6 +129,8 @@ public sealed partial class Renderer : IDisposable
     {
         // Faded out altogether (a star's hidden tip highlight, thousands on a large board): no drawer would paint a pixel.
         if (item.Opacity <= 0) return;
+        // A board's every star has its sparks, nearly always none: nothing to clip or cull.
+        if (item.Renderable is ParticleEffect { Particles.Count: 0 }) return;
         var clip = ClipOf(item, view);
         if (Culling.Outside(item, clip, view)) return;
         SetClip(clip);

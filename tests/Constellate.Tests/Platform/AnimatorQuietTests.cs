@@ -1,0 +1,82 @@
+using Constellate.Platform;
+using Xunit;
+
+namespace Constellate.Tests.Platform;
+
+/// <summary>
+/// An animator whose state has settled stops asking its transitions each frame; it must still take
+/// every transition as soon as it would have: after a parameter changes, after its clip ends, and
+/// every frame for a condition that looks at anything else.
+/// </summary>
+public class AnimatorQuietTests
+{
+    sealed class Rig
+    {
+        public readonly Scene Scene = new();
+        public readonly Animator Anim;
+        public readonly AnimState Off, On, Ended;
+        public bool Outside;
+
+        public Rig()
+        {
+            var o = new SceneObject(Scene, "Highlight");
+            Anim = o.AddComponent(new Animator());
+            Off = Anim.AddState("Off", new Clip(0.25f).Add(new Track(o, TrackProperty.Opacity).Key(0, 0)), isDefault: true);
+            On = Anim.AddState("On", new Clip(1f, loop: true));
+            Ended = Anim.AddState("Ended");
+            Off.To(On, Transition.Bool("isPretty", true));
+            On.To(Off, Transition.Bool("isPretty", false));
+            Scene.Start();
+        }
+
+        public void Settle() { for (int i = 0; i < 60; i++) Scene.Step(1f / 60); }
+    }
+
+    public static TheoryData<string> Cases => new() { "a bool", "an int", "the clip's end", "an outside condition", "a transition added later", "played again" };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_settled_animator_takes_its_transition_in_the_frame_it_would_have(string what)
+    {
+        var rig = new Rig();
+        rig.Settle();
+        Assert.Equal("Off", rig.Anim.Current!.Name);
+        switch (what)
+        {
+            case "a bool":
+                rig.Anim.SetBool("isPretty", true);
+                break;
+            case "an int":
+                rig.Off.To(rig.Ended, Transition.Int("step", 3));
+                rig.Settle();
+                rig.Anim.SetInt("step", 3);
+                break;
+            case "the clip's end":
+                rig.On.To(rig.Ended, atClipEnd: true);
+                rig.Anim.SetBool("isPretty", true);
+                for (int i = 0; i < 59; i++) rig.Scene.Step(1f / 60);
+                Assert.Equal("On", rig.Anim.Current!.Name);
+                rig.Scene.Step(1f / 30);
+                break;
+            case "an outside condition":
+                rig.Off.To(rig.Ended, _ => rig.Outside);
+                rig.Settle();
+                rig.Outside = true;
+                break;
+            case "a transition added later":
+                rig.Off.To(rig.Ended);
+                break;
+            case "played again":
+                rig.Off.To(rig.Ended, atClipEnd: true, when: Transition.Bool("late"));
+                rig.Anim.SetBool("late", true);
+                rig.Anim.Play("Off");
+                Assert.Equal("Off", rig.Anim.Current!.Name);
+                for (int i = 0; i < 15; i++) rig.Scene.Step(1f / 60);
+                Assert.Equal("Off", rig.Anim.Current!.Name);
+                rig.Scene.Step(1f / 30);
+                break;
+        }
+        rig.Scene.Step(1f / 60);
+        Assert.NotEqual("Off", rig.Anim.Current!.Name);
+    }
+}
