@@ -24,7 +24,7 @@ public sealed class Animator : Component
 
     public AnimState AddState(string name, Clip? clip = null, bool isDefault = false)
     {
-        var s = new AnimState(name, clip);
+        var s = new AnimState(name, clip, this);
         states.Add(s);
         if (isDefault || Current == null) { Current = s; StateTime = 0; }
         return s;
@@ -32,9 +32,9 @@ public sealed class Animator : Component
 
     public AnimState? State(string name) => states.FirstOrDefault(s => s.Name == name);
 
-    public void SetBool(string name, bool value) { bools[name] = value; parameters++; History.Add(name, value); }
+    public void SetBool(string name, bool value) { bools[name] = value; parameters++; Wake(); History.Add(name, value); }
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
-    public void SetInt(string name, int value) { ints[name] = value; parameters++; History.Add(name, value); }
+    public void SetInt(string name, int value) { ints[name] = value; parameters++; Wake(); History.Add(name, value); }
     public int GetInt(string name) => ints.TryGetValue(name, out var v) ? v : 0;
     public bool HasBool(string name) => bools.ContainsKey(name);
 
@@ -61,9 +61,40 @@ public sealed class Animator : Component
         if (next != null) Enter(next);
         var current = next ?? Current;
         StateTime += dt;
-        current.Clip?.Apply(current.Clip.Loop ? StateTime % Math.Max(current.Clip.Duration, 1e-6f) : StateTime);
+        var clip = current.Clip;
+        clip?.Apply(clip.Loop ? StateTime % Math.Max(clip.Duration, 1e-6f) : StateTime);
         var hooks = current.Hooks;
         for (int i = 0; i < hooks.Count; i++) hooks[i].OnStateUpdate(this, Obj);
+        if (hooks.Count == 0 && QuietNow() && (clip == null || (!clip.Loop && StateTime >= clip.Duration))) Sleep(clip);
+    }
+
+    /// <summary>
+    /// Settled: its state is quiet, its clip has ended (holding its last keys) and no hook runs, so each
+    /// frame would only set again what it already set. It is then left out of the frame until it is
+    /// woken: by a parameter, a state played or given a transition or hook, or a change to an object
+    /// its clip animates (whose held value the next frame then sets again, as every frame did before).
+    /// While it sleeps its state's time stands still (its clip holds its end either way).
+    /// </summary>
+    internal bool Asleep { get; private set; }
+
+    readonly List<SceneObject> pinned = new();
+
+    void Sleep(Clip? clip)
+    {
+        Asleep = true;
+        if (clip != null)
+            foreach (var t in clip.Tracks)
+                if (t.Target != null && !pinned.Contains(t.Target)) { pinned.Add(t.Target); t.Target.Pin(this); }
+        Scene.AnimatorsSlept();
+    }
+
+    internal void Wake()
+    {
+        if (!Asleep) return;
+        Asleep = false;
+        foreach (var o in pinned) o.Unpin(this);
+        pinned.Clear();
+        Scene.AnimatorsWoke();
     }
 
     // Counts the parameters' changes; a state found quiet stays so until one changes or it is entered again.
@@ -110,6 +141,7 @@ public sealed class Animator : Component
     void Enter(AnimState next)
     {
         quietState = null;
+        Wake();
         var old = Current;
         if (old != null) for (int i = 0; i < old.Hooks.Count; i++) old.Hooks[i].OnStateExit(this, Obj);
         Current = next;
@@ -126,16 +158,19 @@ public sealed class AnimState
     public List<Transition> Transitions { get; } = new();
     public List<StateHook> Hooks { get; } = new();
 
-    internal AnimState(string name, Clip? clip) { Name = name; Clip = clip; }
+    readonly Animator owner;
+
+    internal AnimState(string name, Clip? clip, Animator owner) { Name = name; Clip = clip; this.owner = owner; }
 
     /// <summary>Adds a transition; atClipEnd waits for the clip to finish first.</summary>
     public AnimState To(AnimState target, Func<Animator, bool>? when = null, bool atClipEnd = false)
     {
         Transitions.Add(new Transition(target, when, atClipEnd));
+        owner.Wake();
         return this;
     }
 
-    public AnimState Hook(StateHook hook) { Hooks.Add(hook); return this; }
+    public AnimState Hook(StateHook hook) { Hooks.Add(hook); owner.Wake(); return this; }
 }
 
 public sealed record Transition(AnimState To, Func<Animator, bool>? Condition, bool AtClipEnd)

@@ -16,7 +16,9 @@ public abstract class Renderable : Component
     /// <summary>Its look changed: whoever keeps a picture of it draws it again.</summary>
     protected void Changed()
     {
-        if (Obj != null) Obj.Scene.Repainted(this);
+        if (Obj == null) return;
+        Obj.Scene.Repainted(this);
+        Obj.WakePins();
     }
 
     /// <summary>Sets a field of the look and says so when the value is new.</summary>

@@ -274,6 +274,56 @@ public sealed class Scene
         foreach (var c in ActiveComponentsRaw(tapPhase)) tapAreas.Add((TapArea)c);
     }
 
+    // ---- animators ----
+    // The awake ones among the frame's animators (a settled animator sleeps, Animator.Asleep), with their
+    // places in the whole list, gathered again only when one slept or woke or the list changed.
+    readonly List<Animator> awake = new();
+    readonly List<int> awakeAt = new();
+    long awakeFor = -1, awakeSnapshot = -1;
+    bool sleepersChanged, wokeInPhase, inAnimatePhase;
+
+    internal void AnimatorsSlept() => sleepersChanged = true;
+
+    internal void AnimatorsWoke()
+    {
+        sleepersChanged = true;
+        if (inAnimatePhase) wokeInPhase = true;
+    }
+
+    void AdvanceAnimators(float dt)
+    {
+        var all = ActiveComponentsRaw(animatePhase);
+        if (sleepersChanged || awakeFor != animatePhase.At || awakeSnapshot != animatePhase.Snapshot)
+        {
+            sleepersChanged = false;
+            awakeFor = animatePhase.At;
+            awakeSnapshot = animatePhase.Snapshot;
+            awake.Clear();
+            awakeAt.Clear();
+            for (int i = 0; i < all.Count; i++)
+                if (!((Animator)all[i]).Asleep) { awake.Add((Animator)all[i]); awakeAt.Add(i); }
+        }
+        inAnimatePhase = true;
+        wokeInPhase = false;
+        try
+        {
+            for (int k = 0; k < awake.Count; k++)
+            {
+                var a = awake[k];
+                if (a.Enabled && !a.Asleep) a.Advance(dt);
+                if (!wokeInPhase) continue;
+                // One woke another: the rest of the whole list runs as it always did, the woken among them.
+                for (int i = awakeAt[k] + 1; i < all.Count; i++)
+                {
+                    var b = (Animator)all[i];
+                    if (b.Enabled && !b.Asleep) b.Advance(dt);
+                }
+                break;
+            }
+        }
+        finally { inAnimatePhase = false; }
+    }
+
     // ---- starts ----
     /// <summary>Starts every component of the built scene, by StartOrder then by the order they were added.</summary>
     public void Start()
@@ -547,8 +597,7 @@ public sealed class Scene
 
         Sequences.ResumeFrame();
 
-        var animators = ActiveComponentsRaw(animatePhase);
-        for (int i = 0; i < animators.Count; i++) if (animators[i].Enabled) ((Animator)animators[i]).Advance(dt);
+        AdvanceAnimators(dt);
         var effects = ActiveComponentsRaw(particlePhase);
         for (int i = 0; i < effects.Count; i++) ((ParticleEffect)effects[i]).Simulate(dt);
 

@@ -30,12 +30,28 @@ public sealed class SceneObject
     public Vector3 LocalScale { get => localScale; set { if (localScale == value) return; localScale = value; Moved(); } }
 
     /// <summary>Opacity multiplied down the tree when drawing (animation clips fade through it).</summary>
-    public float Opacity { get => opacity; set { if (opacity == value) return; opacity = value; Scene.Moved(this); } }
+    public float Opacity { get => opacity; set { if (opacity == value) return; opacity = value; Scene.Moved(this); if (pins != null) WakePins(); } }
 
     void Moved()
     {
         localMatrixStale = true;
         Scene.Moved(this);
+        if (pins != null) WakePins();
+    }
+
+    // The sleeping animators whose clips hold a value of this object: a change to it wakes them.
+    List<Animator>? pins;
+
+    internal void Pin(Animator a) => (pins ??= new()).Add(a);
+
+    internal void Unpin(Animator a) => pins?.Remove(a);
+
+    /// <summary>Something of its own changed (its transform, opacity or a renderable's look): its sleeping animators set their values again.</summary>
+    internal void WakePins()
+    {
+        if (pins == null || pins.Count == 0) return;
+        // Waking unpins: from the end, each takes itself out.
+        for (int i = pins.Count - 1; i >= 0; i--) if (i < pins.Count) pins[i].Wake();
     }
 
     // What the kept draw list worked out for it when last gathered: the round, its world matrix,

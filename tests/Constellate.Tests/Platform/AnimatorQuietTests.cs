@@ -79,4 +79,33 @@ public class AnimatorQuietTests
         rig.Scene.Step(1f / 60);
         Assert.NotEqual("Off", rig.Anim.Current!.Name);
     }
+
+    [Theory]
+    [InlineData("opacity")]
+    [InlineData("scale")]
+    [InlineData("tint")]
+    public void A_settled_clip_still_holds_its_value_against_other_writers(string what)
+    {
+        var scene = new Scene();
+        var o = new SceneObject(scene, "Star");
+        var sprite = o.AddComponent(new SpriteRenderer { Tint = Color.White });
+        var anim = o.AddComponent(new Animator());
+        anim.AddState("Held", new Clip(0.2f)
+            .Add(new Track(o, TrackProperty.Opacity).Key(0, 0.5f))
+            .Add(new Track(o, TrackProperty.Scale).Key(0, 2, 2, 1))
+            .Add(new Track(o, TrackProperty.Tint).Key(0, 1, 0, 0, 1)), isDefault: true);
+        scene.Start();
+        for (int i = 0; i < 60; i++) scene.Step(1f / 60);
+        switch (what)
+        {
+            case "opacity": o.Opacity = 1; break;
+            case "scale": o.LocalScale = System.Numerics.Vector3.One; break;
+            case "tint": sprite.Tint = Color.White; break;
+        }
+        // Each frame the clip's last keys are set again, as an animator holding a state does.
+        scene.Step(1f / 60);
+        Assert.Equal(0.5f, o.Opacity);
+        Assert.Equal(new System.Numerics.Vector3(2, 2, 1), o.LocalScale);
+        Assert.Equal(new Color(1, 0, 0, 1), sprite.Tint);
+    }
 }
