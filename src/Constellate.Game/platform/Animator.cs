@@ -85,7 +85,7 @@ public sealed class Animator : Component
         if (clip != null)
             foreach (var t in clip.Tracks)
                 if (t.Target != null && !pinned.Contains(t.Target)) { pinned.Add(t.Target); t.Target.Pin(this); }
-        Scene.AnimatorsSlept();
+        Scene.AnimatorsChanged(false);
     }
 
     internal void Wake()
@@ -94,7 +94,7 @@ public sealed class Animator : Component
         Asleep = false;
         foreach (var o in pinned) o.Unpin(this);
         pinned.Clear();
-        Scene.AnimatorsWoke();
+        Scene.AnimatorsChanged(true);
     }
 
     // Counts the parameters' changes; a state found quiet stays so until one changes or it is entered again.

@@ -29,6 +29,7 @@ public abstract class Component
             if (enabled == value) return;
             enabled = value;
             if ((Phases & FramePhases.Draw) != 0 || this is ClipRect) LayoutChanged();
+            if (this is Animator && Obj != null) Obj.Scene.AnimatorsChanged(value);
         }
     }
 

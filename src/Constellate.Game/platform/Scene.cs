@@ -274,55 +274,71 @@ public sealed class Scene
         foreach (var c in ActiveComponentsRaw(tapPhase)) tapAreas.Add((TapArea)c);
     }
 
-    // ---- animators ----
-    // The awake ones among the frame's animators (a settled animator sleeps, Animator.Asleep), with their
-    // places in the whole list, gathered again only when one slept or woke or the list changed.
-    readonly List<Animator> awake = new();
-    readonly List<int> awakeAt = new();
-    long awakeFor = -1, awakeSnapshot = -1;
-    bool sleepersChanged, wokeInPhase, inAnimatePhase;
-
-    internal void AnimatorsSlept() => sleepersChanged = true;
-
-    internal void AnimatorsWoke()
+    // ---- animators and particle effects that have work to do ----
+    /// <summary>
+    /// Those of one phase's components that have work to do (an animator awake, an effect playing),
+    /// in the phase's order, gathered again only when one of them went idle or busy or the phase's
+    /// list changed: a resting board's thousands of settled highlights and empty sparks are not
+    /// touched frame after frame.
+    /// </summary>
+    sealed class BusyList(PhaseList phase, Func<Component, bool> idle, Action<Component, float> run)
     {
-        sleepersChanged = true;
-        if (inAnimatePhase) wokeInPhase = true;
-    }
+        readonly List<Component> busy = new();
+        readonly List<int> busyAt = new();
+        long forAt = -1, forSnapshot = -1;
+        bool changed, inPhase, wokeInPhase;
 
-    void AdvanceAnimators(float dt)
-    {
-        var all = ActiveComponentsRaw(animatePhase);
-        if (sleepersChanged || awakeFor != animatePhase.At || awakeSnapshot != animatePhase.Snapshot)
+        /// <summary>One went idle, or (busy) began work: gathered again before the phase's next run.</summary>
+        public void Changed(bool busy)
         {
-            sleepersChanged = false;
-            awakeFor = animatePhase.At;
-            awakeSnapshot = animatePhase.Snapshot;
-            awake.Clear();
-            awakeAt.Clear();
-            for (int i = 0; i < all.Count; i++)
-                if (!((Animator)all[i]).Asleep) { awake.Add((Animator)all[i]); awakeAt.Add(i); }
+            changed = true;
+            if (busy && inPhase) wokeInPhase = true;
         }
-        inAnimatePhase = true;
-        wokeInPhase = false;
-        try
+
+        public void Run(List<Component> all, float dt)
         {
-            for (int k = 0; k < awake.Count; k++)
+            if (changed || forAt != phase.At || forSnapshot != phase.Snapshot)
             {
-                var a = awake[k];
-                if (a.Enabled && !a.Asleep) a.Advance(dt);
-                if (!wokeInPhase) continue;
-                // One woke another: the rest of the whole list runs as it always did, the woken among them.
-                for (int i = awakeAt[k] + 1; i < all.Count; i++)
-                {
-                    var b = (Animator)all[i];
-                    if (b.Enabled && !b.Asleep) b.Advance(dt);
-                }
-                break;
+                changed = false;
+                forAt = phase.At;
+                forSnapshot = phase.Snapshot;
+                busy.Clear();
+                busyAt.Clear();
+                for (int i = 0; i < all.Count; i++)
+                    if (!idle(all[i])) { busy.Add(all[i]); busyAt.Add(i); }
             }
+            inPhase = true;
+            wokeInPhase = false;
+            try
+            {
+                for (int k = 0; k < busy.Count; k++)
+                {
+                    var c = busy[k];
+                    if (!idle(c)) run(c, dt);
+                    if (!wokeInPhase) continue;
+                    // One woke another: the rest of the whole list runs as it always did, the woken among them.
+                    for (int i = busyAt[k] + 1; i < all.Count; i++)
+                        if (!idle(all[i])) run(all[i], dt);
+                    break;
+                }
+            }
+            finally { inPhase = false; }
         }
-        finally { inAnimatePhase = false; }
     }
+
+    BusyList? busyAnimators, busyEffects;
+
+    BusyList BusyAnimators => busyAnimators ??= new BusyList(animatePhase,
+        static c => ((Animator)c).Asleep || !c.Enabled, static (c, dt) => ((Animator)c).Advance(dt));
+
+    BusyList BusyEffects => busyEffects ??= new BusyList(particlePhase,
+        static c => !((ParticleEffect)c).IsPlaying, static (c, dt) => ((ParticleEffect)c).Simulate(dt));
+
+    /// <summary>An animator fell asleep, or woke (busy), or was switched: the busy ones are gathered again.</summary>
+    internal void AnimatorsChanged(bool busy) => BusyAnimators.Changed(busy);
+
+    /// <summary>An effect began to play (busy) or ended: the busy ones are gathered again.</summary>
+    internal void EffectsChanged(bool busy) => BusyEffects.Changed(busy);
 
     // ---- starts ----
     /// <summary>Starts every component of the built scene, by StartOrder then by the order they were added.</summary>
@@ -597,9 +613,8 @@ public sealed class Scene
 
         Sequences.ResumeFrame();
 
-        AdvanceAnimators(dt);
-        var effects = ActiveComponentsRaw(particlePhase);
-        for (int i = 0; i < effects.Count; i++) ((ParticleEffect)effects[i]).Simulate(dt);
+        BusyAnimators.Run(ActiveComponentsRaw(animatePhase), dt);
+        BusyEffects.Run(ActiveComponentsRaw(particlePhase), dt);
 
         ApplyDestructions();
         Audio.Update();

@@ -109,3 +109,27 @@ public class AnimatorQuietTests
         Assert.Equal(new Color(1, 0, 0, 1), sprite.Tint);
     }
 }
+
+/// <summary>Sparks that have none are left out of the frame; played again, they must move and die as before.</summary>
+public class IdleEffectTests
+{
+    [Fact]
+    public void An_effect_left_idle_moves_and_ends_its_sparks_once_played_again()
+    {
+        var scene = new Scene(random: new SeededRandom(3));
+        var fx = new SceneObject(scene, "Sparks").AddComponent(new ParticleEffect { Burst = 5, Lifetime = 0.5f, Gravity = 0, Drag = 0, SpeedMin = 100, SpeedMax = 100 });
+        scene.Start();
+        fx.Play();
+        for (int i = 0; i < 60; i++) scene.Step(1f / 60);
+        Assert.False(fx.IsPlaying);
+        for (int round = 0; round < 2; round++)
+        {
+            fx.Play();
+            var before = fx.Particles[0].Position;
+            scene.Step(1f / 60);
+            Assert.NotEqual(before, fx.Particles[0].Position);
+            for (int i = 0; i < 40; i++) scene.Step(1f / 60);
+            Assert.Empty(fx.Particles);
+        }
+    }
+}
