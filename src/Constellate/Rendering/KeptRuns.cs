@@ -59,6 +59,9 @@ public sealed class KeptRuns : IDisposable
         {
             int r = runAt[changed[i]];
             if (r >= 0) runs[r].Stale = true;
+            // An item of a run that no longer only paints (a shape become an icon): the runs are cut again.
+            // (One drawn afresh that now could be kept is simply drawn afresh until the next cut.)
+            if (r >= 0 && !keepable(kept.Items[changed[i]])) { Cut(kept.Items, keepable); return; }
         }
     }
 

@@ -72,11 +72,11 @@ public sealed partial class Renderer : IDisposable
         // the very first frame).
         Rlgl.DisableBackfaceCulling();
         currentClip = NoClip;
-        sprites.PrepareIcons(items, view);
+        sprites.PrepareIcons(icons, view);
         sky.Update(items, view);
         Raylib.EndScissorMode();
         cover.Update(items, view, drawCovered);
-        int split = BlurPass.Find(items, out float size);
+        int split = FindBlur(out float size);
         if (split < 0 || !blur.Usable) { DrawFrame(items, items.Count, view); return; }
         // What lies under the offer is blurred once and kept while it looks the same.
         float sigma = size * view.Scale;

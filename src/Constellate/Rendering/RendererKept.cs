@@ -20,7 +20,55 @@ public sealed partial class Renderer
         if (kept == null || !kept.Follows(scene)) kept = new KeptDrawList(scene);
         var items = kept.Update();
         runs.Follow(kept, view, keepable);
+        FollowFew(items);
         return items;
+    }
+
+    // The few items that the icons' pictures and the blur look for, with their places, so that neither
+    // searches the whole list every frame: the icons, and the sprites with a material (a blur's is one).
+    readonly List<DrawItem> icons = new(), coloured = new();
+    readonly List<int> iconPlaces = new(), colouredPlaces = new();
+
+    void FollowFew(List<DrawItem> items)
+    {
+        bool again = kept!.Regathered;
+        if (!again)
+        {
+            var changed = kept.Changed;
+            for (int i = 0; i < changed.Count && !again; i++)
+                again = items[changed[i]].Renderable is SpriteRenderer s
+                    && ((s.Material != null && !colouredSet.Contains(s)) || (s.Shape == SpriteShape.Icon && !iconSet.Contains(s)));
+        }
+        if (again)
+        {
+            iconPlaces.Clear();
+            colouredPlaces.Clear();
+            colouredSet.Clear();
+            iconSet.Clear();
+            for (int i = 0; i < items.Count; i++)
+            {
+                if (items[i].Renderable is not SpriteRenderer s) continue;
+                if (s.Shape == SpriteShape.Icon) { iconPlaces.Add(i); iconSet.Add(s); }
+                if (s.Material != null) { colouredPlaces.Add(i); colouredSet.Add(s); }
+            }
+        }
+        Refill(icons, iconPlaces, items);
+        Refill(coloured, colouredPlaces, items);
+    }
+
+    readonly HashSet<SpriteRenderer> colouredSet = new(), iconSet = new();
+
+    static void Refill(List<DrawItem> few, List<int> places, List<DrawItem> items)
+    {
+        few.Clear();
+        for (int i = 0; i < places.Count; i++) few.Add(items[places[i]]);
+    }
+
+    /// <summary>BlurPass.Find over the sprites with a material, as a place in the whole list.</summary>
+    int FindBlur(out float size)
+    {
+        int at = BlurPass.Find(coloured, out size);
+        return at < 0 ? -1 : colouredPlaces[at];
     }
 
     /// <summary>
