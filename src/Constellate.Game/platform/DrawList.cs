@@ -180,6 +180,9 @@ public sealed class KeptDrawList
         scene.Keeper = this;
     }
 
+    /// <summary>The scene it follows.</summary>
+    public Scene Scene => scene;
+
     /// <summary>Whether this list follows that scene.</summary>
     public bool Follows(Scene s) => ReferenceEquals(scene, s);
 

@@ -288,6 +288,9 @@ public sealed class Scene
         long forAt = -1, forSnapshot = -1;
         bool changed, inPhase, wokeInPhase;
 
+        /// <summary>None has work, as far as the last run and everything told since say.</summary>
+        public bool Idle => !changed && busy.Count == 0;
+
         /// <summary>One went idle, or (busy) began work: gathered again before the phase's next run.</summary>
         public void Changed(bool busy)
         {
@@ -336,6 +339,12 @@ public sealed class Scene
 
     /// <summary>An animator fell asleep, or woke (busy), or was switched: the busy ones are gathered again.</summary>
     internal void AnimatorsChanged(bool busy) => BusyAnimators.Changed(busy);
+
+    /// <summary>
+    /// Whether any particle effect may have sparks to draw: false on a resting board, so that a renderer
+    /// may pass over its thousands of empty effects without looking at each.
+    /// </summary>
+    public bool EffectsPlaying => !BusyEffects.Idle;
 
     /// <summary>An effect began to play (busy) or ended: the busy ones are gathered again.</summary>
     internal void EffectsChanged(bool busy) => BusyEffects.Changed(busy);

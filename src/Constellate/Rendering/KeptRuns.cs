@@ -6,7 +6,8 @@ namespace Constellate.Desktop.Rendering;
 /// The draw list cut into runs whose triangles are kept from frame to frame: each run is a stretch of
 /// items of one draw order that only paint (shapes and lines, no text, sparks, icons or kept sky),
 /// at most <see cref="Longest"/> long, and is made again only when one of its items changed (the kept
-/// list says which), the list was gathered anew or the view changed. Stretches shorter than
+/// list says which), the list was gathered anew or the view changed. A long stretch of particle
+/// effects (every star's sparks) is a run too, of nothing kept: passed over whole while no effect plays. Stretches shorter than
 /// <see cref="Shortest"/> (buttons, labels, a few of a kind) are drawn afresh every frame as before:
 /// a buffer of their own would cost a draw call each for little work saved. A board's thousands of
 /// stars and lines at rest are then drawn from a few kept buffers with nothing made again.
@@ -22,6 +23,8 @@ public sealed class KeptRuns : IDisposable
         public bool Stale = true;
         /// <summary>Its items did not share one clip rectangle when last made: drawn afresh instead.</summary>
         public bool Live;
+        /// <summary>A stretch of particle effects (a board's sparks): nothing kept, drawn afresh, and passed over while none plays.</summary>
+        public bool Sparks;
         public (int x, int y, int w, int h) Clip;
         public readonly KeptVertices Vertices = new();
     }
@@ -58,10 +61,11 @@ public sealed class KeptRuns : IDisposable
         for (int i = 0; i < changed.Count; i++)
         {
             int r = runAt[changed[i]];
-            if (r >= 0) runs[r].Stale = true;
+            if (r < 0 || runs[r].Sparks) continue;
+            runs[r].Stale = true;
             // An item of a run that no longer only paints (a shape become an icon): the runs are cut again.
             // (One drawn afresh that now could be kept is simply drawn afresh until the next cut.)
-            if (r >= 0 && !keepable(kept.Items[changed[i]])) { Cut(kept.Items, keepable); return; }
+            if (!keepable(kept.Items[changed[i]])) { Cut(kept.Items, keepable); return; }
         }
     }
 
@@ -74,9 +78,10 @@ public sealed class KeptRuns : IDisposable
         int i = 0;
         while (i < n)
         {
-            if (!keepable(items[i])) { runAt[i++] = -1; continue; }
+            bool sparks = items[i].Renderable is ParticleEffect;
+            if (!sparks && !keepable(items[i])) { runAt[i++] = -1; continue; }
             int order = items[i].Order, j = i + 1;
-            while (j < n && j - i < Longest && items[j].Order == order && keepable(items[j])) j++;
+            while (j < n && items[j].Order == order && (sparks ? items[j].Renderable is ParticleEffect : j - i < Longest && keepable(items[j]))) j++;
             if (j - i < Shortest)
                 for (int k = i; k < j; k++) runAt[k] = -1;
             else
@@ -84,7 +89,7 @@ public sealed class KeptRuns : IDisposable
                 Run run;
                 if (spare.Count > 0) { run = spare[^1]; spare.RemoveAt(spare.Count - 1); }
                 else run = new Run();
-                run.Start = i; run.End = j; run.Stale = true; run.Live = false;
+                run.Start = i; run.End = j; run.Stale = !sparks; run.Live = sparks; run.Sparks = sparks;
                 for (int k = i; k < j; k++) runAt[k] = runs.Count;
                 runs.Add(run);
             }

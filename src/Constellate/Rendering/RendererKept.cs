@@ -86,6 +86,7 @@ public sealed partial class Renderer
 
     void DrawRun(KeptRuns.Run run, List<DrawItem> items, ViewTransform view)
     {
+        if (run.Sparks && !kept!.Scene.EffectsPlaying) return;
         if (run.Stale) Remake(run, items, view);
         if (run.Live)
         {

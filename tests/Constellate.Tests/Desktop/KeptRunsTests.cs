@@ -100,3 +100,38 @@ public class KeptRunsTests
         Assert.Equal(stale, rig.Stale());
     }
 }
+
+/// <summary>
+/// A board's every star has sparks: the renderer passes over their run while the scene says no effect
+/// plays, so the scene must say so from the moment one is played until its last spark is gone.
+/// </summary>
+public class SparkRunTests
+{
+    [Fact]
+    public void The_sparks_are_one_run_passed_over_only_while_none_plays()
+    {
+        var scene = new Scene(random: new SeededRandom(2));
+        var effects = Enumerable.Range(0, 40).Select(i =>
+            new SceneObject(scene, $"Sparks{i}").AddComponent(new ParticleEffect { Order = 30, Burst = 3, Lifetime = 0.3f })).ToList();
+        var kept = new KeptDrawList(scene);
+        var runs = new KeptRuns();
+        scene.Start();
+        scene.Step(1f / 60);
+        kept.Update();
+        runs.Follow(kept, new ViewTransform(new Vector2(540, 960), new Vector2(540, 960), Vector2.Zero), _ => false);
+        Assert.True(runs.StartingAt(0) is { Sparks: true, End: 40 });
+        Assert.False(scene.EffectsPlaying);
+        effects[17].Play();
+        Assert.True(scene.EffectsPlaying);
+        int frames = 0;
+        // Never said idle while a spark is left (the window would miss it); said so soon after the last.
+        for (; effects[17].Particles.Count > 0 && frames < 60; frames++)
+        {
+            Assert.True(scene.EffectsPlaying);
+            scene.Step(1f / 60);
+        }
+        Assert.InRange(frames, 10, 20);
+        scene.Step(1f / 60);
+        Assert.False(scene.EffectsPlaying);
+    }
+}
