@@ -14,17 +14,12 @@ public static class DrawList
     /// <summary>Fills a list the caller keeps from frame to frame (the window draws sixty times a second).</summary>
     public static List<DrawItem> Collect(Scene scene, List<DrawItem> items)
     {
-        items.Clear();
-        long seq = 0;
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            Walk(roots[i], Matrix4x4.Identity, 1f, null, items, null, ref seq);
-        SortByOrder(items);
+        Gather(scene, items, null);
         return items;
     }
 
-    /// <summary>The whole scene, for a kept list: each object and renderable also notes what it got and where.</summary>
-    internal static void Gather(Scene scene, List<DrawItem> items, KeptDrawList keep)
+    /// <summary>The whole scene; for a kept list, each object and renderable also notes what it got and where.</summary>
+    internal static void Gather(Scene scene, List<DrawItem> items, KeptDrawList? keep)
     {
         items.Clear();
         long seq = 0;
