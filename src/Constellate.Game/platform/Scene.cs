@@ -614,10 +614,13 @@ public sealed class Scene
         }
 
         var updatables = ActiveComponentsRaw(updatePhase);
+        long gatheredAt = structure;
         for (int i = 0; i < updatables.Count; i++)
         {
             var u = updatables[i];
-            if (u.Enabled && u.Obj.ActiveInHierarchy) ((IUpdatable)u).OnUpdate();
+            // While the tree stands as it was when the list was gathered, every object on it is active:
+            // its chain of parents need not be asked (thousands of stars' objects, each a cache miss).
+            if (u.Enabled && (structure == gatheredAt || u.Obj.ActiveInHierarchy)) ((IUpdatable)u).OnUpdate();
         }
 
         Sequences.ResumeFrame();

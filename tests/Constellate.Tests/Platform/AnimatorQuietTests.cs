@@ -133,3 +133,29 @@ public class IdleEffectTests
         }
     }
 }
+
+/// <summary>The per-frame components skip asking each object whether it is active while the tree stands still; one switched off in the frame must still be passed over.</summary>
+public class UpdatePhaseTests
+{
+    sealed class Counter : Component, IUpdatable
+    {
+        public int Updates;
+        public SceneObject? SwitchOff;
+        public void OnUpdate() { Updates++; SwitchOff?.SetActive(false); }
+    }
+
+    [Fact]
+    public void An_object_switched_off_earlier_in_the_frame_is_not_updated()
+    {
+        var scene = new Scene();
+        var first = new SceneObject(scene, "First").AddComponent(new Counter());
+        var parent = new SceneObject(scene, "Parent");
+        var second = new SceneObject(scene, "Second", parent).AddComponent(new Counter());
+        scene.Start();
+        scene.Step(1f / 60);
+        Assert.Equal((1, 1), (first.Updates, second.Updates));
+        first.SwitchOff = parent;
+        scene.Step(1f / 60);
+        Assert.Equal((2, 1), (first.Updates, second.Updates));
+    }
+}
