@@ -28,6 +28,14 @@ public sealed class Painter : IDisposable
     /// <summary>Draws everything painted since the last flush.</summary>
     public void Flush() => batch.Flush();
 
+    /// <summary>What is painted until <see cref="EndKeeping"/> is kept in the store instead of drawn (see <see cref="VertexBatch.BeginCapture"/>).</summary>
+    public void BeginKeeping(KeptVertices into) => batch.BeginCapture(into);
+
+    public void EndKeeping() => batch.EndCapture();
+
+    /// <summary>Draws a kept store's triangles after everything painted so far.</summary>
+    public void DrawKept(KeptVertices kept) => batch.DrawKept(kept);
+
     /// <summary>Stopwatch ticks the driver took for the painter's draw calls since the last call.</summary>
     public long TakeDriverTicks() => batch.TakeDriverTicks();
 
@@ -204,6 +212,20 @@ public sealed class Painter : IDisposable
             return;
         }
         int seg = Segments(r) / 2;
+        if (SmallDisc != 0 && VertexBatch.RoundEnds)
+        {
+            // The half beyond the diameter, out to the feather's pixel, worked out per pixel by the
+            // shader as the fan of seg segments below would paint it.
+            float g = r + Feather;
+            float o = VertexBatch.RoundStep * seg;
+            var w0 = VT(centre - side * g, o - 1, 0, color);
+            var w1 = VT(centre + side * g, o + 1, 0, color);
+            var w2 = VT(centre + (side + forward) * g, o + 1, 1, color);
+            var q = batch.Reserve(SmallDisc, 6);
+            q[0] = w0; q[1] = w1; q[2] = w2;
+            q[3] = w0; q[4] = w2; q[5] = VT(centre + (forward - side) * g, o - 1, 1, color);
+            return;
+        }
         rim.Clear();
         var turn = HalfTurn(seg);
         for (int i = 0; i <= seg; i++)
