@@ -82,6 +82,31 @@ public sealed class Painter : IDisposable
         v[3] = v[0]; v[4] = v[2]; v[5] = VT(b, 1, 0, color);
     }
 
+    /// <summary>
+    /// The octagon around the circle inscribed in a textured square: centre, and the square's half axes
+    /// (to the middle of its right and top edges). Its flat sides lie on the square's, so what it leaves
+    /// out is the square's corners beyond the circle.
+    /// </summary>
+    public void TexturedOctagon(uint texture, Vector2 centre, Vector2 right, Vector2 up, RColor color)
+    {
+        var v = batch.Reserve(texture, 24);
+        var mid = VT(centre, 0.5f, 0.5f, color);
+        var turn = OctagonTurn;
+        for (int i = 0; i < 8; i++)
+        {
+            var (a, b) = (turn[i], turn[(i + 1) % 8]);
+            v[i * 3] = mid;
+            // The texture's (0, 0) is the square's top left: v runs down.
+            v[i * 3 + 1] = VT(centre + right * a.X + up * a.Y, 0.5f + 0.5f * a.X, 0.5f - 0.5f * a.Y, color);
+            v[i * 3 + 2] = VT(centre + right * b.X + up * b.Y, 0.5f + 0.5f * b.X, 0.5f - 0.5f * b.Y, color);
+        }
+    }
+
+    // The corners of a regular octagon whose flat sides touch the unit circle on the axes and diagonals.
+    static readonly Vector2[] OctagonTurn = Enumerable.Range(0, 8)
+        .Select(i => new Vector2(MathF.Cos(MathF.PI / 8 + i * MathF.PI / 4), MathF.Sin(MathF.PI / 8 + i * MathF.PI / 4)) / MathF.Cos(MathF.PI / 8))
+        .ToArray();
+
     /// <summary>Many textured squares at once (particles): centre, half size and colour each.</summary>
     public void TexturedSquares(uint texture, ReadOnlySpan<(Vector2 centre, float half, RColor color)> squares)
     {
