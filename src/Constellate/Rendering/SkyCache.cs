@@ -61,7 +61,10 @@ public sealed class SkyCache : IDisposable
         Active = false;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w <= 0 || h <= 0) return;
-        int count = items.Count;
+        // The list is in draw order and the sky comes first: what lies above it is never looked at
+        // (on a board of thousands of stars, nearly all of the list).
+        int count = 0;
+        while (count < items.Count && items[count].Order < SkyBelow) count++;
         bool any = false;
         for (int i = 0; i < count && !any; i++) any = Kept(items[i]);
         if (!any) return;
