@@ -39,6 +39,9 @@ public sealed class Painter : IDisposable
     /// <summary>Stopwatch ticks the driver took for the painter's draw calls since the last call.</summary>
     public long TakeDriverTicks() => batch.TakeDriverTicks();
 
+    /// <summary>The driver's ticks gathered since the last TakeDriverTicks, left in place.</summary>
+    public long DriverTicks => batch.DriverTicks;
+
     /// <summary>
     /// The soft textures' small disc (0 until the renderer sets it). Untextured work then samples the
     /// middle of it, where it is solid white at its largest level, so that plain shapes, small discs and

@@ -50,16 +50,17 @@ public sealed partial class Renderer : IDisposable
         keepable = Keepable;
     }
 
-    long scissorTicks;
+    long driverCallTicks;
 
     /// <summary>
     /// Stopwatch ticks of the frame's walk that the driver took (the painter's uploads and draw calls,
-    /// and what rlgl draws when the scissor rectangle changes), since the last call.
+    /// what rlgl draws when the scissor rectangle changes, and the kept pictures' copies and blur
+    /// passes), since the last call.
     /// </summary>
     public long TakeDriverTicks()
     {
-        long t = painter.TakeDriverTicks() + scissorTicks;
-        scissorTicks = 0;
+        long t = painter.TakeDriverTicks() + driverCallTicks;
+        driverCallTicks = 0;
         return t;
     }
 
@@ -90,7 +91,11 @@ public sealed partial class Renderer : IDisposable
             blur.EndCapture(sigma, look);
         }
         veilAt = split;
+        long blurStart = Stopwatch.GetTimestamp(), painted = painter.DriverTicks;
         bool veiled = blur.DrawBlurred(WindowPixels(view), Bars, ExactLook.Of(items[split]) ?? 0, drawVeil);
+        // The passes and the copy are the driver's (the veil's own drawing into the picture, when it
+        // is made, is counted by the painter already).
+        driverCallTicks += Stopwatch.GetTimestamp() - blurStart - (painter.DriverTicks - painted);
         DrawRange(items, veiled ? split + 1 : split, items.Count, view, clear: false);
     }
 
@@ -102,7 +107,9 @@ public sealed partial class Renderer : IDisposable
     {
         int end = cover.End;
         if (end == 0 || end > to) { DrawRange(items, 0, to, view); return; }
+        long start = Stopwatch.GetTimestamp();
         cover.Draw();
+        driverCallTicks += Stopwatch.GetTimestamp() - start;
         DrawRange(items, end, to, view, clear: false);
     }
 
@@ -116,7 +123,15 @@ public sealed partial class Renderer : IDisposable
         windowPixels = WindowPixels(view);
         currentClip = canvas;
         Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
-        if (skyKept) { sky.Draw(); currentClip = NoClip; }
+        if (skyKept)
+        {
+            // The driver's time: the copy, and the frame's first drawing, which takes about half a
+            // millisecond of the main thread here whether it is the copy or the sky's mesh.
+            long start = Stopwatch.GetTimestamp();
+            sky.Draw();
+            driverCallTicks += Stopwatch.GetTimestamp() - start;
+            currentClip = NoClip;
+        }
         for (int i = from; i < to; i++)
         {
             // A run whose triangles are kept is drawn from them (made again first if it changed).
@@ -172,7 +187,7 @@ public sealed partial class Renderer : IDisposable
         // Setting a scissor rectangle makes rlgl draw what it holds (the text) first.
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginScissorMode(clip.x, clip.y, Math.Max(0, clip.w), Math.Max(0, clip.h));
-        scissorTicks += Stopwatch.GetTimestamp() - start;
+        driverCallTicks += Stopwatch.GetTimestamp() - start;
     }
 
     static (int x, int y, int w, int h) ToPixels((float x, float y, float w, float h) r)

@@ -41,6 +41,8 @@ public sealed unsafe class VertexBatch : IDisposable
     public int Count => count;
 
     /// <summary>The driver's share of the frame so far (uploads and draw calls), handed over once.</summary>
+    public long DriverTicks => driverTicks;
+
     public long TakeDriverTicks()
     {
         long t = driverTicks;
