@@ -87,6 +87,12 @@ public sealed class BlurPass : IDisposable
     bool usable, compiled;
     int texelLoc, directionLoc, spacingLoc, weightsLoc;
     RenderTexture2D capture, across, blurred, fresh;
+    // The blurred picture as the window shows it (stretched to the window, the bars around it), put back
+    // each frame with a framebuffer copy; made again when the blurred picture or the area changes.
+    readonly WindowPicture shown = new();
+    bool shownStale = true;
+    (int x, int y, int w, int h) shownArea;
+    int shownVeil;
     int width, height;
     (long frame, int detail) heldLook, pendingLook;
     double heldAt;
@@ -221,6 +227,7 @@ public sealed class BlurPass : IDisposable
         refresh = Refresh.None;
         PassAcross(sigma);
         PassDown(blurred, sigma);
+        shownStale = true;
         heldLook = look;
         heldAt = Raylib.GetTime();
         holding = true;
@@ -252,6 +259,7 @@ public sealed class BlurPass : IDisposable
             case Refresh.Across:
                 PassDown(fresh, pendingSigma);
                 (blurred, fresh) = (fresh, blurred);
+                shownStale = true;
                 heldLook = pendingLook;
                 heldAt = Raylib.GetTime();
                 refresh = Refresh.None;
@@ -262,24 +270,41 @@ public sealed class BlurPass : IDisposable
     int HalfWidth => Math.Max(1, width / 2);
     int HalfHeight => Math.Max(1, height / 2);
 
-    /// <summary>Draws the kept blurred picture inside the given rectangle (the whole window), the bars around it.</summary>
-    public void DrawBlurred((int x, int y, int w, int h) area, Raylib_cs.Color bars)
+    /// <summary>
+    /// Draws the kept blurred picture inside the given rectangle (the whole window), the bars around it,
+    /// and the veil over it (drawn by drawVeil, and looking as veilLook says). False when there is no
+    /// blurred picture yet: only the bars are drawn, and the veil is left to the caller.
+    /// </summary>
+    public bool DrawBlurred((int x, int y, int w, int h) area, Raylib_cs.Color bars, int veilLook, Action drawVeil)
     {
         // The passes draw into pictures of their own: done before anything of this frame reaches the window.
         if (justCaptured) justCaptured = false;
         else if (holding) Advance();
-        Raylib.ClearBackground(bars);
-        if (!holding) return;
-        Raylib.BeginScissorMode(area.x, area.y, area.w, area.h);
-        // The blurred picture is opaque: it replaces what is there, with no blending to pay for.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // Render textures are stored bottom-up: a negative height draws them the right way round.
-        Raylib.DrawTexturePro(blurred.Texture, new Rectangle(0, 0, HalfWidth, -HalfHeight),
-            new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.EndScissorMode();
+        if (!holding) { Raylib.ClearBackground(bars); return false; }
+        // The veil over the blur holds still while the offer is open: it is part of the picture, which
+        // spares the window a blended layer over every pixel each frame.
+        if (shownStale || area != shownArea || veilLook != shownVeil || !shown.Fits(width, height))
+        {
+            shown.Begin(width, height);
+            Raylib.ClearBackground(bars);
+            Raylib.BeginScissorMode(area.x, area.y, area.w, area.h);
+            // The blurred picture is opaque: it replaces what is there, with no blending to pay for.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            // Render textures are stored bottom-up: a negative height draws them the right way round.
+            Raylib.DrawTexturePro(blurred.Texture, new Rectangle(0, 0, HalfWidth, -HalfHeight),
+                new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Raylib.EndScissorMode();
+            drawVeil();
+            shown.End();
+            shownStale = false;
+            shownArea = area;
+            shownVeil = veilLook;
+        }
+        shown.Blit();
+        return true;
     }
 
     /// <summary>One direction of the blur, from a source of that many pixels onto the whole current target.</summary>
@@ -324,6 +349,8 @@ public sealed class BlurPass : IDisposable
         Raylib.UnloadRenderTexture(across);
         Raylib.UnloadRenderTexture(blurred);
         Raylib.UnloadRenderTexture(fresh);
+        shown.Dispose();
+        shownStale = true;
         width = height = 0;
     }
 

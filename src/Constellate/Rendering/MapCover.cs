@@ -26,6 +26,7 @@ public sealed class MapCover : IDisposable
     int heldLook;
     double heldAt;
     bool holding;
+    readonly StillItems still = new();
 
     /// <summary>The items drawn into this frame's picture are those before End; 0 when the picture is not used.</summary>
     public int End { get; private set; }
@@ -53,9 +54,14 @@ public sealed class MapCover : IDisposable
             end = i + 1;
             if (item.Order == Screen.DrawOrder.MapVeil) veil = ((SpriteRenderer)item.Renderable).EffectiveColor.A * item.Opacity;
         }
-        if (end == 0 || veil < MinCover) return;
+        if (end == 0 || veil < MinCover) { still.Forget(); return; }
+        int panelEnd = end;
+        // Items above the panel that held still since the last frame go into the picture too: the
+        // map's path (long strokes with wide glows) is most of what a resting map draws over its panel,
+        // and it moves only while the map scrolls.
+        end = still.Run(items, end);
         End = end;
-        int look = Look(items, end, view, w, h);
+        int look = Look(items, panelEnd, end, view, w, h);
         if (holding && look == heldLook && picture.Fits(w, h) && Raylib.GetTime() - heldAt < RefreshSeconds) return;
         picture.Begin(w, h);
         drawRange(end);
@@ -65,14 +71,15 @@ public sealed class MapCover : IDisposable
         holding = true;
     }
 
-    /// <summary>What must show at once: the window, how many items lie below, and the panel's every change.</summary>
-    static int Look(List<DrawItem> items, int end, ViewTransform view, int w, int h)
+    /// <summary>What must show at once: the window, how many items lie below, the panel's every change and every item past it.</summary>
+    int Look(List<DrawItem> items, int panelEnd, int end, ViewTransform view, int w, int h)
     {
         var look = new HashCode();
         look.Add(w);
         look.Add(h);
         look.Add(end);
-        for (int i = 0; i < end; i++)
+        for (int i = panelEnd; i < end; i++) look.Add(still.Look(i));
+        for (int i = 0; i < panelEnd; i++)
         {
             var item = items[i];
             if (!IsPanel(item)) continue;
@@ -86,7 +93,7 @@ public sealed class MapCover : IDisposable
     }
 
     /// <summary>Puts the kept picture over the whole window, as its items would be drawn.</summary>
-    public void Draw() => picture.Draw();
+    public void Draw() => picture.Blit();
 
     public void Dispose() => picture.Dispose();
 }

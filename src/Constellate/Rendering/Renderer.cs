@@ -24,6 +24,8 @@ public sealed class Renderer : IDisposable
     readonly SkyCache sky = new();
     readonly MapCover cover = new();
     readonly Action<int> drawCovered;
+    readonly Action drawVeil;
+    int veilAt;
     ViewTransform currentView;
     (Vector2 centre, float half, Raylib_cs.Color color)[] particleScratch = new (Vector2, float, Raylib_cs.Color)[256];
     (int x, int y, int w, int h) currentClip;
@@ -44,6 +46,7 @@ public sealed class Renderer : IDisposable
         sprites = new SpriteDrawer(painter, textures);
         texts = new TextDrawer(fonts);
         drawCovered = end => DrawRange(drawItems, 0, end, currentView);
+        drawVeil = () => DrawRange(drawItems, veilAt, veilAt + 1, currentView, clear: false);
     }
 
     long scissorTicks;
@@ -85,8 +88,9 @@ public sealed class Renderer : IDisposable
             DrawFrame(items, split, view);
             blur.EndCapture(sigma, look);
         }
-        blur.DrawBlurred(WindowPixels(view), Bars);
-        DrawRange(items, split, items.Count, view, clear: false);
+        veilAt = split;
+        bool veiled = blur.DrawBlurred(WindowPixels(view), Bars, ExactLook.Of(items[split]) ?? 0, drawVeil);
+        DrawRange(items, veiled ? split + 1 : split, items.Count, view, clear: false);
     }
 
     // No scissor rectangle is this: whatever was set before belongs to another target.
@@ -103,15 +107,15 @@ public sealed class Renderer : IDisposable
 
     void DrawRange(List<DrawItem> items, int from, int to, ViewTransform view, bool clear = true)
     {
-        if (clear) Raylib.ClearBackground(Bars);
+        // The kept sky is put back over the whole window, as the sky is drawn: it replaces every pixel.
+        bool skyKept = from == 0 && sky.Active;
+        if (clear && !skyKept) Raylib.ClearBackground(Bars);
         var canvas = ToPixels(view.CanvasRect);
         canvasPixels = canvas;
         windowPixels = WindowPixels(view);
         currentClip = canvas;
         Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
-        // The kept sky is put back over the whole window, as the sky is drawn.
-        bool skyKept = from == 0 && sky.Active;
-        if (skyKept) { SetClip(WindowPixels(view)); sky.Draw(); }
+        if (skyKept) { sky.Draw(); currentClip = NoClip; }
         for (int i = from; i < to; i++)
         {
             var item = items[i];

@@ -5,7 +5,8 @@ namespace Constellate.Desktop.Rendering;
 
 /// <summary>
 /// The sky's gradient and its wide theme glows, kept as one vertex-coloured mesh (SkyMesh) that is
-/// worked out anew only when they change (with the theme) and drawn each frame in one call. They
+/// worked out anew only when they change (with the theme), drawn then into a window-sized picture,
+/// which is copied over the window each frame (a framebuffer copy: no clear, no shader per pixel). They
 /// cover the window nearly twice over, which, drawn as they are, costs a software GL driver more than
 /// everything else at rest. The small twinkling stars of the sky are drawn live, over the kept sky
 /// (above the glows rather than under them: at the glows' faintness the difference cannot be seen).
@@ -16,6 +17,7 @@ public sealed class SkyCache : IDisposable
     const int SkyBelow = -900;
 
     readonly SkyMesh mesh = new();
+    readonly WindowPicture picture = new();
     int heldLook;
     bool painted;
 
@@ -64,12 +66,26 @@ public sealed class SkyCache : IDisposable
             mesh.Paint(w, h, items, view);
             heldLook = look;
             painted = true;
+            if (mesh.Fits(w, h))
+            {
+                picture.Begin(w, h);
+                mesh.Draw();
+                picture.End();
+            }
         }
         Active = mesh.Fits(w, h);
     }
 
     /// <summary>Puts the kept sky over the whole window, as its items would be drawn.</summary>
-    public void Draw() => mesh.Draw();
+    public void Draw()
+    {
+        if (picture.Fits(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) picture.Blit();
+        else mesh.Draw();
+    }
 
-    public void Dispose() => mesh.Dispose();
+    public void Dispose()
+    {
+        mesh.Dispose();
+        picture.Dispose();
+    }
 }

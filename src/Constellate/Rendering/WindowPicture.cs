@@ -1,19 +1,21 @@
-using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Constellate.Desktop.Rendering;
 
 /// <summary>
 /// A window-sized picture kept from frame to frame: drawn into now and then, and put back over the
-/// whole window with a plain copy. The pictures kept are opaque, so the copy does no blending.
+/// whole window with a framebuffer copy. The pictures kept are opaque, so the copy replaces what is there.
 /// </summary>
-public sealed class WindowPicture : IDisposable
+public sealed partial class WindowPicture : IDisposable
 {
+    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
+
     RenderTexture2D target;
     int width, height;
 
     /// <summary>Whether the picture is of a window this size (one of another size is made anew).</summary>
-    public bool Fits(int w, int h) => w > 0 && width == w && height == h;
+    public bool Fits(int w, int h) => w > 0 && width == w && height == h && target.Id != 0;
 
     /// <summary>Sends what is drawn next into the picture, made for a window of this size.</summary>
     public void Begin(int w, int h)
@@ -30,15 +32,27 @@ public sealed class WindowPicture : IDisposable
 
     public void End() => Raylib.EndTextureMode();
 
-    /// <summary>Puts the picture over the whole window.</summary>
-    public void Draw()
+    /// <summary>
+    /// Copies the picture over the whole of the target being drawn (the window or another picture), pixel
+    /// for pixel: a framebuffer copy, with no clear before it and no blending, which costs a software
+    /// driver less than laying the picture as a textured quad.
+    /// The scissor rectangle is left off afterwards.
+    /// </summary>
+    public void Blit()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        uint into = Rlgl.GetActiveFramebuffer();
+        // A framebuffer copy is cut by the scissor rectangle like any drawing.
+        Rlgl.DisableScissorTest();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, into);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, into);
     }
+
+    // raylib's own: Raylib-cs binds it without its rectangles.
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     void Unload()
     {
