@@ -38,6 +38,7 @@ public class BoardSizeBenchmarks
         if (play.nodes.Count != Stars) throw new InvalidOperationException($"the board has {play.nodes.Count} stars, not {Stars}");
         for (int i = 0; i < 120; i++) scene.Step(1f / 60);
         TierUp.Run(() => Frame());
+        TierUp.Run(() => KeptFrame());
     }
 
     /// <summary>
@@ -70,4 +71,24 @@ public class BoardSizeBenchmarks
 
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
     public int Frame() => FrameBenchmarks.Frames(scene, items, FramesPerIteration);
+
+    /// <summary>
+    /// The same frames as the window has them: the step, then the draw list kept from frame to frame
+    /// and brought up to date where something changed (the renderer's KeptDrawList), not walked afresh.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = FramesPerIteration)]
+    public int KeptFrame()
+    {
+        kept ??= new KeptDrawList(scene);
+        int changed = 0;
+        for (int i = 0; i < FramesPerIteration; i++)
+        {
+            scene.Step(1f / 60);
+            kept.Update();
+            changed += kept.Changed.Count;
+        }
+        return changed;
+    }
+
+    KeptDrawList? kept;
 }

@@ -24,7 +24,7 @@ public sealed class Animator : Component
 
     public AnimState AddState(string name, Clip? clip = null, bool isDefault = false)
     {
-        var s = new AnimState(name, clip);
+        var s = new AnimState(name, clip, this);
         states.Add(s);
         if (isDefault || Current == null) { Current = s; StateTime = 0; }
         return s;
@@ -32,9 +32,9 @@ public sealed class Animator : Component
 
     public AnimState? State(string name) => states.FirstOrDefault(s => s.Name == name);
 
-    public void SetBool(string name, bool value) { bools[name] = value; History.Add(name, value); }
+    public void SetBool(string name, bool value) { bools[name] = value; parameters++; Wake(); History.Add(name, value); }
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
-    public void SetInt(string name, int value) { ints[name] = value; History.Add(name, value); }
+    public void SetInt(string name, int value) { ints[name] = value; parameters++; Wake(); History.Add(name, value); }
     public int GetInt(string name) => ints.TryGetValue(name, out var v) ? v : 0;
     public bool HasBool(string name) => bools.ContainsKey(name);
 
@@ -52,13 +52,78 @@ public sealed class Animator : Component
     {
         if (Current == null || !Obj.ActiveInHierarchy) return;
         if (Scene.ReducedMotion) dt *= ReducedMotionSpeed;
-        var next = PickTransition(Current);
+        AnimState? next = null;
+        if (!QuietNow())
+        {
+            next = PickTransition(Current);
+            if (next == null) NoteQuiet(Current);
+        }
         if (next != null) Enter(next);
         var current = next ?? Current;
         StateTime += dt;
-        current.Clip?.Apply(current.Clip.Loop ? StateTime % Math.Max(current.Clip.Duration, 1e-6f) : StateTime);
+        var clip = current.Clip;
+        clip?.Apply(clip.Loop ? StateTime % Math.Max(clip.Duration, 1e-6f) : StateTime);
         var hooks = current.Hooks;
         for (int i = 0; i < hooks.Count; i++) hooks[i].OnStateUpdate(this, Obj);
+        if (hooks.Count == 0 && QuietNow() && (clip == null || (!clip.Loop && StateTime >= clip.Duration))) Sleep(clip);
+    }
+
+    /// <summary>
+    /// Settled: its state is quiet, its clip has ended (holding its last keys) and no hook runs, so each
+    /// frame would only set again what it already set. It is then left out of the frame until it is
+    /// woken: by a parameter, a state played or given a transition or hook, or a change to an object
+    /// its clip animates (whose held value the next frame then sets again, as every frame did before).
+    /// While it sleeps its state's time stands still (its clip holds its end either way).
+    /// </summary>
+    internal bool Asleep { get; private set; }
+
+    readonly List<SceneObject> pinned = new();
+
+    void Sleep(Clip? clip)
+    {
+        Asleep = true;
+        if (clip != null)
+            foreach (var t in clip.Tracks)
+                if (t.Target != null && !pinned.Contains(t.Target)) { pinned.Add(t.Target); t.Target.Pin(this); }
+        Scene.AnimatorsChanged(false);
+    }
+
+    internal void Wake()
+    {
+        if (!Asleep) return;
+        Asleep = false;
+        foreach (var o in pinned) o.Unpin(this);
+        pinned.Clear();
+        Scene.AnimatorsChanged(true);
+    }
+
+    // Counts the parameters' changes; a state found quiet stays so until one changes or it is entered again.
+    int parameters;
+    AnimState? quietState;
+    int quietAt, quietTransitions;
+
+    /// <summary>
+    /// The current state's transitions were all found false, and nothing they look at has changed since:
+    /// each tests only parameters (<see cref="Transition.Bool"/>, <see cref="Transition.Int"/>) and any
+    /// that waits for the clip's end waits no longer. A board's thousands of resting stars, each with
+    /// its tip highlight's animator, then ask nothing of their parameters frame after frame.
+    /// </summary>
+    bool QuietNow() =>
+        quietState == Current && quietAt == parameters && quietTransitions == Current!.Transitions.Count + AnyState.Count;
+
+    /// <summary>After a look that found no transition: whether the next looks would find none either while the parameters hold.</summary>
+    void NoteQuiet(AnimState current)
+    {
+        quietState = null;
+        foreach (var t in AnyState) if (!Transition.ByParameters(t.Condition)) return;
+        foreach (var t in current.Transitions)
+        {
+            if (!Transition.ByParameters(t.Condition)) return;
+            if (t.AtClipEnd && StateTime < (current.Clip?.Duration ?? 0)) return;
+        }
+        quietState = current;
+        quietAt = parameters;
+        quietTransitions = current.Transitions.Count + AnyState.Count;
     }
 
     AnimState? PickTransition(AnimState current)
@@ -75,6 +140,8 @@ public sealed class Animator : Component
 
     void Enter(AnimState next)
     {
+        quietState = null;
+        Wake();
         var old = Current;
         if (old != null) for (int i = 0; i < old.Hooks.Count; i++) old.Hooks[i].OnStateExit(this, Obj);
         Current = next;
@@ -91,22 +158,33 @@ public sealed class AnimState
     public List<Transition> Transitions { get; } = new();
     public List<StateHook> Hooks { get; } = new();
 
-    internal AnimState(string name, Clip? clip) { Name = name; Clip = clip; }
+    readonly Animator owner;
+
+    internal AnimState(string name, Clip? clip, Animator owner) { Name = name; Clip = clip; this.owner = owner; }
 
     /// <summary>Adds a transition; atClipEnd waits for the clip to finish first.</summary>
     public AnimState To(AnimState target, Func<Animator, bool>? when = null, bool atClipEnd = false)
     {
         Transitions.Add(new Transition(target, when, atClipEnd));
+        owner.Wake();
         return this;
     }
 
-    public AnimState Hook(StateHook hook) { Hooks.Add(hook); return this; }
+    public AnimState Hook(StateHook hook) { Hooks.Add(hook); owner.Wake(); return this; }
 }
 
 public sealed record Transition(AnimState To, Func<Animator, bool>? Condition, bool AtClipEnd)
 {
-    public static Func<Animator, bool> Bool(string name, bool value = true) => a => a.GetBool(name) == value;
-    public static Func<Animator, bool> Int(string name, int value) => a => a.GetInt(name) == value;
+    public static Func<Animator, bool> Bool(string name, bool value = true) => new ParameterTest(name, value, 0).Holds;
+    public static Func<Animator, bool> Int(string name, int value) => new ParameterTest(name, null, value).Holds;
+
+    /// <summary>A condition made by <see cref="Bool"/> or <see cref="Int"/> (or none): it looks at the animator's parameters alone.</summary>
+    internal static bool ByParameters(Func<Animator, bool>? condition) => condition == null || condition.Target is ParameterTest;
+
+    sealed class ParameterTest(string name, bool? flag, int number)
+    {
+        public bool Holds(Animator a) => flag is bool f ? a.GetBool(name) == f : a.GetInt(name) == number;
+    }
 }
 
 /// <summary>Attached to a state; told on enter, every frame while it runs, and on exit.</summary>

@@ -9,8 +9,10 @@ namespace Constellate.Platform;
 /// </summary>
 public sealed class ClipRect : Component
 {
-    public Vector2 Size { get; set; } = new(1, 1);
-    public Vector2 Centre { get; set; }
+    Vector2 size = new(1, 1), centre;
+
+    public Vector2 Size { get => size; set { if (size == value) return; size = value; LayoutChanged(); } }
+    public Vector2 Centre { get => centre; set { if (centre == value) return; centre = value; LayoutChanged(); } }
 
     /// <summary>The rectangle in world units, axis-aligned (rotation is ignored).</summary>
     public (Vector2 min, Vector2 max) WorldBounds()

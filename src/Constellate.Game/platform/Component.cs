@@ -18,7 +18,26 @@ public abstract class Component
     /// <summary>The object it sits on; set by AddComponent, before anything else can reach the component.</summary>
     public SceneObject Obj { get; private set; } = null!;
     public Scene Scene => Obj.Scene;
-    public bool Enabled { get; set; } = true;
+    bool enabled = true;
+
+    /// <summary>Switched on or off; a renderable or clip rectangle switched changes what the draw list holds.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if ((Phases & FramePhases.Draw) != 0 || this is ClipRect) LayoutChanged();
+            if (this is Animator && Obj != null) Obj.Scene.AnimatorsChanged(value);
+        }
+    }
+
+    /// <summary>A change to what is drawn or where it lies in the draw order: the kept draw list is gathered afresh.</summary>
+    protected void LayoutChanged()
+    {
+        if (Obj != null) Obj.Scene.LayoutChanged();
+    }
 
     /// <summary>Lower starts earlier within Scene.Start.</summary>
     public int StartOrder { get; set; }

@@ -14,13 +14,27 @@ public static class DrawList
     /// <summary>Fills a list the caller keeps from frame to frame (the window draws sixty times a second).</summary>
     public static List<DrawItem> Collect(Scene scene, List<DrawItem> items)
     {
+        Gather(scene, items, null);
+        return items;
+    }
+
+    /// <summary>The whole scene; for a kept list, each object and renderable also notes what it got and where.</summary>
+    internal static void Gather(Scene scene, List<DrawItem> items, KeptDrawList? keep)
+    {
         items.Clear();
         long seq = 0;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
-            Walk(roots[i], Matrix4x4.Identity, 1f, null, items, ref seq);
+            Walk(roots[i], Matrix4x4.Identity, 1f, null, items, keep, ref seq);
         SortByOrder(items);
-        return items;
+    }
+
+    /// <summary>Again from one moved object down, into the places its renderables already hold.</summary>
+    internal static void Follow(SceneObject o, KeptDrawList keep)
+    {
+        var p = o.Parent;
+        long seq = 0;
+        Walk(o, p?.KeptWorld ?? Matrix4x4.Identity, p?.KeptOpacity ?? 1f, o.KeptClip, null, keep, ref seq);
     }
 
     [ThreadStatic] static DrawItem[]? sortScratch;
@@ -90,17 +104,27 @@ public static class DrawList
         Array.Clear(scratch, 0, n);
     }
 
+    // items null: following a move (keep's places are filled in); else gathering into items.
     static void Walk(SceneObject o, in Matrix4x4 parentWorld, float parentOpacity, (Vector2, Vector2)? clip,
-        List<DrawItem> items, ref long seq)
+        List<DrawItem>? items, KeptDrawList? keep, ref long seq)
     {
         if (!o.ActiveSelf || !o.Exists) return;
         var world = o.LocalMatrix * parentWorld;
         float opacity = parentOpacity * o.Opacity;
+        if (keep != null)
+        {
+            o.KeptIn = keep.Gathered;
+            o.KeptWorld = world;
+            o.KeptOpacity = opacity;
+            o.KeptClip = clip;
+        }
         var renderables = o.RenderableList;
         for (int i = 0; i < renderables.Count; i++)
         {
             var r = renderables[i];
-            if (r.Enabled) items.Add(new DrawItem(r, world, opacity, clip, r.Order, seq++));
+            if (!r.Enabled) continue;
+            if (items != null) items.Add(new DrawItem(r, world, opacity, clip, r.Order, seq++));
+            else keep!.Replace(r, world, opacity, clip);
         }
         var children = o.ChildList;
         if (children.Count == 0) return;
@@ -112,10 +136,166 @@ public static class DrawList
             var ch = children[i];
             var childClip = below;
             if (sv != null && ch == sv.Content) childClip = Intersect(below, sv.WorldBounds());
-            Walk(ch, world, opacity, childClip, items, ref seq);
+            Walk(ch, world, opacity, childClip, items, keep, ref seq);
         }
     }
 
     static (Vector2, Vector2) Intersect((Vector2 min, Vector2 max)? a, (Vector2 min, Vector2 max) b) =>
         a == null ? b : (Vector2.Max(a.Value.min, b.min), Vector2.Min(a.Value.max, b.max));
+}
+
+/// <summary>
+/// The draw list kept from frame to frame: gathered whole only when the tree or the draw order
+/// changed (an object made, switched, moved in the tree or destroyed, a renderable switched or
+/// reordered, a clip changed), and otherwise brought up to date where something moved or changed its
+/// look, which the scene tells it of (<see cref="SceneObject"/>'s transform and opacity,
+/// <see cref="Renderable"/>'s properties, a material's colour). A resting board of thousands of stars
+/// then costs nothing to list. <see cref="ChangedIn"/> says, for each place, the last update that
+/// changed it, so that a renderer that keeps what it made of the items (their triangles) makes again
+/// only those. Particle effects are not followed (their particles move by themselves every frame):
+/// draw them afresh. One kept list follows a scene at a time; a new one takes over.
+/// </summary>
+public sealed class KeptDrawList
+{
+    readonly Scene scene;
+    readonly List<DrawItem> items = new();
+    readonly List<SceneObject> moved = new();
+    readonly List<Renderable> repainted = new();
+    readonly List<int> changed = new();
+    readonly List<(int at, Renderable r, Material? material, int version)> coloured = new();
+    long[] stamps = [];
+    long structureAt = -1, layoutAt = -1;
+    // Notes taken since the last update carry this round, so that each object or renderable is noted once.
+    long noting;
+    bool lost;
+
+    public KeptDrawList(Scene scene)
+    {
+        this.scene = scene;
+        scene.Keeper = this;
+    }
+
+    /// <summary>The scene it follows.</summary>
+    public Scene Scene => scene;
+
+    /// <summary>Whether this list follows that scene.</summary>
+    public bool Follows(Scene s) => ReferenceEquals(scene, s);
+
+    /// <summary>The updates so far.</summary>
+    public long Round { get; private set; }
+
+    /// <summary>The round of the last whole gathering: every place changed then.</summary>
+    internal long Gathered { get; private set; } = -1;
+
+    /// <summary>The last update gathered the list whole (places and items may all be new).</summary>
+    public bool Regathered => Gathered == Round;
+
+    /// <summary>The items, in the order they are drawn (as <see cref="DrawList.Collect(Scene)"/> gives them).</summary>
+    public List<DrawItem> Items => items;
+
+    /// <summary>The places the last update changed, each once, when it did not gather the list whole.</summary>
+    public IReadOnlyList<int> Changed => changed;
+
+    /// <summary>The last update that changed the item at this place (its renderable's look, place, opacity or clip).</summary>
+    public long ChangedIn(int place) => stamps[place];
+
+    /// <summary>Brings the list up to this frame's scene.</summary>
+    public List<DrawItem> Update()
+    {
+        Round++;
+        changed.Clear();
+        // Another list took the scene over for a while: what moved meanwhile was told to it.
+        if (scene.Keeper != this) { scene.Keeper = this; lost = true; }
+        if (lost || structureAt != scene.Structure || layoutAt != scene.Layout) Gather();
+        else
+        {
+            Follow();
+            if (lost) Gather();
+        }
+        moved.Clear();
+        repainted.Clear();
+        noting++;
+        return items;
+    }
+
+    internal void NoteMoved(SceneObject o)
+    {
+        if (o.MovedIn == noting) return;
+        o.MovedIn = noting;
+        moved.Add(o);
+    }
+
+    internal void NoteRepainted(Renderable r)
+    {
+        if (r.NotedIn == noting) return;
+        r.NotedIn = noting;
+        repainted.Add(r);
+    }
+
+    void Gather()
+    {
+        lost = false;
+        Gathered = Round;
+        DrawList.Gather(scene, items, this);
+        structureAt = scene.Structure;
+        layoutAt = scene.Layout;
+        if (stamps.Length < items.Count) stamps = new long[Math.Max(items.Count, stamps.Length * 2)];
+        coloured.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var r = items[i].Renderable;
+            r.KeptIn = Gathered;
+            r.KeptAt = i;
+            stamps[i] = Round;
+            var m = MaterialOf(r);
+            if (m != null) coloured.Add((i, r, m, m.Version));
+        }
+    }
+
+    void Follow()
+    {
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var o = moved[i];
+            if (o.Exists && o.KeptIn == Gathered) DrawList.Follow(o, this);
+        }
+        for (int i = 0; i < repainted.Count; i++)
+        {
+            var r = repainted[i];
+            if (r.KeptIn == Gathered) Stamp(r.KeptAt);
+        }
+        for (int i = 0; i < coloured.Count; i++)
+        {
+            var (at, r, material, version) = coloured[i];
+            var now = MaterialOf(r);
+            if (now == material && (now == null || now.Version == version)) continue;
+            coloured[i] = (at, r, now, now?.Version ?? 0);
+            Stamp(at);
+        }
+    }
+
+    /// <summary>A followed object's renderable, with what it gets now, into the place it holds.</summary>
+    internal void Replace(Renderable r, in Matrix4x4 world, float opacity, (Vector2, Vector2)? clip)
+    {
+        // Switched on without the draw order hearing of it: the places no longer hold.
+        if (r.KeptIn != Gathered) { lost = true; return; }
+        int at = r.KeptAt;
+        var was = items[at];
+        items[at] = new DrawItem(r, world, opacity, clip, was.Order, was.Sequence);
+        Stamp(at);
+    }
+
+    void Stamp(int at)
+    {
+        if (stamps[at] == Round) return;
+        stamps[at] = Round;
+        changed.Add(at);
+    }
+
+    static Material? MaterialOf(Renderable r) => r switch
+    {
+        SpriteRenderer s => s.Material,
+        LineStrip l => l.Material,
+        _ => null,
+    };
 }

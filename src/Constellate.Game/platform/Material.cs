@@ -12,7 +12,12 @@ public sealed class Material
     readonly Dictionary<string, float> floats = new();
 
     public string Name { get; }
-    public Color Color { get; set; } = Color.White;
+    Color color = Color.White;
+
+    public Color Color { get => color; set { if (color == value) return; color = value; Version++; } }
+
+    /// <summary>Counts the changes of its colour: whatever kept a picture drawn with it draws it again.</summary>
+    public int Version { get; private set; }
 
     public Material(string name, Color? color = null) { Name = name; if (color != null) Color = color.Value; }
 

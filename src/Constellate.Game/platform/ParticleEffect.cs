@@ -49,8 +49,10 @@ public sealed class ParticleEffect : Renderable
         Playing?.Invoke(this);
         PlayCount++;
         if (Scene.ReducedMotion) return;
+        bool was = IsPlaying;
         emitting = Looping;
         Emit(Burst);
+        if (!was && IsPlaying) Scene.EffectsChanged(true);
     }
 
     public void Stop() => emitting = false;
@@ -78,6 +80,13 @@ public sealed class ParticleEffect : Renderable
     }
 
     internal void Simulate(float dt)
+    {
+        Advance(dt);
+        // The last spark gone: the scene stops simulating it until it plays again.
+        if (!IsPlaying) Scene.EffectsChanged(false);
+    }
+
+    void Advance(float dt)
     {
         if (!Obj.Exists) { particles.Clear(); return; }
         if (emitting && Rate > 0 && Obj.ActiveInHierarchy)

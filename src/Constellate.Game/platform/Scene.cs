@@ -136,6 +136,23 @@ public sealed class Scene
 
     internal long Structure => structure;
 
+    /// <summary>
+    /// Counts changes to what the draw list holds or how it is ordered that leave the tree alone (a
+    /// renderable switched on or off or given another order, a clip rectangle changed).
+    /// </summary>
+    long layout;
+
+    internal void LayoutChanged() => layout++;
+
+    internal long Layout => layout;
+
+    /// <summary>The draw list kept from frame to frame for this scene, told of every move and repaint (at most one).</summary>
+    internal KeptDrawList? Keeper { get; set; }
+
+    internal void Moved(SceneObject o) => Keeper?.NoteMoved(o);
+
+    internal void Repainted(Renderable r) => Keeper?.NoteRepainted(r);
+
     internal void Register(Component c)
     {
         StructureChanged();
@@ -256,6 +273,81 @@ public sealed class Scene
         if (triggerBoxes.Count == 0) return;
         foreach (var c in ActiveComponentsRaw(tapPhase)) tapAreas.Add((TapArea)c);
     }
+
+    // ---- animators and particle effects that have work to do ----
+    /// <summary>
+    /// Those of one phase's components that have work to do (an animator awake, an effect playing),
+    /// in the phase's order, gathered again only when one of them went idle or busy or the phase's
+    /// list changed: a resting board's thousands of settled highlights and empty sparks are not
+    /// touched frame after frame.
+    /// </summary>
+    sealed class BusyList(PhaseList phase, Func<Component, bool> idle, Action<Component, float> run)
+    {
+        readonly List<Component> busy = new();
+        readonly List<int> busyAt = new();
+        long forAt = -1, forSnapshot = -1;
+        bool changed, inPhase, wokeInPhase;
+
+        /// <summary>None has work, as far as the last run and everything told since say.</summary>
+        public bool Idle => !changed && busy.Count == 0;
+
+        /// <summary>One went idle, or (busy) began work: gathered again before the phase's next run.</summary>
+        public void Changed(bool busy)
+        {
+            changed = true;
+            if (busy && inPhase) wokeInPhase = true;
+        }
+
+        public void Run(List<Component> all, float dt)
+        {
+            if (changed || forAt != phase.At || forSnapshot != phase.Snapshot)
+            {
+                changed = false;
+                forAt = phase.At;
+                forSnapshot = phase.Snapshot;
+                busy.Clear();
+                busyAt.Clear();
+                for (int i = 0; i < all.Count; i++)
+                    if (!idle(all[i])) { busy.Add(all[i]); busyAt.Add(i); }
+            }
+            inPhase = true;
+            wokeInPhase = false;
+            try
+            {
+                for (int k = 0; k < busy.Count; k++)
+                {
+                    var c = busy[k];
+                    if (!idle(c)) run(c, dt);
+                    if (!wokeInPhase) continue;
+                    // One woke another: the rest of the whole list runs as it always did, the woken among them.
+                    for (int i = busyAt[k] + 1; i < all.Count; i++)
+                        if (!idle(all[i])) run(all[i], dt);
+                    break;
+                }
+            }
+            finally { inPhase = false; }
+        }
+    }
+
+    BusyList? busyAnimators, busyEffects;
+
+    BusyList BusyAnimators => busyAnimators ??= new BusyList(animatePhase,
+        static c => ((Animator)c).Asleep || !c.Enabled, static (c, dt) => ((Animator)c).Advance(dt));
+
+    BusyList BusyEffects => busyEffects ??= new BusyList(particlePhase,
+        static c => !((ParticleEffect)c).IsPlaying, static (c, dt) => ((ParticleEffect)c).Simulate(dt));
+
+    /// <summary>An animator fell asleep, or woke (busy), or was switched: the busy ones are gathered again.</summary>
+    internal void AnimatorsChanged(bool busy) => BusyAnimators.Changed(busy);
+
+    /// <summary>
+    /// Whether any particle effect may have sparks to draw: false on a resting board, so that a renderer
+    /// may pass over its thousands of empty effects without looking at each.
+    /// </summary>
+    public bool EffectsPlaying => !BusyEffects.Idle;
+
+    /// <summary>An effect began to play (busy) or ended: the busy ones are gathered again.</summary>
+    internal void EffectsChanged(bool busy) => BusyEffects.Changed(busy);
 
     // ---- starts ----
     /// <summary>Starts every component of the built scene, by StartOrder then by the order they were added.</summary>
@@ -522,18 +614,19 @@ public sealed class Scene
         }
 
         var updatables = ActiveComponentsRaw(updatePhase);
+        long gatheredAt = structure;
         for (int i = 0; i < updatables.Count; i++)
         {
             var u = updatables[i];
-            if (u.Enabled && u.Obj.ActiveInHierarchy) ((IUpdatable)u).OnUpdate();
+            // While the tree stands as it was when the list was gathered, every object on it is active:
+            // its chain of parents need not be asked (thousands of stars' objects, each a cache miss).
+            if (u.Enabled && (structure == gatheredAt || u.Obj.ActiveInHierarchy)) ((IUpdatable)u).OnUpdate();
         }
 
         Sequences.ResumeFrame();
 
-        var animators = ActiveComponentsRaw(animatePhase);
-        for (int i = 0; i < animators.Count; i++) if (animators[i].Enabled) ((Animator)animators[i]).Advance(dt);
-        var effects = ActiveComponentsRaw(particlePhase);
-        for (int i = 0; i < effects.Count; i++) ((ParticleEffect)effects[i]).Simulate(dt);
+        BusyAnimators.Run(ActiveComponentsRaw(animatePhase), dt);
+        BusyEffects.Run(ActiveComponentsRaw(particlePhase), dt);
 
         ApplyDestructions();
         Audio.Update();

@@ -21,12 +21,45 @@ public sealed class SceneObject
     Matrix4x4 localMatrix = Matrix4x4.Identity;
     bool localMatrixStale = true;
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; localMatrixStale = true; } }
-    public float LocalRotation { get => localRotation; set { localRotation = value; localMatrixStale = true; } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; localMatrixStale = true; } }
+    float opacity = 1f;
+
+    // A value set again unchanged (an animator holding its last key every frame) moves nothing: the
+    // kept draw list is told only of real moves.
+    public Vector3 LocalPosition { get => localPosition; set { if (localPosition == value) return; localPosition = value; Moved(); } }
+    public float LocalRotation { get => localRotation; set { if (localRotation == value) return; localRotation = value; Moved(); } }
+    public Vector3 LocalScale { get => localScale; set { if (localScale == value) return; localScale = value; Moved(); } }
 
     /// <summary>Opacity multiplied down the tree when drawing (animation clips fade through it).</summary>
-    public float Opacity { get; set; } = 1f;
+    public float Opacity { get => opacity; set { if (opacity == value) return; opacity = value; Scene.Moved(this); if (pins != null) WakePins(); } }
+
+    void Moved()
+    {
+        localMatrixStale = true;
+        Scene.Moved(this);
+        if (pins != null) WakePins();
+    }
+
+    // The sleeping animators whose clips hold a value of this object: a change to it wakes them.
+    List<Animator>? pins;
+
+    internal void Pin(Animator a) => (pins ??= new()).Add(a);
+
+    internal void Unpin(Animator a) => pins?.Remove(a);
+
+    /// <summary>Something of its own changed (its transform, opacity or a renderable's look): its sleeping animators set their values again.</summary>
+    internal void WakePins()
+    {
+        if (pins == null || pins.Count == 0) return;
+        // Waking unpins: from the end, each takes itself out.
+        for (int i = pins.Count - 1; i >= 0; i--) if (i < pins.Count) pins[i].Wake();
+    }
+
+    // What the kept draw list worked out for it when last gathered: the round, its world matrix,
+    // opacity and the clip its renderables get, so that a move below it starts from there.
+    internal long KeptIn = -1, MovedIn = -1;
+    internal Matrix4x4 KeptWorld;
+    internal float KeptOpacity;
+    internal (Vector2 min, Vector2 max)? KeptClip;
 
     /// <summary>False once the destruction of this object has been applied.</summary>
     public bool Exists { get; internal set; } = true;

@@ -9,8 +9,12 @@ namespace Constellate.Platform;
 /// </summary>
 public sealed class ScrollView : Component
 {
-    public Vector2 Size { get; set; } = new(100, 100);
-    public SceneObject? Content { get; set; }
+    Vector2 size = new(100, 100);
+    SceneObject? content;
+
+    // Both decide what is clipped below it: the kept draw list is gathered afresh when they change.
+    public Vector2 Size { get => size; set { if (size == value) return; size = value; LayoutChanged(); } }
+    public SceneObject? Content { get => content; set { if (content == value) return; content = value; LayoutChanged(); } }
     /// <summary>Height of the content in content units; the offset runs from 0 to ContentHeight − viewport.</summary>
     public float ContentHeight { get; set; }
     public event Action<float>? Changed;

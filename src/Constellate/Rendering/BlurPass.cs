@@ -98,12 +98,13 @@ public sealed class BlurPass : IDisposable
     double heldAt;
     bool holding;
     // A fresh blurred picture costs about two resting frames; at two and a half a second (each spread
-    // over three frames, below) the slow pulse of the tip below still shows through the blur.
+    // over four frames, below) the slow pulse of the tip below still shows through the blur.
     const double RefreshSeconds = 0.4;
-    // A refresh of details (see Holds) is spread over three frames, a step each, so that no frame
-    // bears the capture and both passes: Captured, then Across (the first pass done), then the second
-    // pass into the spare picture, which takes the shown one's place. Until then the old picture shows.
-    enum Refresh { None, Captured, Across }
+    // A refresh of details (see Holds) is spread over four frames, a step each, so that no frame
+    // bears the capture and both passes: Captured, then Across (the first pass done), then Down (the
+    // second pass into the spare picture), then the spare takes the shown one's place and is stretched
+    // into the window-sized picture. Until then the old picture shows.
+    enum Refresh { None, Captured, Across, Down }
     Refresh refresh;
     bool justCaptured;
     float pendingSigma;
@@ -258,6 +259,9 @@ public sealed class BlurPass : IDisposable
                 break;
             case Refresh.Across:
                 PassDown(fresh, pendingSigma);
+                refresh = Refresh.Down;
+                break;
+            case Refresh.Down:
                 (blurred, fresh) = (fresh, blurred);
                 shownStale = true;
                 heldLook = pendingLook;

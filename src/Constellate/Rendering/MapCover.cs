@@ -47,7 +47,8 @@ public sealed class MapCover : IDisposable
         if (w <= 0 || h <= 0) return;
         int end = 0;
         float veil = 0;
-        for (int i = 0; i < items.Count && items[i].Order <= Screen.DrawOrder.MapBackdrop; i++)
+        int first = FirstAt(items, Screen.DrawOrder.MapVeil);
+        for (int i = first; i < items.Count && items[i].Order <= Screen.DrawOrder.MapBackdrop; i++)
         {
             var item = items[i];
             if (!IsPanel(item)) continue;
@@ -61,7 +62,7 @@ public sealed class MapCover : IDisposable
         // and it moves only while the map scrolls.
         end = still.Run(items, end);
         End = end;
-        int look = Look(items, panelEnd, end, view, w, h);
+        int look = Look(items, first, panelEnd, end, view, w, h);
         if (holding && look == heldLook && picture.Fits(w, h) && Raylib.GetTime() - heldAt < RefreshSeconds) return;
         picture.Begin(w, h);
         drawRange(end);
@@ -71,15 +72,31 @@ public sealed class MapCover : IDisposable
         holding = true;
     }
 
+    /// <summary>
+    /// The index of the first item of that order or above in a list in draw order: the items below the
+    /// map's veil (a whole board, thousands of items on a large one) are not walked each frame.
+    /// </summary>
+    static int FirstAt(List<DrawItem> items, int order)
+    {
+        int lo = 0, hi = items.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (items[mid].Order < order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
     /// <summary>What must show at once: the window, how many items lie below, the panel's every change and every item past it.</summary>
-    int Look(List<DrawItem> items, int panelEnd, int end, ViewTransform view, int w, int h)
+    int Look(List<DrawItem> items, int first, int panelEnd, int end, ViewTransform view, int w, int h)
     {
         var look = new HashCode();
         look.Add(w);
         look.Add(h);
         look.Add(end);
         for (int i = panelEnd; i < end; i++) look.Add(still.Look(i));
-        for (int i = 0; i < panelEnd; i++)
+        for (int i = first; i < panelEnd; i++)
         {
             var item = items[i];
             if (!IsPanel(item)) continue;

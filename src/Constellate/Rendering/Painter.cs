@@ -28,6 +28,14 @@ public sealed class Painter : IDisposable
     /// <summary>Draws everything painted since the last flush.</summary>
     public void Flush() => batch.Flush();
 
+    /// <summary>What is painted until <see cref="EndKeeping"/> is kept in the store instead of drawn (see <see cref="VertexBatch.BeginCapture"/>).</summary>
+    public void BeginKeeping(KeptVertices into) => batch.BeginCapture(into);
+
+    public void EndKeeping() => batch.EndCapture();
+
+    /// <summary>Draws a kept store's triangles after everything painted so far.</summary>
+    public void DrawKept(KeptVertices kept) => batch.DrawKept(kept);
+
     /// <summary>Stopwatch ticks the driver took for the painter's draw calls since the last call.</summary>
     public long TakeDriverTicks() => batch.TakeDriverTicks();
 
@@ -73,6 +81,31 @@ public sealed class Painter : IDisposable
         v[0] = VT(a, 0, 0, color); v[1] = VT(d, 0, 1, color); v[2] = VT(c, 1, 1, color);
         v[3] = v[0]; v[4] = v[2]; v[5] = VT(b, 1, 0, color);
     }
+
+    /// <summary>
+    /// The octagon around the circle inscribed in a textured square: centre, and the square's half axes
+    /// (to the middle of its right and top edges). Its flat sides lie on the square's, so what it leaves
+    /// out is the square's corners beyond the circle.
+    /// </summary>
+    public void TexturedOctagon(uint texture, Vector2 centre, Vector2 right, Vector2 up, RColor color)
+    {
+        var v = batch.Reserve(texture, 24);
+        var mid = VT(centre, 0.5f, 0.5f, color);
+        var turn = OctagonTurn;
+        for (int i = 0; i < 8; i++)
+        {
+            var (a, b) = (turn[i], turn[(i + 1) % 8]);
+            v[i * 3] = mid;
+            // The texture's (0, 0) is the square's top left: v runs down.
+            v[i * 3 + 1] = VT(centre + right * a.X + up * a.Y, 0.5f + 0.5f * a.X, 0.5f - 0.5f * a.Y, color);
+            v[i * 3 + 2] = VT(centre + right * b.X + up * b.Y, 0.5f + 0.5f * b.X, 0.5f - 0.5f * b.Y, color);
+        }
+    }
+
+    // The corners of a regular octagon whose flat sides touch the unit circle on the axes and diagonals.
+    static readonly Vector2[] OctagonTurn = Enumerable.Range(0, 8)
+        .Select(i => new Vector2(MathF.Cos(MathF.PI / 8 + i * MathF.PI / 4), MathF.Sin(MathF.PI / 8 + i * MathF.PI / 4)) / MathF.Cos(MathF.PI / 8))
+        .ToArray();
 
     /// <summary>Many textured squares at once (particles): centre, half size and colour each.</summary>
     public void TexturedSquares(uint texture, ReadOnlySpan<(Vector2 centre, float half, RColor color)> squares)
@@ -204,6 +237,20 @@ public sealed class Painter : IDisposable
             return;
         }
         int seg = Segments(r) / 2;
+        if (SmallDisc != 0 && VertexBatch.RoundEnds)
+        {
+            // The half beyond the diameter, out to the feather's pixel, worked out per pixel by the
+            // shader as the fan of seg segments below would paint it.
+            float g = r + Feather;
+            float o = VertexBatch.RoundStep * seg;
+            var w0 = VT(centre - side * g, o - 1, 0, color);
+            var w1 = VT(centre + side * g, o + 1, 0, color);
+            var w2 = VT(centre + (side + forward) * g, o + 1, 1, color);
+            var q = batch.Reserve(SmallDisc, 6);
+            q[0] = w0; q[1] = w1; q[2] = w2;
+            q[3] = w0; q[4] = w2; q[5] = VT(centre + (forward - side) * g, o - 1, 1, color);
+            return;
+        }
         rim.Clear();
         var turn = HalfTurn(seg);
         for (int i = 0; i <= seg; i++)

@@ -11,7 +11,7 @@ namespace Constellate.Desktop.Rendering;
 /// offer's and the pause panel's veils alone reach the window's edges), and hands each renderable to the
 /// drawer for its kind. Textures and fonts are made once, when the renderer is created.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed partial class Renderer : IDisposable
 {
     static readonly Raylib_cs.Color Bars = new(3, 3, 10, 255);
 
@@ -45,8 +45,9 @@ public sealed class Renderer : IDisposable
         painter.SmallDisc = textures.SmallDisc.Id;
         sprites = new SpriteDrawer(painter, textures);
         texts = new TextDrawer(fonts);
-        drawCovered = end => DrawRange(drawItems, 0, end, currentView);
-        drawVeil = () => DrawRange(drawItems, veilAt, veilAt + 1, currentView, clear: false);
+        drawCovered = end => DrawRange(kept!.Items, 0, end, currentView);
+        drawVeil = () => DrawRange(kept!.Items, veilAt, veilAt + 1, currentView, clear: false);
+        keepable = Keepable;
     }
 
     long scissorTicks;
@@ -68,17 +69,17 @@ public sealed class Renderer : IDisposable
     public void Draw(Scene scene, ViewTransform view)
     {
         currentView = view;
-        var items = DrawList.Collect(scene, drawItems);
+        var items = Keep(scene, view);
         // The kept pictures are made first, before the frame or any other picture is begun. Shapes are
         // wound either way (Raylib starts with back faces culled, and a kept picture may be made in
         // the very first frame).
         Rlgl.DisableBackfaceCulling();
         currentClip = NoClip;
-        sprites.PrepareIcons(items, view);
+        sprites.PrepareIcons(icons, view);
         sky.Update(items, view);
         Raylib.EndScissorMode();
         cover.Update(items, view, drawCovered);
-        int split = BlurPass.Find(items, out float size);
+        int split = FindBlur(out float size);
         if (split < 0 || !blur.Usable) { DrawFrame(items, items.Count, view); return; }
         // What lies under the offer is blurred once and kept while it looks the same.
         float sigma = size * view.Scale;
@@ -118,6 +119,8 @@ public sealed class Renderer : IDisposable
         if (skyKept) { sky.Draw(); currentClip = NoClip; }
         for (int i = from; i < to; i++)
         {
+            // A run whose triangles are kept is drawn from them (made again first if it changed).
+            if (runs.StartingAt(i) is { } run && run.End <= to) { DrawRun(run, items, view); i = run.End - 1; continue; }
             var item = items[i];
             if (skyKept && SkyCache.Kept(item)) continue;
             Draw(item, view);
@@ -130,8 +133,9 @@ public sealed class Renderer : IDisposable
     {
         // Faded out altogether (a star's hidden tip highlight, thousands on a large board): no drawer would paint a pixel.
         if (item.Opacity <= 0) return;
-        var bounds = ReachesWindow(item.Order) ? windowPixels : canvasPixels;
-        var clip = item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view));
+        // A board's every star has its sparks, nearly always none: nothing to clip or cull.
+        if (item.Renderable is ParticleEffect { Particles.Count: 0 }) return;
+        var clip = ClipOf(item, view);
         if (Culling.Outside(item, clip, view)) return;
         SetClip(clip);
         switch (item.Renderable)
@@ -149,6 +153,12 @@ public sealed class Renderer : IDisposable
     /// canvas while it glides away at a level change, and in a window resized to another shape it must
     /// leave over the sky rather than be cut at the old column's edge.
     /// </summary>
+    (int x, int y, int w, int h) ClipOf(in DrawItem item, ViewTransform view)
+    {
+        var bounds = ReachesWindow(item.Order) ? windowPixels : canvasPixels;
+        return item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view));
+    }
+
     static bool ReachesWindow(int order) =>
         order <= Screen.DrawOrder.SkyAccents
         || order is >= Screen.DrawOrder.Line and <= Screen.DrawOrder.NodeFocus or Screen.DrawOrder.NodeSparks
@@ -240,10 +250,9 @@ public sealed class Renderer : IDisposable
         Raylib.EndBlendMode();
     }
 
-    readonly List<DrawItem> drawItems = new();
-
     public void Dispose()
     {
+        runs.Dispose();
         painter.Dispose();
         blur.Dispose();
         sprites.Dispose();

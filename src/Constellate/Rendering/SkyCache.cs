@@ -5,8 +5,8 @@ namespace Constellate.Desktop.Rendering;
 
 /// <summary>
 /// The sky's gradient and its wide theme glows, kept as one vertex-coloured mesh (SkyMesh) that is
-/// worked out anew only when they change (with the theme), drawn then into a window-sized picture,
-/// which is copied over the window each frame (a framebuffer copy: no clear, no shader per pixel). They
+/// worked out anew only when they change (with the theme), and once they hold still drawn into a
+/// window-sized picture, which is copied over the window each frame (a framebuffer copy, no clear). They
 /// cover the window nearly twice over, which, drawn as they are, costs a software GL driver more than
 /// everything else at rest. The small twinkling stars of the sky are drawn live, over the kept sky
 /// (above the glows rather than under them: at the glows' faintness the difference cannot be seen).
@@ -15,11 +15,17 @@ public sealed class SkyCache : IDisposable
 {
     // The backdrop's layers lie below this order; of them, the gradient and the glows are kept.
     const int SkyBelow = -900;
+    // Frames a sky must hold still before it is drawn into the picture.
+    const int HoldFrames = 2;
 
     readonly SkyMesh mesh = new();
     readonly WindowPicture picture = new();
     int heldLook;
     bool painted;
+    // The picture is of the mesh as painted last; while the sky changes from frame to frame (a theme's
+    // glows easing to new colours) the mesh is drawn as it stands and the picture waits until it holds.
+    bool pictureStale = true;
+    int heldFrames;
 
     /// <summary>Whether the item is part of the kept sky (and so not drawn on its own).</summary>
     public static bool Kept(in DrawItem item) =>
@@ -55,7 +61,10 @@ public sealed class SkyCache : IDisposable
         Active = false;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w <= 0 || h <= 0) return;
-        int count = items.Count;
+        // The list is in draw order and the sky comes first: what lies above it is never looked at
+        // (on a board of thousands of stars, nearly all of the list).
+        int count = 0;
+        while (count < items.Count && items[count].Order < SkyBelow) count++;
         bool any = false;
         for (int i = 0; i < count && !any; i++) any = Kept(items[i]);
         if (!any) return;
@@ -66,21 +75,28 @@ public sealed class SkyCache : IDisposable
             mesh.Paint(w, h, items, view);
             heldLook = look;
             painted = true;
-            if (mesh.Fits(w, h))
-            {
-                picture.Begin(w, h);
-                mesh.Draw();
-                picture.End();
-            }
+            pictureStale = true;
+            heldFrames = 0;
         }
+        else if (heldFrames < HoldFrames) heldFrames++;
         Active = mesh.Fits(w, h);
+        if (Active && pictureStale && heldFrames >= HoldFrames)
+        {
+            picture.Begin(w, h);
+            mesh.Draw();
+            picture.End();
+            pictureStale = false;
+        }
     }
 
-    /// <summary>Puts the kept sky over the whole window, as its items would be drawn.</summary>
+    /// <summary>Puts the kept sky over the whole window, as its items would be drawn. The scissor rectangle is left off.</summary>
     public void Draw()
     {
-        if (picture.Fits(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) picture.Blit();
-        else mesh.Draw();
+        if (!pictureStale && picture.Fits(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) { picture.Blit(); return; }
+        // The sky reaches the window's edges, past the canvas and over the bars.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        mesh.Draw();
     }
 
     public void Dispose()

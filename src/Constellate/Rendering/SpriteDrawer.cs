@@ -21,6 +21,8 @@ public sealed class SpriteDrawer : IDisposable
     Matrix4x4 world;
     ViewTransform view;
     float pixelsPerUnit;
+    // A glow's half size, in window pixels, from which it is laid on an octagon rather than a square.
+    const float LargeGlowPixels = 24;
 
     // Made once: a method group passed as a delegate would be a new one per icon per frame.
     readonly Func<float, float, Vector2> toWindow;
@@ -72,6 +74,12 @@ public sealed class SpriteDrawer : IDisposable
             case SpriteShape.Disc:
                 Ellipse(hw, hh);
                 painter.Fan(W(0, 0), pts, color, feather: true);
+                break;
+            case SpriteShape.Glow when MathF.Min(hw, hh) * pixelsPerUnit >= LargeGlowPixels:
+                // The glow is clear beyond its circle: an octagon around the circle leaves the square's
+                // clear corners (a sixth of its pixels) undrawn, which is worth its six more triangles
+                // on a large glow.
+                painter.TexturedOctagon(textures.Glow.Id, W(0, 0), W(hw, 0) - W(0, 0), W(0, hh) - W(0, 0), color);
                 break;
             case SpriteShape.Glow:
                 painter.TexturedQuad(textures.Glow.Id, W(-hw, hh), W(hw, hh), W(hw, -hh), W(-hw, -hh), color);

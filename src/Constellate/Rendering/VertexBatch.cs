@@ -52,6 +52,7 @@ public sealed unsafe class VertexBatch : IDisposable
     public Span<PaintVertex> Reserve(uint tex, int n)
     {
         if (tex == 0) tex = Rlgl.GetTextureIdDefault();
+        if (capture != null) return capture.Reserve(tex, n);
         if (tex != texture)
         {
             Flush();
@@ -67,28 +68,150 @@ public sealed unsafe class VertexBatch : IDisposable
     /// <summary>Draws what is gathered, into whatever target, scissor rectangle and blending are set now.</summary>
     public void Flush()
     {
-        if (count == 0) return;
+        if (count == 0 || capture != null) return;
         long start = Stopwatch.GetTimestamp();
         // What rlgl holds (text, textures drawn by Raylib) was asked for earlier and goes under.
         Rlgl.DrawRenderBatchActive();
         if (Ready())
         {
-            uint shader = Rlgl.GetShaderIdDefault();
-            int* locs = Rlgl.GetShaderLocsDefault();
-            Rlgl.EnableShader(shader);
-            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Mvp());
-            var white = Vector4.One;
-            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-            Rlgl.ActiveTextureSlot(0);
+            BeginDraw();
             Rlgl.EnableTexture(texture);
             Rlgl.EnableVertexArray(vao);
             fixed (PaintVertex* data = vertices) Rlgl.UpdateVertexBuffer(vbo, data, count * sizeof(PaintVertex), 0);
             Rlgl.DrawVertexArray(0, count);
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableTexture();
-            Rlgl.DisableShader();
+            EndDraw();
         }
         count = 0;
+        driverTicks += Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>
+    /// The painter's shader: rlgl's default one (the texture's texel times the vertex colour), and for
+    /// a vertex whose texture coordinate u lies past <see cref="RoundMark"/>, a round end worked out
+    /// per pixel: u is <see cref="RoundStep"/> times the fan's segments on its half turn plus the
+    /// point's place across the end, v its place along it, both in units of the end's outer radius
+    /// (its feather's pixel included). The alpha is what the fan with its feather would give there:
+    /// full inside the polygon of the fan's rim, falling to none over one pixel beyond each of its
+    /// edges (the distance is the polygon's, not the circle's, so the end keeps its exact outline). Two
+    /// triangles then stand for a fan of eighteen and more.
+    /// </summary>
+    const string PaintVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    const string PaintFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        const float PI = 3.14159265358979;
+        void main()
+        {
+            float seg = floor((fragTexCoord.x + 4.0) / 8.0);
+            vec2 local = vec2(fragTexCoord.x - 8.0 * seg, fragTexCoord.y);
+            // The outer radius in pixels: one over how fast the end's own coordinate runs across the window.
+            float outer = 1.0 / length(vec2(dFdx(local.x), dFdy(local.x)));
+            if (fragTexCoord.x > 2.0)
+            {
+                float step = PI / seg;
+                float angle = clamp(atan(local.y, local.x), 0.0, PI);
+                float middle = (min(floor(angle / step), seg - 1.0) + 0.5) * step;
+                float reach = length(local) * cos(angle - middle) / cos(step * 0.5);
+                finalColor = vec4(fragColor.rgb, fragColor.a * clamp((1.0 - reach) * outer, 0.0, 1.0)) * colDiffuse;
+            }
+            else
+                finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
+    /// <summary>A texture coordinate u above this marks a round end's vertex (see the shader above).</summary>
+    public const float RoundMark = 2f, RoundStep = 8f;
+
+    static Shader paintShader;
+    static bool paintShaderTried, paintShaderMade;
+
+    /// <summary>Whether round ends can be worked out per pixel (the painter's shader compiled); else they are fans.</summary>
+    public static bool RoundEnds
+    {
+        get
+        {
+            if (!paintShaderTried)
+            {
+                paintShaderTried = true;
+                var version = Rlgl.GetVersion();
+                if (version is GlVersion.OpenGl33 or GlVersion.OpenGl43)
+                {
+                    paintShader = Raylib.LoadShaderFromMemory(PaintVertexShader, PaintFragmentShader);
+                    paintShaderMade = Raylib.IsShaderValid(paintShader) && paintShader.Id != Rlgl.GetShaderIdDefault();
+                }
+            }
+            return paintShaderMade;
+        }
+    }
+
+    // The painter's shader (rlgl's default one where it was not made) and rlgl's matrices, as rlgl's own batch draws with them.
+    static void BeginDraw()
+    {
+        bool own = RoundEnds;
+        uint shader = own ? paintShader.Id : Rlgl.GetShaderIdDefault();
+        int* locs = own ? paintShader.Locs : Rlgl.GetShaderLocsDefault();
+        Rlgl.EnableShader(shader);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Mvp());
+        var white = Vector4.One;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    static void EndDraw()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    KeptVertices? capture;
+
+    /// <summary>
+    /// From here to <see cref="EndCapture"/> what is painted goes into the kept store instead (made
+    /// afresh), to be drawn with <see cref="DrawKept"/> in this frame and later ones. Whatever was
+    /// gathered before is drawn first.
+    /// </summary>
+    public void BeginCapture(KeptVertices into)
+    {
+        Flush();
+        into.Clear();
+        capture = into;
+    }
+
+    public void EndCapture() => capture = null;
+
+    /// <summary>A kept store's triangles, uploaded only when made afresh; what is gathered goes under them.</summary>
+    public void DrawKept(KeptVertices kept)
+    {
+        Flush();
+        if (kept.Count == 0) return;
+        long start = Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
+        if (kept.Ready())
+        {
+            BeginDraw();
+            Rlgl.EnableVertexArray(kept.Vao);
+            foreach (var (tex, from, n) in kept.Runs)
+            {
+                Rlgl.EnableTexture(tex);
+                Rlgl.DrawVertexArray(from, n);
+            }
+            EndDraw();
+        }
         driverTicks += Stopwatch.GetTimestamp() - start;
     }
 
@@ -110,6 +233,14 @@ public sealed unsafe class VertexBatch : IDisposable
         vboBytes = Math.Max(vertices.Length, count) * sizeof(PaintVertex);
         Rlgl.EnableVertexArray(vao);
         vbo = Rlgl.LoadVertexBuffer(null, vboBytes, true);
+        Describe();
+        Rlgl.DisableVertexArray();
+        return true;
+    }
+
+    /// <summary>The bound vertex array's attributes: PaintVertex's fields where rlgl's default shader reads them.</summary>
+    internal static void Describe()
+    {
         int stride = sizeof(PaintVertex);
         Rlgl.SetVertexAttribute(PositionAt, 2, GlFloat, false, stride, 0);
         Rlgl.EnableVertexAttribute(PositionAt);
@@ -117,7 +248,77 @@ public sealed unsafe class VertexBatch : IDisposable
         Rlgl.EnableVertexAttribute(TexcoordAt);
         Rlgl.SetVertexAttribute(ColorAt, 4, GlUnsignedByte, true, stride, 16);
         Rlgl.EnableVertexAttribute(ColorAt);
-        Rlgl.DisableVertexArray();
+    }
+
+    public void Dispose()
+    {
+        if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        if (vao != 0) Rlgl.UnloadVertexArray(vao);
+        vbo = vao = 0;
+    }
+}
+
+/// <summary>
+/// Triangles kept from frame to frame in a buffer of their own on the GPU (a run of the draw list
+/// that has not changed): made once, uploaded once, then drawn each frame with one call per texture.
+/// </summary>
+public sealed unsafe class KeptVertices : IDisposable
+{
+    PaintVertex[] vertices = new PaintVertex[256];
+    readonly List<(uint texture, int from, int count)> runs = new();
+    uint vao, vbo;
+    int vboBytes;
+    bool uploaded, failed;
+
+    public int Count { get; private set; }
+    public IReadOnlyList<(uint texture, int from, int count)> Runs => runs;
+    internal uint Vao => vao;
+
+    public void Clear()
+    {
+        Count = 0;
+        runs.Clear();
+        uploaded = false;
+    }
+
+    internal Span<PaintVertex> Reserve(uint tex, int n)
+    {
+        if (runs.Count == 0 || runs[^1].texture != tex) runs.Add((tex, Count, 0));
+        if (Count + n > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, Count + n));
+        var span = vertices.AsSpan(Count, n);
+        Count += n;
+        var last = runs[^1];
+        runs[^1] = (last.texture, last.from, last.count + n);
+        return span;
+    }
+
+    /// <summary>The buffer made or grown and the triangles uploaded, when they are new.</summary>
+    internal bool Ready()
+    {
+        if (failed) return false;
+        int bytes = Count * sizeof(PaintVertex);
+        if (vao == 0)
+        {
+            vao = Rlgl.LoadVertexArray();
+            if (vao == 0) { failed = true; return false; }
+        }
+        if (bytes > vboBytes)
+        {
+            if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+            vboBytes = vertices.Length * sizeof(PaintVertex);
+            Rlgl.EnableVertexArray(vao);
+            vbo = Rlgl.LoadVertexBuffer(null, vboBytes, false);
+            VertexBatch.Describe();
+            Rlgl.DisableVertexArray();
+            uploaded = false;
+        }
+        if (!uploaded)
+        {
+            Rlgl.EnableVertexArray(vao);
+            fixed (PaintVertex* data = vertices) Rlgl.UpdateVertexBuffer(vbo, data, bytes, 0);
+            Rlgl.DisableVertexArray();
+            uploaded = true;
+        }
         return true;
     }
 
@@ -126,5 +327,7 @@ public sealed unsafe class VertexBatch : IDisposable
         if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
         vbo = vao = 0;
+        vboBytes = 0;
+        uploaded = false;
     }
 }
