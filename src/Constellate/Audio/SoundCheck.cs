@@ -42,8 +42,11 @@ public sealed class SoundCheck : Component, IUpdatable
         var player = GetComponent<SoundPlayer>()!;
         player.PlayOneShot(clip);
         var (ok, frames) = Loaded?.Invoke(clip) ?? (false, 0u);
-        float peak = 0;
-        foreach (var x in clip.Samples) peak = MathF.Max(peak, MathF.Abs(x));
+        // measured on the 16-bit form: it is what the device plays, and all the bank keeps once a
+        // device has taken the clip (the float samples would be made again, the music for seconds)
+        int loudest = 0;
+        foreach (var x in clip.Pcm16) loudest = Math.Max(loudest, Math.Abs((int)x));
+        float peak = loudest / (float)short.MaxValue;
         if (ok) valid++;
         if (Loaded != null && !ok) failures.Add($"clip {name} was not taken by the audio device");
         else if (Loaded != null && frames == 0) failures.Add($"clip {name} holds no frames");

@@ -195,11 +195,13 @@ public sealed class PlayFaultTests
         var log = new StringWriter();
         var holder = new SceneObject(scene, "SoundCheck");
         holder.AddComponent(new SoundPlayer());
+        // a device is handed the 16-bit form, which the bank keeps; asking for the float samples
+        // again would make every piece of music anew, one after another
         Func<AudioClip, (bool, uint)>? loaded = device switch
         {
-            "takes every clip" => c => (true, (uint)c.Samples.Length),
-            "refuses Click" => c => (c.Name != "Click", (uint)c.Samples.Length),
-            "takes Click with no frames" => c => (true, c.Name == "Click" ? 0u : (uint)c.Samples.Length),
+            "takes every clip" => c => (true, (uint)c.Pcm16.Length),
+            "refuses Click" => c => (c.Name != "Click", (uint)c.Pcm16.Length),
+            "takes Click with no frames" => c => (true, c.Name == "Click" ? 0u : (uint)c.Pcm16.Length),
             _ => null,
         };
         holder.AddComponent(new SoundCheck { Loaded = loaded, Log = log });
