@@ -249,7 +249,7 @@ public sealed class Painter : IDisposable
             var w0 = VT(centre - side * g, o - 1, 0, color);
             var w1 = VT(centre + side * g, o + 1, 0, color);
             var w2 = VT(centre + (side + forward) * g, o + 1, 1, color);
-            var q = batch.Reserve(SmallDisc, 6);
+            var q = batch.Reserve(SmallDisc, 6, roundEnds: true);
             q[0] = w0; q[1] = w1; q[2] = w2;
             q[3] = w0; q[4] = w2; q[5] = VT(centre + (forward - side) * g, o - 1, 1, color);
             return;

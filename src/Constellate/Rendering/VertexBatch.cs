@@ -34,6 +34,8 @@ public sealed unsafe class VertexBatch : IDisposable
     uint vao, vbo;
     int vboBytes;
     bool failed;
+    // Whether what is gathered holds round ends, which only the painter's own shader draws.
+    bool round;
 
     /// <summary>Stopwatch ticks spent in the driver's calls since the last <see cref="TakeDriverTicks"/>.</summary>
     long driverTicks;
@@ -51,15 +53,16 @@ public sealed unsafe class VertexBatch : IDisposable
     }
 
     /// <summary>Room for n more vertices drawn with the texture (0: rlgl's white texture), to be written in full.</summary>
-    public Span<PaintVertex> Reserve(uint tex, int n)
+    public Span<PaintVertex> Reserve(uint tex, int n, bool roundEnds = false)
     {
         if (tex == 0) tex = Rlgl.GetTextureIdDefault();
-        if (capture != null) return capture.Reserve(tex, n);
+        if (capture != null) return capture.Reserve(tex, n, roundEnds);
         if (tex != texture)
         {
             Flush();
             texture = tex;
         }
+        round |= roundEnds;
         if (count + n > vertices.Length)
             Array.Resize(ref vertices, Math.Max(vertices.Length * 2, count + n));
         var span = vertices.AsSpan(count, n);
@@ -76,7 +79,7 @@ public sealed unsafe class VertexBatch : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (Ready())
         {
-            BeginDraw();
+            BeginDraw(round);
             Rlgl.EnableTexture(texture);
             Rlgl.EnableVertexArray(vao);
             fixed (PaintVertex* data = vertices) Rlgl.UpdateVertexBuffer(vbo, data, count * sizeof(PaintVertex), 0);
@@ -84,6 +87,7 @@ public sealed unsafe class VertexBatch : IDisposable
             EndDraw();
         }
         count = 0;
+        round = false;
         driverTicks += Stopwatch.GetTimestamp() - start;
     }
 
@@ -160,10 +164,12 @@ public sealed unsafe class VertexBatch : IDisposable
         }
     }
 
-    // The painter's shader (rlgl's default one where it was not made) and rlgl's matrices, as rlgl's own batch draws with them.
-    static void BeginDraw()
+    // The painter's shader where round ends are drawn (else rlgl's default one: a software driver has a
+    // quicker way for its plain texel-times-colour, and most of a frame has no round end), and rlgl's
+    // matrices, as rlgl's own batch draws with them.
+    static void BeginDraw(bool roundEnds)
     {
-        bool own = RoundEnds;
+        bool own = roundEnds && RoundEnds;
         uint shader = own ? paintShader.Id : Rlgl.GetShaderIdDefault();
         int* locs = own ? paintShader.Locs : Rlgl.GetShaderLocsDefault();
         Rlgl.EnableShader(shader);
@@ -205,10 +211,17 @@ public sealed unsafe class VertexBatch : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (kept.Ready())
         {
-            BeginDraw();
             Rlgl.EnableVertexArray(kept.Vao);
-            foreach (var (tex, from, n) in kept.Runs)
+            bool? shaderRound = null;
+            foreach (var (tex, from, n, round) in kept.Runs)
             {
+                if (shaderRound != round)
+                {
+                    if (shaderRound != null) Rlgl.DisableShader();
+                    BeginDraw(round);
+                    Rlgl.EnableVertexArray(kept.Vao);
+                    shaderRound = round;
+                }
                 Rlgl.EnableTexture(tex);
                 Rlgl.DrawVertexArray(from, n);
             }
@@ -267,13 +280,14 @@ public sealed unsafe class VertexBatch : IDisposable
 public sealed unsafe class KeptVertices : IDisposable
 {
     PaintVertex[] vertices = new PaintVertex[256];
-    readonly List<(uint texture, int from, int count)> runs = new();
+    readonly List<(uint texture, int from, int count, bool round)> runs = new();
     uint vao, vbo;
     int vboBytes;
     bool uploaded, failed;
 
     public int Count { get; private set; }
-    public IReadOnlyList<(uint texture, int from, int count)> Runs => runs;
+    /// <summary>Each run of one texture: where it is, and whether it holds round ends (drawn with the painter's shader).</summary>
+    public IReadOnlyList<(uint texture, int from, int count, bool round)> Runs => runs;
     internal uint Vao => vao;
 
     public void Clear()
@@ -283,14 +297,14 @@ public sealed unsafe class KeptVertices : IDisposable
         uploaded = false;
     }
 
-    internal Span<PaintVertex> Reserve(uint tex, int n)
+    internal Span<PaintVertex> Reserve(uint tex, int n, bool roundEnds)
     {
-        if (runs.Count == 0 || runs[^1].texture != tex) runs.Add((tex, Count, 0));
+        if (runs.Count == 0 || runs[^1].texture != tex) runs.Add((tex, Count, 0, false));
         if (Count + n > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, Count + n));
         var span = vertices.AsSpan(Count, n);
         Count += n;
         var last = runs[^1];
-        runs[^1] = (last.texture, last.from, last.count + n);
+        runs[^1] = (last.texture, last.from, last.count + n, last.round || roundEnds);
         return span;
     }
 
