@@ -20,22 +20,6 @@ public sealed class BlurPass : IDisposable
     // Below this the blur would not be seen; the frame is drawn straight to the window.
     const float MinSize = 0.05f;
 
-    const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     // One direction per pass; the taps spread over three standard deviations whatever the radius.
     // Their weights are worked out once a pass (Weights), not in every pixel: a software driver would
     // otherwise take 25 exponentials a pixel.
@@ -119,7 +103,7 @@ public sealed class BlurPass : IDisposable
     {
         if (compiled) return;
         compiled = true;
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        shader = Raylib.LoadShaderFromMemory(VertexBatch.PaintVertexShader, Fragment);
         usable = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
         if (!usable) return;
         texelLoc = Raylib.GetShaderLocation(shader, "texel");

@@ -101,7 +101,8 @@ public sealed unsafe class VertexBatch : IDisposable
     /// edges (the distance is the polygon's, not the circle's, so the end keeps its exact outline). Two
     /// triangles then stand for a fan of eighteen and more.
     /// </summary>
-    const string PaintVertexShader = """
+    /// <summary>rlgl's default vertex shader, as the painter and the blur's passes draw with it.</summary>
+    internal const string PaintVertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -109,7 +110,12 @@ public sealed unsafe class VertexBatch : IDisposable
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
         """;
 
     const string PaintFragmentShader = """
