@@ -6,9 +6,11 @@ namespace Constellate.Desktop.Rendering;
 
 /// <summary>
 /// The open level map hides the play screen under a veil and its panel: everything drawn up to the
-/// panel's face is kept as one picture and put back each frame with a plain copy, and only the map's
-/// own markers, path and texts are drawn over it. Three shapes that cover the window (the veil, the
-/// panel's rim and its rounded face) cost a software GL driver several times what one copy does.
+/// panel's face, and past it the map's own items that have held still a while (StillItems: the path,
+/// the markers before the first one that moves), is kept as one picture and put back each frame with
+/// a framebuffer copy; only the rest of the map is drawn over it. Three shapes that cover the window
+/// (the veil, the panel's rim and its rounded face) cost a software GL driver several times what one
+/// copy does, and the path's long glowing strokes about as much again.
 ///
 /// The picture is made again at once when the panel changes (it fades and rises as the map opens and
 /// closes, or the window changes), and otherwise four times a second, which keeps what lies under the
@@ -57,9 +59,9 @@ public sealed class MapCover : IDisposable
         }
         if (end == 0 || veil < MinCover) { still.Forget(); return; }
         int panelEnd = end;
-        // Items above the panel that held still since the last frame go into the picture too: the
-        // map's path (long strokes with wide glows) is most of what a resting map draws over its panel,
-        // and it moves only while the map scrolls.
+        // Items above the panel that have held still a while go into the picture too: the map's path
+        // (long strokes with wide glows) is most of what a resting map draws over its panel, and it
+        // moves only while the map scrolls.
         end = still.Run(items, end);
         End = end;
         int look = Look(items, first, panelEnd, end, view, w, h);

@@ -162,18 +162,19 @@ public sealed partial class Renderer : IDisposable
         }
     }
 
-    /// <summary>
-    /// The sky, the veils of the tip offer and the pause panel, and the board's stars and lines go on past
-    /// the canvas to the window's edges; the rest stays on the canvas. The board only ever stands off the
-    /// canvas while it glides away at a level change, and in a window resized to another shape it must
-    /// leave over the sky rather than be cut at the old column's edge.
-    /// </summary>
+    /// <summary>The rectangle an item is drawn inside: the window or the canvas, and its own clip.</summary>
     (int x, int y, int w, int h) ClipOf(in DrawItem item, ViewTransform view)
     {
         var bounds = ReachesWindow(item.Order) ? windowPixels : canvasPixels;
         return item.Clip == null ? bounds : Intersect(bounds, ClipPixels(item.Clip.Value, view));
     }
 
+    /// <summary>
+    /// The sky, the veils of the tip offer and the pause panel, and the board's stars and lines go on past
+    /// the canvas to the window's edges; the rest stays on the canvas. The board only ever stands off the
+    /// canvas while it glides away at a level change, and in a window resized to another shape it must
+    /// leave over the sky rather than be cut at the old column's edge.
+    /// </summary>
     static bool ReachesWindow(int order) =>
         order <= Screen.DrawOrder.SkyAccents
         || order is >= Screen.DrawOrder.Line and <= Screen.DrawOrder.NodeFocus or Screen.DrawOrder.NodeSparks

@@ -79,7 +79,7 @@ public sealed class SpriteDrawer : IDisposable
                 // The glow is clear beyond its circle: an octagon around the circle leaves the square's
                 // clear corners (a sixth of its pixels) undrawn, which is worth its six more triangles
                 // on a large glow.
-                painter.TexturedOctagon(textures.Glow.Id, W(0, 0), W(hw, 0) - W(0, 0), W(0, hh) - W(0, 0), color);
+                painter.TexturedOctagon(textures.Glow.Id, origin, xStep * hw, yStep * hh, color);
                 break;
             case SpriteShape.Glow:
                 painter.TexturedQuad(textures.Glow.Id, W(-hw, hh), W(hw, hh), W(hw, -hh), W(-hw, -hh), color);

@@ -221,11 +221,10 @@ public sealed unsafe class VertexBatch : IDisposable
             bool? shaderRound = null;
             foreach (var (tex, from, n, round) in kept.Runs)
             {
+                // A run with round ends takes the painter's shader, the others rlgl's default one.
                 if (shaderRound != round)
                 {
-                    if (shaderRound != null) Rlgl.DisableShader();
                     BeginDraw(round);
-                    Rlgl.EnableVertexArray(kept.Vao);
                     shaderRound = round;
                 }
                 Rlgl.EnableTexture(tex);
