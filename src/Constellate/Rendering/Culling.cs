@@ -20,13 +20,27 @@ public static class Culling
         return max.X < clip.x || max.Y < clip.y || min.X > clip.x + clip.w || min.Y > clip.y + clip.h;
     }
 
-    static (Vector2 min, Vector2 max) Bounds(in DrawItem item, ViewTransform view, out bool known)
+    /// <summary>
+    /// The whole pixels the item may paint, before any clip (a gradient's too: it is not culled, since
+    /// the sky's fills the window, but it paints no further than its rectangle); null for what is not
+    /// measured here.
+    /// </summary>
+    public static (int x, int y, int w, int h)? Pixels(in DrawItem item, ViewTransform view)
+    {
+        var (min, max) = Bounds(item, view, out bool known, gradients: true);
+        if (!known) return null;
+        int x0 = (int)MathF.Floor(min.X), y0 = (int)MathF.Floor(min.Y);
+        int x1 = (int)MathF.Ceiling(max.X), y1 = (int)MathF.Ceiling(max.Y);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static (Vector2 min, Vector2 max) Bounds(in DrawItem item, ViewTransform view, out bool known, bool gradients = false)
     {
         known = true;
         var m = item.World;
         switch (item.Renderable)
         {
-            case SpriteRenderer { Shape: not SpriteShape.VerticalGradient } s:
+            case SpriteRenderer s when gradients || s.Shape != SpriteShape.VerticalGradient:
             {
                 // Icons may stroke a little past their box: half as much again.
                 float k = s.Shape == SpriteShape.Icon ? 0.75f : 0.5f;

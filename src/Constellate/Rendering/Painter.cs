@@ -86,6 +86,21 @@ public sealed class Painter : IDisposable
     }
 
     /// <summary>
+    /// A rectangle of window pixels laid from the same pixels of a window-sized picture (a render
+    /// texture, upside down), texel for pixel: drawn with blending off, it copies them.
+    /// </summary>
+    public void PictureRect(uint texture, (int x, int y, int w, int h) r, int width, int height)
+    {
+        float u0 = r.x / (float)width, u1 = (r.x + r.w) / (float)width;
+        float v0 = 1 - r.y / (float)height, v1 = 1 - (r.y + r.h) / (float)height;
+        var white = new RColor(255, 255, 255, 255);
+        Vector2 a = new(r.x, r.y), b = new(r.x + r.w, r.y), c = new(r.x + r.w, r.y + r.h), d = new(r.x, r.y + r.h);
+        var v = batch.Reserve(texture, 6);
+        v[0] = VT(a, u0, v0, white); v[1] = VT(d, u0, v1, white); v[2] = VT(c, u1, v1, white);
+        v[3] = v[0]; v[4] = v[2]; v[5] = VT(b, u1, v0, white);
+    }
+
+    /// <summary>
     /// The octagon around the circle inscribed in a textured square: centre, and the square's half axes
     /// (to the middle of its right and top edges). Its flat sides lie on the square's, so what it leaves
     /// out is the square's corners beyond the circle.

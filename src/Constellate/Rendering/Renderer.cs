@@ -81,7 +81,8 @@ public sealed partial class Renderer : IDisposable
         Raylib.EndScissorMode();
         cover.Update(items, view, drawCovered);
         int split = FindBlur(out float size);
-        if (split < 0 || !blur.Usable) { DrawFrame(items, items.Count, view); return; }
+        if (split < 0 || !blur.Usable) { DrawWindow(items, view); return; }
+        keptFrame.Forget();
         // What lies under the offer is blurred once and kept while it looks the same.
         float sigma = size * view.Scale;
         var look = BlurPass.Look(items, split, sigma, view);
@@ -118,9 +119,7 @@ public sealed partial class Renderer : IDisposable
         // The kept sky is put back over the whole window, as the sky is drawn: it replaces every pixel.
         bool skyKept = from == 0 && sky.Active;
         if (clear && !skyKept) Raylib.ClearBackground(Bars);
-        var canvas = ToPixels(view.CanvasRect);
-        canvasPixels = canvas;
-        windowPixels = WindowPixels(view);
+        var canvas = TakePixels(view);
         currentClip = canvas;
         Raylib.BeginScissorMode(canvas.x, canvas.y, canvas.w, canvas.h);
         if (skyKept)
@@ -144,14 +143,16 @@ public sealed partial class Renderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    void Draw(in DrawItem item, ViewTransform view)
+    /// <summary>Draws the item inside the rectangle it is clipped to, and inside within when one is given.</summary>
+    void Draw(in DrawItem item, ViewTransform view, (int x, int y, int w, int h)? within = null)
     {
         // Faded out altogether (a star's hidden tip highlight, thousands on a large board): no drawer would paint a pixel.
         if (item.Opacity <= 0) return;
         // A board's every star has its sparks, nearly always none: nothing to clip or cull.
         if (item.Renderable is ParticleEffect { Particles.Count: 0 }) return;
         var clip = ClipOf(item, view);
-        if (Culling.Outside(item, clip, view)) return;
+        if (within is { } only) clip = Intersect(clip, only);
+        if (clip.w <= 0 || clip.h <= 0 || Culling.Outside(item, clip, view)) return;
         SetClip(clip);
         switch (item.Renderable)
         {
@@ -189,6 +190,14 @@ public sealed partial class Renderer : IDisposable
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginScissorMode(clip.x, clip.y, Math.Max(0, clip.w), Math.Max(0, clip.h));
         driverCallTicks += Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>Takes the view's canvas and window in pixels, for the items drawn next; returns the canvas.</summary>
+    (int x, int y, int w, int h) TakePixels(ViewTransform view)
+    {
+        canvasPixels = ToPixels(view.CanvasRect);
+        windowPixels = WindowPixels(view);
+        return canvasPixels;
     }
 
     static (int x, int y, int w, int h) ToPixels((float x, float y, float w, float h) r)
@@ -274,6 +283,8 @@ public sealed partial class Renderer : IDisposable
         sprites.Dispose();
         sky.Dispose();
         cover.Dispose();
+        framePicture.Dispose();
+        checkPicture.Dispose();
         textures.Dispose();
         fonts.Dispose();
     }

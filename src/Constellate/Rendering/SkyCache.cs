@@ -49,6 +49,15 @@ public sealed class SkyCache : IDisposable
         return h.ToHashCode();
     }
 
+    /// <summary>Whether the window's sky is this frame's picture (after Update), copied rather than drawn.</summary>
+    public bool PictureReady => Active && !pictureStale && picture.Fits(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Counts the pictures made: a new one shows another sky.</summary>
+    public int PictureVersion { get; private set; }
+
+    /// <summary>The picture's texture (upside down, as render textures are).</summary>
+    public uint PictureTexture => picture.Texture;
+
     /// <summary>Whether this frame's items have sky to keep (after Update): the kept sky is drawn instead of them.</summary>
     public bool Active { get; private set; }
 
@@ -86,13 +95,14 @@ public sealed class SkyCache : IDisposable
             mesh.Draw();
             picture.End();
             pictureStale = false;
+            PictureVersion++;
         }
     }
 
     /// <summary>Puts the kept sky over the whole window, as its items would be drawn. The scissor rectangle is left off.</summary>
     public void Draw()
     {
-        if (!pictureStale && picture.Fits(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) { picture.Blit(); return; }
+        if (PictureReady) { picture.Blit(); return; }
         // The sky reaches the window's edges, past the canvas and over the bars.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();

@@ -17,6 +17,9 @@ public sealed partial class WindowPicture : IDisposable
     /// <summary>Whether the picture is of a window this size (one of another size is made anew).</summary>
     public bool Fits(int w, int h) => w > 0 && width == w && height == h && target.Id != 0;
 
+    /// <summary>The picture's texture, upside down as render textures are (its first row is the window's last).</summary>
+    public uint Texture => target.Texture.Id;
+
     /// <summary>Sends what is drawn next into the picture, made for a window of this size.</summary>
     public void Begin(int w, int h)
     {

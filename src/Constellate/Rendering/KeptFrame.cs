@@ -1,0 +1,94 @@
+using Constellate.Platform;
+
+namespace Constellate.Desktop.Rendering;
+
+/// <summary>
+/// What a kept picture of the whole frame holds, item by item: each place's fingerprint (ExactLook)
+/// and the rectangle of pixels it paints, as last drawn into the picture. From the places the kept
+/// draw list says changed, it tells which parts of the window must be painted again (where an item
+/// was and where it is now), leaving out the changes a player cannot see (a property set to the value
+/// it had). It answers only while every change can be told by a rectangle and there is little of it;
+/// otherwise the frame is drawn whole.
+/// </summary>
+public sealed class KeptFrame
+{
+    /// <summary>Past this share of the window marked, the frame is drawn whole: a few large rectangles cost about as much.</summary>
+    public const float MostShare = 0.45f;
+
+    int?[] looks = [];
+    (int x, int y, int w, int h)[] rects = [];
+    int count = -1;
+
+    public DamageTiles Tiles { get; } = new();
+
+    /// <summary>Whether it holds the items of a picture drawn whole (since the last Forget).</summary>
+    public bool Holds => count >= 0;
+
+    /// <summary>The picture no longer shows the frame it was taken from.</summary>
+    public void Forget() => count = -1;
+
+    /// <summary>The rectangle the item at this place paints (after TakeAll or Take).</summary>
+    public (int x, int y, int w, int h) RectOf(int place) => rects[place];
+
+    /// <summary>
+    /// Takes every item as the picture now shows it, drawn whole; painted gives the rectangle an item
+    /// paints (null: anywhere in the window, as far as anyone can tell).
+    /// </summary>
+    public void TakeAll(List<DrawItem> items, int w, int h, Func<DrawItem, (int x, int y, int w, int h)?> painted)
+    {
+        if (looks.Length < items.Count)
+        {
+            int size = Math.Max(items.Count, looks.Length * 2);
+            looks = new int?[size];
+            rects = new (int, int, int, int)[size];
+        }
+        for (int i = 0; i < items.Count; i++)
+        {
+            looks[i] = ExactLook.Of(items[i]);
+            rects[i] = painted(items[i]) ?? (0, 0, w, h);
+        }
+        count = items.Count;
+        Tiles.Reset(w, h);
+        Tiles.Close();
+    }
+
+    /// <summary>
+    /// Marks where the changed places were and are now, and closes the marks into rectangles. False when
+    /// the frame must be drawn whole instead (and nothing is held until TakeAll): the list is not the one
+    /// held, a change that moves of its own or whose pixels cannot be told, or more than MostShare of the
+    /// window to paint. skip says which items the picture does not hold (they are put back with what lies
+    /// under everything).
+    /// </summary>
+    public bool Take(List<DrawItem> items, IReadOnlyList<int> changed, int w, int h,
+        Func<DrawItem, (int x, int y, int w, int h)?> painted, Func<DrawItem, bool> skip)
+    {
+        bool taken = TakeChanges(items, changed, w, h, painted, skip);
+        if (!taken) Forget();
+        return taken;
+    }
+
+    bool TakeChanges(List<DrawItem> items, IReadOnlyList<int> changed, int w, int h,
+        Func<DrawItem, (int x, int y, int w, int h)?> painted, Func<DrawItem, bool> skip)
+    {
+        Tiles.Reset(w, h);
+        if (count != items.Count) return false;
+        for (int k = 0; k < changed.Count; k++)
+        {
+            int i = changed[k];
+            var item = items[i];
+            if (skip(item)) continue;
+            var look = ExactLook.Of(item);
+            if (look == null) return false;
+            if (look == looks[i]) continue;
+            var now = painted(item);
+            if (now == null) return false;
+            Tiles.Mark(rects[i]);
+            Tiles.Mark(now.Value);
+            looks[i] = look;
+            rects[i] = now.Value;
+        }
+        if (Tiles.Share > MostShare) return false;
+        Tiles.Close();
+        return true;
+    }
+}

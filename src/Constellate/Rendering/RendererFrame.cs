@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Constellate.Platform;
+using Raylib_cs;
+
+namespace Constellate.Desktop.Rendering;
+
+/// <summary>
+/// The window's last frame, kept as a picture and brought up to date only where something changed:
+/// a resting board has nothing moving but the sky's twinkling stars and, once a second, a digit of the
+/// clock, and drawing the board and the top bar over the sky again each frame cost more than the rest
+/// of the frame together. Where a change is (KeptFrame: where the item was and where it is now, on a
+/// grid of tiles) the sky is put back from its own picture, and every item that reaches there is drawn
+/// again inside it; the picture is then copied over the window, as the sky's alone was before.
+///
+/// The frame is drawn whole (and the picture taken again) whenever the change cannot be told by
+/// rectangles or is large: a list gathered anew, the sky changing, sparks flying, the blur or the map's
+/// cover standing in, another window shape, or more than a share of the window to paint.
+/// CONSTELLATE_REDRAW_CHECK=1 draws each such frame whole as well, into a second picture, and writes
+/// to the trace how many pixels the two differ by ("redraw-check"): the window test of the kept frame
+/// holds that to none.
+/// </summary>
+public sealed partial class Renderer
+{
+    // Frames drawn whole, straight into the window, after the picture failed to keep up.
+    const int BackOffFrames = 8;
+
+    readonly WindowPicture framePicture = new();
+    readonly WindowPicture checkPicture = new();
+    readonly KeptFrame keptFrame = new();
+    readonly List<int> touching = new();
+    Func<DrawItem, (int x, int y, int w, int h)?>? painted;
+    static readonly Func<DrawItem, bool> FromSky = item => SkyCache.Kept(item);
+    int frameSky = -1;
+    ViewTransform frameView;
+    int backOff;
+    static readonly bool CheckRedraw = Environment.GetEnvironmentVariable("CONSTELLATE_REDRAW_CHECK") == "1";
+
+    /// <summary>The frame without the blur: drawn whole, or only where it changed since the kept picture of it.</summary>
+    void DrawWindow(List<DrawItem> items, ViewTransform view)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool keepable = w > 0 && h > 0 && !kept!.Regathered && sky.PictureReady && cover.End == 0 && !kept.Scene.EffectsPlaying;
+        if (backOff > 0) backOff--;
+        if (!keepable || backOff > 0)
+        {
+            keptFrame.Forget();
+            DrawFrame(items, items.Count, view);
+            return;
+        }
+        TakePixels(view);
+        painted ??= Painted;
+        bool same = keptFrame.Holds && framePicture.Fits(w, h) && frameSky == sky.PictureVersion && frameView == view;
+        if (same && keptFrame.Take(items, kept!.Changed, w, h, painted, FromSky))
+        {
+            if (!keptFrame.Tiles.Empty) Repaint(items, view, w, h);
+        }
+        else if (same)
+        {
+            // Changing too much for the picture to pay: drawn straight into the window for a while.
+            backOff = BackOffFrames;
+            DrawFrame(items, items.Count, view);
+            return;
+        }
+        else
+        {
+            framePicture.Begin(w, h);
+            DrawFrame(items, items.Count, view);
+            framePicture.End();
+            keptFrame.TakeAll(items, w, h, painted);
+            frameSky = sky.PictureVersion;
+            frameView = view;
+        }
+        long start = Stopwatch.GetTimestamp();
+        framePicture.Blit();
+        driverCallTicks += Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>The pixels an item paints: where it reaches, cut to its clip; the whole window when that cannot be told.</summary>
+    (int x, int y, int w, int h)? Painted(DrawItem item)
+    {
+        if (item.Opacity <= 0 || item.Renderable is ParticleEffect { Particles.Count: 0 }) return (0, 0, 0, 0);
+        var reach = Culling.Pixels(item, currentView);
+        if (reach == null) return null;
+        return Intersect(reach.Value, ClipOf(item, currentView));
+    }
+
+    /// <summary>Paints the kept picture again where the tiles are marked: the sky first, then every item that reaches there, in order.</summary>
+    void Repaint(List<DrawItem> items, ViewTransform view, int w, int h)
+    {
+        var tiles = keptFrame.Tiles;
+        framePicture.Begin(w, h);
+        currentClip = NoClip;
+        // The sky's own pixels, alpha and all, copied rather than blended.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableColorBlend();
+        for (int k = 0; k < tiles.Rects.Count; k++) painter.PictureRect(sky.PictureTexture, tiles.Rects[k], w, h);
+        painter.Flush();
+        Rlgl.EnableColorBlend();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (SkyCache.Kept(item)) continue;
+            var r = keptFrame.RectOf(i);
+            if (!tiles.Touches(r)) continue;
+            // Wholly inside one rectangle: drawn as it would be, and nothing of it falls outside.
+            if (tiles.Holding(r) >= 0) { Draw(item, view); continue; }
+            tiles.Touching(r, touching);
+            for (int k = 0; k < touching.Count; k++) Draw(item, view, tiles.Rects[touching[k]]);
+        }
+        painter.Flush();
+        Raylib.EndScissorMode();
+        framePicture.End();
+        if (CheckRedraw) CheckRepaint(items, view, w, h);
+    }
+
+    /// <summary>Draws the frame whole into a second picture and writes how many pixels the repainted one differs by.</summary>
+    unsafe void CheckRepaint(List<DrawItem> items, ViewTransform view, int w, int h)
+    {
+        checkPicture.Begin(w, h);
+        DrawFrame(items, items.Count, view);
+        checkPicture.End();
+        var a = Raylib.LoadImageFromTexture(new Texture2D { Id = framePicture.Texture, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        var b = Raylib.LoadImageFromTexture(new Texture2D { Id = checkPicture.Texture, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        int differing = 0, firstX = -1, firstY = -1;
+        byte* pa = (byte*)a.Data, pb = (byte*)b.Data;
+        for (int i = 0; i < w * h; i++)
+        {
+            byte* x = pa + i * 4, y = pb + i * 4;
+            if (x[0] == y[0] && x[1] == y[1] && x[2] == y[2]) continue;
+            if (differing++ == 0) { firstX = i % w; firstY = h - 1 - i / w; }
+        }
+        Raylib.UnloadImage(a);
+        Raylib.UnloadImage(b);
+        kept!.Scene.Trace.Write("redraw-check", ("rects", keptFrame.Tiles.Rects.Count),
+            ("share", MathF.Round(keptFrame.Tiles.Share, 3)), ("differing", differing), ("x", firstX), ("y", firstY));
+    }
+}
