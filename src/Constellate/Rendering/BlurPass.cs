@@ -259,11 +259,12 @@ public sealed class BlurPass : IDisposable
     int HalfHeight => Math.Max(1, height / 2);
 
     /// <summary>
-    /// Draws the kept blurred picture inside the given rectangle (the whole window), the bars around it,
-    /// and the veil over it (drawn by drawVeil, and looking as veilLook says). False when there is no
-    /// blurred picture yet: only the bars are drawn, and the veil is left to the caller.
+    /// Makes the picture shown under the offer if it is due: the kept blurred picture inside the given
+    /// rectangle (the whole window), the bars around it, and the veil over it (drawn by drawVeil, and
+    /// looking as veilLook says); <see cref="DrawShown"/> puts it over the window. False when there is no
+    /// blurred picture yet: the bars are cleared in the window instead, and the veil is left to the caller.
     /// </summary>
-    public bool DrawBlurred((int x, int y, int w, int h) area, Raylib_cs.Color bars, int veilLook, Action drawVeil)
+    public bool Ready((int x, int y, int w, int h) area, Raylib_cs.Color bars, int veilLook, Action drawVeil)
     {
         // The passes draw into pictures of their own: done before anything of this frame reaches the window.
         if (justCaptured) justCaptured = false;
@@ -290,10 +291,19 @@ public sealed class BlurPass : IDisposable
             shownStale = false;
             shownArea = area;
             shownVeil = veilLook;
+            ShownVersion++;
         }
-        shown.Blit();
         return true;
     }
+
+    /// <summary>Counts the pictures shown: a new one looks otherwise.</summary>
+    public int ShownVersion { get; private set; }
+
+    /// <summary>The shown picture's texture (upside down, as render textures are).</summary>
+    public uint ShownTexture => shown.Texture;
+
+    /// <summary>Puts the shown picture over the whole window (after Ready), with a framebuffer copy; the scissor rectangle is left off.</summary>
+    public void DrawShown() => shown.Blit();
 
     /// <summary>One direction of the blur, from a source of that many pixels onto the whole current target.</summary>
     void Pass(RenderTexture2D source, int w, int h, Vector2 direction, float sigma)

@@ -13,7 +13,7 @@ namespace Constellate.Desktop.Rendering;
 public sealed class KeptFrame
 {
     /// <summary>Past this share of the window marked, the frame is drawn whole: a few large rectangles cost about as much.</summary>
-    public const float MostShare = 0.45f;
+    public const float MostShare = 0.75f;
 
     int?[] looks = [];
     (int x, int y, int w, int h)[] rects = [];
@@ -56,11 +56,11 @@ public sealed class KeptFrame
     /// Marks where the changed places were and are now, and closes the marks into rectangles. False when
     /// the frame must be drawn whole instead (and nothing is held until TakeAll): the list is not the one
     /// held, a change that moves of its own or whose pixels cannot be told, or more than MostShare of the
-    /// window to paint. skip says which items the picture does not hold (they are put back with what lies
-    /// under everything).
+    /// window to paint. skip says, by place, which items the picture does not hold (they are put back with
+    /// what lies under everything).
     /// </summary>
     public bool Take(List<DrawItem> items, IReadOnlyList<int> changed, int w, int h,
-        Func<DrawItem, (int x, int y, int w, int h)?> painted, Func<DrawItem, bool> skip)
+        Func<DrawItem, (int x, int y, int w, int h)?> painted, Func<int, DrawItem, bool> skip)
     {
         bool taken = TakeChanges(items, changed, w, h, painted, skip);
         if (!taken) Forget();
@@ -68,7 +68,7 @@ public sealed class KeptFrame
     }
 
     bool TakeChanges(List<DrawItem> items, IReadOnlyList<int> changed, int w, int h,
-        Func<DrawItem, (int x, int y, int w, int h)?> painted, Func<DrawItem, bool> skip)
+        Func<DrawItem, (int x, int y, int w, int h)?> painted, Func<int, DrawItem, bool> skip)
     {
         Tiles.Reset(w, h);
         if (count != items.Count) return false;
@@ -76,7 +76,7 @@ public sealed class KeptFrame
         {
             int i = changed[k];
             var item = items[i];
-            if (skip(item)) continue;
+            if (skip(i, item)) continue;
             var look = ExactLook.Of(item);
             if (look == null) return false;
             if (look == looks[i]) continue;

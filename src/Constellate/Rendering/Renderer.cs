@@ -81,8 +81,13 @@ public sealed partial class Renderer : IDisposable
         Raylib.EndScissorMode();
         cover.Update(items, view, drawCovered);
         int split = FindBlur(out float size);
-        if (split < 0 || !blur.Usable) { DrawWindow(items, view); return; }
-        keptFrame.Forget();
+        if (split < 0 || !blur.Usable)
+        {
+            if (cover.End > 0) DrawWindow(items, view, new FrameBase(FrameBase.Cover, cover.Texture, cover.Version, cover.End));
+            else if (sky.PictureReady) DrawWindow(items, view, new FrameBase(FrameBase.Sky, sky.PictureTexture, sky.PictureVersion, 0));
+            else DrawUnkept(items, view);
+            return;
+        }
         // What lies under the offer is blurred once and kept while it looks the same.
         float sigma = size * view.Scale;
         var look = BlurPass.Look(items, split, sigma, view);
@@ -93,11 +98,16 @@ public sealed partial class Renderer : IDisposable
         }
         veilAt = split;
         long blurStart = Stopwatch.GetTimestamp(), painted = painter.DriverTicks;
-        bool veiled = blur.DrawBlurred(WindowPixels(view), Bars, ExactLook.Of(items[split]) ?? 0, drawVeil);
-        // The passes and the copy are the driver's (the veil's own drawing into the picture, when it
-        // is made, is counted by the painter already).
+        bool veiled = blur.Ready(WindowPixels(view), Bars, ExactLook.Of(items[split]) ?? 0, drawVeil);
+        // The passes are the driver's (the veil's own drawing into the picture, when it is made, is
+        // counted by the painter already).
         driverCallTicks += Stopwatch.GetTimestamp() - blurStart - (painter.DriverTicks - painted);
-        DrawRange(items, veiled ? split + 1 : split, items.Count, view, clear: false);
+        if (veiled) DrawWindow(items, view, new FrameBase(FrameBase.Blur, blur.ShownTexture, blur.ShownVersion, split + 1));
+        else
+        {
+            keptFrame.Forget();
+            DrawRange(items, split, items.Count, view, clear: false);
+        }
     }
 
     // No scissor rectangle is this: whatever was set before belongs to another target.

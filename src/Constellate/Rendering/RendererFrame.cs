@@ -8,72 +8,107 @@ namespace Constellate.Desktop.Rendering;
 /// The window's last frame, kept as a picture and brought up to date only where something changed:
 /// a resting board has nothing moving but the sky's twinkling stars and, once a second, a digit of the
 /// clock, and drawing the board and the top bar over the sky again each frame cost more than the rest
-/// of the frame together. Where a change is (KeptFrame: where the item was and where it is now, on a
-/// grid of tiles) the sky is put back from its own picture, and every item that reaches there is drawn
-/// again inside it; the picture is then copied over the window, as the sky's alone was before.
+/// of the frame together. Every frame is laid on a picture of its own (FrameBase: the sky's, the open
+/// map's cover, or the blur under the tip's offer). Where a change is (KeptFrame: where the item was and
+/// where it is now, on a grid of tiles) that picture is put back, and every item over it that reaches
+/// there is drawn again inside it; the kept frame is then copied over the window, as the picture alone
+/// was before.
 ///
-/// The frame is drawn whole (and the picture taken again) whenever the change cannot be told by
-/// rectangles or is large: a list gathered anew, the sky changing, sparks flying, the blur or the map's
-/// cover standing in, another window shape, or more than a share of the window to paint.
-/// CONSTELLATE_REDRAW_CHECK=1 draws each such frame whole as well, into a second picture, and writes
-/// to the trace how many pixels the two differ by ("redraw-check"): the window test of the kept frame
-/// holds that to none.
+/// The frame is drawn whole (and the kept frame taken again) whenever the change cannot be told by
+/// rectangles or is large: a list gathered anew, a new picture under it, sparks flying, another window
+/// shape, or more than a share of the window to paint.
+/// CONSTELLATE_REDRAW_CHECK=1 draws each frame painted in part whole as well, into a second picture, and
+/// writes to the trace how many pixels the two differ by ("redraw-check"): the window test of the kept
+/// frame holds that to none.
 /// </summary>
 public sealed partial class Renderer
 {
     // Frames drawn whole, straight into the window, after the picture failed to keep up.
-    const int BackOffFrames = 8;
+    const int BackOffFrames = 4;
 
     readonly WindowPicture framePicture = new();
     readonly WindowPicture checkPicture = new();
     readonly KeptFrame keptFrame = new();
     readonly List<int> touching = new();
     Func<DrawItem, (int x, int y, int w, int h)?>? painted;
-    static readonly Func<DrawItem, bool> FromSky = item => SkyCache.Kept(item);
-    int frameSky = -1;
+    FrameBase frameBase;
     ViewTransform frameView;
     int backOff;
     static readonly bool CheckRedraw = Environment.GetEnvironmentVariable("CONSTELLATE_REDRAW_CHECK") == "1";
 
-    /// <summary>The frame without the blur: drawn whole, or only where it changed since the kept picture of it.</summary>
-    void DrawWindow(List<DrawItem> items, ViewTransform view)
+    /// <summary>
+    /// What a frame is laid on, as a picture: the sky's, the open map's cover (everything up to its
+    /// panel, From being the first item drawn over it) or the blur under the tip's offer with its veil.
+    /// A new Version is another picture.
+    /// </summary>
+    readonly record struct FrameBase(int Kind, uint Texture, int Version, int From)
+    {
+        public const int Sky = 1, Cover = 2, Blur = 3;
+    }
+
+    /// <summary>A frame with no picture under it: drawn whole, straight into the window.</summary>
+    void DrawUnkept(List<DrawItem> items, ViewTransform view)
+    {
+        keptFrame.Forget();
+        DrawFrame(items, items.Count, view);
+    }
+
+    /// <summary>The whole frame over its picture, as it stands.</summary>
+    void DrawWhole(List<DrawItem> items, ViewTransform view, in FrameBase under)
+    {
+        if (under.Kind != FrameBase.Blur) { DrawFrame(items, items.Count, view); return; }
+        long start = Stopwatch.GetTimestamp();
+        blur.DrawShown();
+        driverCallTicks += Stopwatch.GetTimestamp() - start;
+        DrawRange(items, under.From, items.Count, view, clear: false);
+    }
+
+    /// <summary>The frame over its picture: drawn whole, or only where it changed since the kept picture of it.</summary>
+    void DrawWindow(List<DrawItem> items, ViewTransform view, FrameBase under)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        bool keepable = w > 0 && h > 0 && !kept!.Regathered && sky.PictureReady && cover.End == 0 && !kept.Scene.EffectsPlaying;
+        bool keepable = w > 0 && h > 0 && !kept!.Regathered && !kept.Scene.EffectsPlaying;
         if (backOff > 0) backOff--;
         if (!keepable || backOff > 0)
         {
             keptFrame.Forget();
-            DrawFrame(items, items.Count, view);
+            DrawWhole(items, view, under);
             return;
         }
         TakePixels(view);
         painted ??= Painted;
-        bool same = keptFrame.Holds && framePicture.Fits(w, h) && frameSky == sky.PictureVersion && frameView == view;
-        if (same && keptFrame.Take(items, kept!.Changed, w, h, painted, FromSky))
+        skipped = under;
+        bool same = keptFrame.Holds && framePicture.Fits(w, h) && frameBase == under && frameView == view;
+        if (same && keptFrame.Take(items, kept!.Changed, w, h, painted, skip ??= Skipped))
         {
-            if (!keptFrame.Tiles.Empty) Repaint(items, view, w, h);
+            if (!keptFrame.Tiles.Empty) Repaint(items, view, under, w, h);
         }
         else if (same)
         {
             // Changing too much for the picture to pay: drawn straight into the window for a while.
             backOff = BackOffFrames;
-            DrawFrame(items, items.Count, view);
+            DrawWhole(items, view, under);
             return;
         }
         else
         {
             framePicture.Begin(w, h);
-            DrawFrame(items, items.Count, view);
+            DrawWhole(items, view, under);
             framePicture.End();
             keptFrame.TakeAll(items, w, h, painted);
-            frameSky = sky.PictureVersion;
+            frameBase = under;
             frameView = view;
         }
         long start = Stopwatch.GetTimestamp();
         framePicture.Blit();
         driverCallTicks += Stopwatch.GetTimestamp() - start;
     }
+
+    // What the frame's picture holds of the items, so they are not drawn over it: those before its
+    // From, and under the sky's the sky's own gradient and glows.
+    FrameBase skipped;
+    Func<int, DrawItem, bool>? skip;
+    bool Skipped(int place, DrawItem item) => place < skipped.From || (skipped.Kind == FrameBase.Sky && SkyCache.Kept(item));
 
     /// <summary>The pixels an item paints: where it reaches, cut to its clip; the whole window when that cannot be told.</summary>
     (int x, int y, int w, int h)? Painted(DrawItem item)
@@ -85,22 +120,22 @@ public sealed partial class Renderer
     }
 
     /// <summary>Paints the kept picture again where the tiles are marked: the sky first, then every item that reaches there, in order.</summary>
-    void Repaint(List<DrawItem> items, ViewTransform view, int w, int h)
+    void Repaint(List<DrawItem> items, ViewTransform view, in FrameBase under, int w, int h)
     {
         var tiles = keptFrame.Tiles;
         framePicture.Begin(w, h);
         currentClip = NoClip;
-        // The sky's own pixels, alpha and all, copied rather than blended.
+        // The picture's own pixels, alpha and all, copied rather than blended.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.DisableColorBlend();
-        for (int k = 0; k < tiles.Rects.Count; k++) painter.PictureRect(sky.PictureTexture, tiles.Rects[k], w, h);
+        for (int k = 0; k < tiles.Rects.Count; k++) painter.PictureRect(under.Texture, tiles.Rects[k], w, h);
         painter.Flush();
         Rlgl.EnableColorBlend();
-        for (int i = 0; i < items.Count; i++)
+        for (int i = under.From; i < items.Count; i++)
         {
             var item = items[i];
-            if (SkyCache.Kept(item)) continue;
+            if (Skipped(i, item)) continue;
             var r = keptFrame.RectOf(i);
             if (!tiles.Touches(r)) continue;
             // Wholly inside one rectangle: drawn as it would be, and nothing of it falls outside.
@@ -111,14 +146,14 @@ public sealed partial class Renderer
         painter.Flush();
         Raylib.EndScissorMode();
         framePicture.End();
-        if (CheckRedraw) CheckRepaint(items, view, w, h);
+        if (CheckRedraw) CheckRepaint(items, view, under, w, h);
     }
 
     /// <summary>Draws the frame whole into a second picture and writes how many pixels the repainted one differs by.</summary>
-    unsafe void CheckRepaint(List<DrawItem> items, ViewTransform view, int w, int h)
+    unsafe void CheckRepaint(List<DrawItem> items, ViewTransform view, in FrameBase under, int w, int h)
     {
         checkPicture.Begin(w, h);
-        DrawFrame(items, items.Count, view);
+        DrawWhole(items, view, under);
         checkPicture.End();
         var a = Raylib.LoadImageFromTexture(new Texture2D { Id = framePicture.Texture, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         var b = Raylib.LoadImageFromTexture(new Texture2D { Id = checkPicture.Texture, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
