@@ -7,8 +7,9 @@ namespace Constellate.Desktop.Rendering;
 /// and the rectangle of pixels it paints, as last drawn into the picture. From the places the kept
 /// draw list says changed, it tells which parts of the window must be painted again (where an item
 /// was and where it is now), leaving out the changes a player cannot see (a property set to the value
-/// it had). It answers only while every change can be told by a rectangle and there is little of it;
-/// otherwise the frame is drawn whole.
+/// it had). The sparks of particle effects, which move of their own, are marked each frame where they
+/// were and where they are. It answers only while every change can be told by a rectangle and there is
+/// not too much of it; otherwise the frame is drawn whole.
 /// </summary>
 public sealed class KeptFrame
 {
@@ -18,6 +19,10 @@ public sealed class KeptFrame
     int?[] looks = [];
     (int x, int y, int w, int h)[] rects = [];
     int count = -1;
+    // The particle effects' places, and the squares their sparks painted in the picture: sparks move of
+    // their own, untold, so every frame they are marked where they were and where they are.
+    readonly List<int> effects = new();
+    List<(int x, int y, int w, int h)> sparks = new(), nextSparks = new();
 
     public DamageTiles Tiles { get; } = new();
 
@@ -34,7 +39,8 @@ public sealed class KeptFrame
     /// Takes every item as the picture now shows it, drawn whole; painted gives the rectangle an item
     /// paints (null: anywhere in the window, as far as anyone can tell).
     /// </summary>
-    public void TakeAll(List<DrawItem> items, int w, int h, Func<DrawItem, (int x, int y, int w, int h)?> painted)
+    public void TakeAll(List<DrawItem> items, int w, int h, Func<DrawItem, (int x, int y, int w, int h)?> painted,
+        Action<DrawItem, List<(int x, int y, int w, int h)>> sparksOf)
     {
         if (looks.Length < items.Count)
         {
@@ -42,14 +48,43 @@ public sealed class KeptFrame
             looks = new int?[size];
             rects = new (int, int, int, int)[size];
         }
+        effects.Clear();
+        sparks.Clear();
         for (int i = 0; i < items.Count; i++)
         {
             looks[i] = ExactLook.Of(items[i]);
             rects[i] = painted(items[i]) ?? (0, 0, w, h);
+            if (items[i].Renderable is ParticleEffect) effects.Add(i);
         }
         count = items.Count;
         Tiles.Reset(w, h);
+        TakeSparks(items, sparksOf, mark: false);
         Tiles.Close();
+    }
+
+    /// <summary>
+    /// Each effect's sparks as they are now, each effect's rectangle the one around them; marked (with
+    /// those of the frame before) when mark is set.
+    /// </summary>
+    void TakeSparks(List<DrawItem> items, Action<DrawItem, List<(int x, int y, int w, int h)>> sparksOf, bool mark)
+    {
+        if (mark) foreach (var r in sparks) Tiles.Mark(r);
+        nextSparks.Clear();
+        foreach (int i in effects)
+        {
+            int first = nextSparks.Count;
+            sparksOf(items[i], nextSparks);
+            int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+            for (int k = first; k < nextSparks.Count; k++)
+            {
+                var r = nextSparks[k];
+                if (mark) Tiles.Mark(r);
+                x0 = Math.Min(x0, r.x); y0 = Math.Min(y0, r.y);
+                x1 = Math.Max(x1, r.x + r.w); y1 = Math.Max(y1, r.y + r.h);
+            }
+            rects[i] = x1 > x0 ? (x0, y0, x1 - x0, y1 - y0) : (0, 0, 0, 0);
+        }
+        (sparks, nextSparks) = (nextSparks, sparks);
     }
 
     /// <summary>
@@ -60,15 +95,17 @@ public sealed class KeptFrame
     /// what lies under everything).
     /// </summary>
     public bool Take(List<DrawItem> items, IReadOnlyList<int> changed, int w, int h,
-        Func<DrawItem, (int x, int y, int w, int h)?> painted, Func<int, DrawItem, bool> skip)
+        Func<DrawItem, (int x, int y, int w, int h)?> painted, Func<int, DrawItem, bool> skip,
+        Action<DrawItem, List<(int x, int y, int w, int h)>> sparksOf, bool sparksFlying)
     {
-        bool taken = TakeChanges(items, changed, w, h, painted, skip);
+        bool taken = TakeChanges(items, changed, w, h, painted, skip, sparksOf, sparksFlying);
         if (!taken) Forget();
         return taken;
     }
 
     bool TakeChanges(List<DrawItem> items, IReadOnlyList<int> changed, int w, int h,
-        Func<DrawItem, (int x, int y, int w, int h)?> painted, Func<int, DrawItem, bool> skip)
+        Func<DrawItem, (int x, int y, int w, int h)?> painted, Func<int, DrawItem, bool> skip,
+        Action<DrawItem, List<(int x, int y, int w, int h)>> sparksOf, bool sparksFlying)
     {
         Tiles.Reset(w, h);
         if (count != items.Count) return false;
@@ -76,7 +113,8 @@ public sealed class KeptFrame
         {
             int i = changed[k];
             var item = items[i];
-            if (skip(i, item)) continue;
+            // An effect is followed by its sparks, below.
+            if (skip(i, item) || item.Renderable is ParticleEffect) continue;
             var look = ExactLook.Of(item);
             if (look == null) return false;
             if (look == looks[i]) continue;
@@ -87,6 +125,7 @@ public sealed class KeptFrame
             looks[i] = look;
             rects[i] = now.Value;
         }
+        if (sparksFlying || sparks.Count > 0) TakeSparks(items, sparksOf, mark: true);
         if (Tiles.Share > MostShare) return false;
         Tiles.Close();
         return true;

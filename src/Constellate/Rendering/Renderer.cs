@@ -169,7 +169,7 @@ public sealed partial class Renderer : IDisposable
             case SpriteRenderer s: sprites.Draw(s, item.World, item.Opacity, view); break;
             case LineStrip l: DrawLine(l, item.Opacity, view); break;
             case TextLabel t: painter.Flush(); texts.Draw(t, item.World, item.Opacity, view); break;
-            case ParticleEffect p: DrawParticles(p, item.Opacity, view); break;
+            case ParticleEffect p: DrawParticles(p, item.Opacity, view, within); break;
         }
     }
 
@@ -256,7 +256,28 @@ public sealed partial class Renderer : IDisposable
     // Sparks are light, not paint: each is a soft halo in its colour and a small core lifted towards
     // white, added onto what lies beneath, so that overlapping sparks brighten instead of piling up as
     // discs. Both fade out smoothly over the spark's life.
-    void DrawParticles(ParticleEffect effect, float opacity, ViewTransform view)
+    // A spark's halo reaches this many of its sizes from its centre (its core, less).
+    const float HaloReach = 2.6f;
+
+    /// <summary>The squares of window pixels the effect's sparks paint, cut to its clip, into into.</summary>
+    void SparksOf(DrawItem item, List<(int x, int y, int w, int h)> into)
+    {
+        if (item.Opacity <= 0 || item.Renderable is not ParticleEffect effect) return;
+        var list = effect.Particles;
+        if (list.Count == 0) return;
+        var clip = ClipOf(item, currentView);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            if (p.Size <= 0) continue;
+            var at = currentView.ToWindow(p.Position);
+            float reach = p.Size * currentView.Scale * HaloReach + 1;
+            var square = Intersect(ToPixels((at.X - reach, at.Y - reach, reach * 2, reach * 2)), clip);
+            if (square.w > 0 && square.h > 0) into.Add(square);
+        }
+    }
+
+    void DrawParticles(ParticleEffect effect, float opacity, ViewTransform view, (int x, int y, int w, int h)? within = null)
     {
         var list = effect.Particles;
         if (list.Count == 0) return;
@@ -270,9 +291,12 @@ public sealed partial class Renderer : IDisposable
             if (fade <= 0 || p.Size <= 0) continue;
             var at = view.ToWindow(p.Position);
             float half = p.Size * view.Scale;
+            // Painting the kept frame again in part: only the sparks that reach into this rectangle.
+            if (within is { } r && (at.X + half * HaloReach < r.x || at.Y + half * HaloReach < r.y
+                || at.X - half * HaloReach > r.x + r.w || at.Y - half * HaloReach > r.y + r.h)) continue;
             var halo = Painter.ToRaylib(p.Color, opacity * fade * 0.4f);
             if (halo.A == 0) continue;
-            particleScratch[n++] = (at, half * 2.6f, halo);
+            particleScratch[n++] = (at, half * HaloReach, halo);
             var core = Platform.Color.Lerp(p.Color, Platform.Color.White.WithAlpha(p.Color.A), 0.55f);
             particleScratch[list.Count + n - 1] = (at, half * 0.75f, Painter.ToRaylib(core, opacity * fade));
         }

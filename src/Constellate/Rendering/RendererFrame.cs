@@ -15,8 +15,8 @@ namespace Constellate.Desktop.Rendering;
 /// was before.
 ///
 /// The frame is drawn whole (and the kept frame taken again) whenever the change cannot be told by
-/// rectangles or is large: a list gathered anew, a new picture under it, sparks flying, another window
-/// shape, or more than a share of the window to paint.
+/// rectangles or is large: a list gathered anew, a new picture under it, another window shape, or more
+/// than a share of the window to paint (sparks are marked where they were and where they are).
 /// CONSTELLATE_REDRAW_CHECK=1 draws each frame painted in part whole as well, into a second picture, and
 /// writes to the trace how many pixels the two differ by ("redraw-check"): the window test of the kept
 /// frame holds that to none.
@@ -31,6 +31,7 @@ public sealed partial class Renderer
     readonly KeptFrame keptFrame = new();
     readonly List<int> touching = new();
     Func<DrawItem, (int x, int y, int w, int h)?>? painted;
+    Action<DrawItem, List<(int x, int y, int w, int h)>>? sparksOf;
     FrameBase frameBase;
     ViewTransform frameView;
     int backOff;
@@ -67,7 +68,7 @@ public sealed partial class Renderer
     void DrawWindow(List<DrawItem> items, ViewTransform view, FrameBase under)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        bool keepable = w > 0 && h > 0 && !kept!.Regathered && !kept.Scene.EffectsPlaying;
+        bool keepable = w > 0 && h > 0 && !kept!.Regathered;
         if (backOff > 0) backOff--;
         if (!keepable || backOff > 0)
         {
@@ -79,7 +80,7 @@ public sealed partial class Renderer
         painted ??= Painted;
         skipped = under;
         bool same = keptFrame.Holds && framePicture.Fits(w, h) && frameBase == under && frameView == view;
-        if (same && keptFrame.Take(items, kept!.Changed, w, h, painted, skip ??= Skipped))
+        if (same && keptFrame.Take(items, kept!.Changed, w, h, painted, skip ??= Skipped, sparksOf ??= SparksOf, kept.Scene.EffectsPlaying))
         {
             if (!keptFrame.Tiles.Empty) Repaint(items, view, under, w, h);
         }
@@ -95,7 +96,7 @@ public sealed partial class Renderer
             framePicture.Begin(w, h);
             DrawWhole(items, view, under);
             framePicture.End();
-            keptFrame.TakeAll(items, w, h, painted);
+            keptFrame.TakeAll(items, w, h, painted, sparksOf ??= SparksOf);
             frameBase = under;
             frameView = view;
         }

@@ -91,9 +91,11 @@ public sealed class KeptFrameTests
             At(new TextLabel { Text = "a" }, 100, 100),
         };
         var frame = new KeptFrame();
-        frame.TakeAll(items, W, H, Square);
+        frame.TakeAll(items, W, H, Square, NoSparks);
         return (frame, items);
     }
+
+    static void NoSparks(DrawItem item, List<(int x, int y, int w, int h)> into) { }
 
     static bool Skip(int place, DrawItem item) => item.Renderable is SpriteRenderer { Shape: SpriteShape.VerticalGradient };
 
@@ -102,7 +104,7 @@ public sealed class KeptFrameTests
     {
         var (frame, items) = Taken();
         items[1] = At(items[1].Renderable, 100, 20);
-        Assert.True(frame.Take(items, [1], W, H, Square, Skip));
+        Assert.True(frame.Take(items, [1], W, H, Square, Skip, NoSparks, false));
         Assert.True(frame.Tiles.Touches((15, 15, 10, 10)));
         Assert.True(frame.Tiles.Touches((95, 15, 10, 10)));
         Assert.False(frame.Tiles.Touches((145, 85, 10, 10)));
@@ -117,7 +119,7 @@ public sealed class KeptFrameTests
         // told of, but to the value it had
         ((SpriteRenderer)items[2].Renderable).Size = Vector2.One;
         ((SpriteRenderer)items[0].Renderable).Tint = new Color(0, 0, 1, 1);
-        Assert.True(frame.Take(items, [0, 2], W, H, Square, Skip));
+        Assert.True(frame.Take(items, [0, 2], W, H, Square, Skip, NoSparks, false));
         Assert.True(frame.Tiles.Empty);
         Assert.True(frame.Holds);
     }
@@ -125,22 +127,44 @@ public sealed class KeptFrameTests
     [Fact]
     public void What_cannot_be_told_by_a_rectangle_has_the_frame_drawn_whole()
     {
-        // a text whose pixels are not measured, a spark effect, a list of another length, too much at once
+        // a text whose pixels are not measured, a list of another length, too much at once
         var (frame, items) = Taken();
         ((TextLabel)items[3].Renderable).Text = "b";
-        Assert.False(frame.Take(items, [3], W, H, Square, Skip));
+        Assert.False(frame.Take(items, [3], W, H, Square, Skip, NoSparks, false));
         Assert.False(frame.Holds);
 
-        (frame, items) = Taken();
-        items[2] = At(new ParticleEffect(), 150, 90);
-        Assert.False(frame.Take(items, [2], W, H, Square, Skip));
 
         (frame, items) = Taken();
         items.Add(At(new SpriteRenderer(), 0, 0));
-        Assert.False(frame.Take(items, [], W, H, Square, Skip));
+        Assert.False(frame.Take(items, [], W, H, Square, Skip, NoSparks, false));
 
         (frame, items) = Taken();
         items[1] = At(items[1].Renderable, 30, 20);
-        Assert.False(frame.Take(items, [1], W, H, _ => (0, 0, W, H), Skip));
+        Assert.False(frame.Take(items, [1], W, H, _ => (0, 0, W, H), Skip, NoSparks, false));
+    }
+
+    [Fact]
+    public void Sparks_are_marked_where_they_were_and_where_they_are_until_the_last_is_gone()
+    {
+        var items = new List<DrawItem> { At(new SpriteRenderer(), 20, 20), At(new ParticleEffect(), 0, 0) };
+        var now = new List<(int x, int y, int w, int h)> { (50, 50, 6, 6) };
+        void Sparks(DrawItem item, List<(int x, int y, int w, int h)> into) { if (item.Renderable is ParticleEffect) into.AddRange(now); }
+        var frame = new KeptFrame();
+        frame.TakeAll(items, W, H, Square, Sparks);
+        Assert.Equal((50, 50, 6, 6), frame.RectOf(1));
+
+        now = [(100, 50, 6, 6), (100, 100, 4, 4)];
+        Assert.True(frame.Take(items, [], W, H, Square, Skip, Sparks, sparksFlying: true));
+        Assert.True(frame.Tiles.Touches((50, 50, 6, 6)) && frame.Tiles.Touches((100, 50, 6, 6)) && frame.Tiles.Touches((100, 100, 4, 4)));
+        Assert.False(frame.Tiles.Touches((15, 15, 10, 10)));
+        Assert.Equal((100, 50, 6, 54), frame.RectOf(1));
+
+        // the effect has stopped: its last sparks are painted over once, then nothing
+        now = [];
+        Assert.True(frame.Take(items, [], W, H, Square, Skip, Sparks, sparksFlying: false));
+        Assert.True(frame.Tiles.Touches((100, 50, 6, 6)));
+        Assert.False(frame.Tiles.Touches((50, 50, 6, 6)));
+        Assert.True(frame.Take(items, [], W, H, Square, Skip, Sparks, sparksFlying: false));
+        Assert.True(frame.Tiles.Empty);
     }
 }
