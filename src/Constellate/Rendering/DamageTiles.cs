@@ -8,10 +8,13 @@ namespace Constellate.Desktop.Rendering;
 /// </summary>
 public sealed class DamageTiles
 {
-    public const int Tile = 16;
+    public const int Tile = 8;
 
-    int columns, rows, width, height;
+    int columns, rows, width, height, words;
     bool[] marked = [];
+    // The marks again, a row's tiles as bits, so that telling whether an item touches any (every item
+    // of a large board, every frame) tests a word or two rather than tile after tile.
+    ulong[] bits = [];
     // The rectangle each marked tile belongs to (after Close), -1 for one not marked.
     int[] rectOf = [];
     readonly List<(int x, int y, int w, int h)> rects = new();
@@ -37,12 +40,15 @@ public sealed class DamageTiles
         columns = (width + Tile - 1) / Tile;
         rows = (height + Tile - 1) / Tile;
         int n = columns * rows;
+        words = (columns + 63) / 64;
         if (marked.Length < n)
         {
             marked = new bool[n];
             rectOf = new int[n];
         }
         else Array.Clear(marked, 0, n);
+        if (bits.Length < rows * words) bits = new ulong[rows * words];
+        else Array.Clear(bits, 0, rows * words);
         rects.Clear();
         markedCount = 0;
         minColumn = minRow = int.MaxValue;
@@ -59,6 +65,7 @@ public sealed class DamageTiles
                 int i = row * columns + c;
                 if (marked[i]) continue;
                 marked[i] = true;
+                bits[row * words + c / 64] |= 1UL << (c % 64);
                 markedCount++;
             }
         minColumn = Math.Min(minColumn, c0);
@@ -137,15 +144,30 @@ public sealed class DamageTiles
             }
     }
 
+    /// <summary>The tiles a rectangle of pixels touches, for <see cref="Touches(in TileSpan)"/> while the window keeps its size.</summary>
+    public TileSpan SpanOf((int x, int y, int w, int h) r) =>
+        Span(r, out int c0, out int r0, out int c1, out int r1) ? new TileSpan(c0, r0, c1, r1) : new TileSpan(0, 1, 0, 0);
+
     /// <summary>Whether the rectangle of pixels touches a marked tile.</summary>
-    public bool Touches((int x, int y, int w, int h) r)
+    public bool Touches((int x, int y, int w, int h) r) => Touches(SpanOf(r));
+
+    /// <summary>Whether the tiles touch a marked one.</summary>
+    public bool Touches(in TileSpan s)
     {
-        if (markedCount == 0 || !Span(r, out int c0, out int r0, out int c1, out int r1)) return false;
-        c0 = Math.Max(c0, minColumn); r0 = Math.Max(r0, minRow);
-        c1 = Math.Min(c1, maxColumn); r1 = Math.Min(r1, maxRow);
+        int c0 = s.C0, c1 = s.C1;
+        int r0 = Math.Max(s.R0, minRow), r1 = Math.Min(s.R1, maxRow);
+        if (markedCount == 0 || r0 > r1) return false;
+        r1 = Math.Min(r1, maxRow);
+        int w0 = c0 / 64, w1 = c1 / 64;
         for (int row = r0; row <= r1; row++)
-            for (int c = c0; c <= c1; c++)
-                if (marked[row * columns + c]) return true;
+            for (int k = w0; k <= w1; k++)
+            {
+                // The row's bits from column c0 to c1, within this word.
+                ulong span = ~0UL;
+                if (k == w0) span &= ~0UL << (c0 % 64);
+                if (k == w1 && c1 % 64 != 63) span &= (1UL << (c1 % 64 + 1)) - 1;
+                if ((bits[row * words + k] & span) != 0) return true;
+            }
         return false;
     }
 
@@ -166,3 +188,6 @@ public sealed class DamageTiles
         return (x0, y0, x1 - x0, y1 - y0);
     }
 }
+
+/// <summary>Tiles from column C0 and row R0 to C1 and R1, both included; none when R0 is past R1.</summary>
+public readonly record struct TileSpan(int C0, int R0, int C1, int R1);

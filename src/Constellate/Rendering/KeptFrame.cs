@@ -18,6 +18,7 @@ public sealed class KeptFrame
 
     int?[] looks = [];
     (int x, int y, int w, int h)[] rects = [];
+    TileSpan[] spans = [];
     int count = -1;
     // The particle effects' places, and the squares their sparks painted in the picture: sparks move of
     // their own, untold, so every frame they are marked where they were and where they are.
@@ -35,6 +36,15 @@ public sealed class KeptFrame
     /// <summary>The rectangle the item at this place paints (after TakeAll or Take).</summary>
     public (int x, int y, int w, int h) RectOf(int place) => rects[place];
 
+    /// <summary>Whether the item at this place paints where the tiles are marked (after Take).</summary>
+    public bool Touched(int place) => Tiles.Touches(spans[place]);
+
+    void Place(int i, (int x, int y, int w, int h) rect)
+    {
+        rects[i] = rect;
+        spans[i] = Tiles.SpanOf(rect);
+    }
+
     /// <summary>
     /// Takes every item as the picture now shows it, drawn whole; painted gives the rectangle an item
     /// paints (null: anywhere in the window, as far as anyone can tell).
@@ -47,17 +57,18 @@ public sealed class KeptFrame
             int size = Math.Max(items.Count, looks.Length * 2);
             looks = new int?[size];
             rects = new (int, int, int, int)[size];
+            spans = new TileSpan[size];
         }
         effects.Clear();
         sparks.Clear();
+        Tiles.Reset(w, h);
         for (int i = 0; i < items.Count; i++)
         {
             looks[i] = ExactLook.Of(items[i]);
-            rects[i] = painted(items[i]) ?? (0, 0, w, h);
+            Place(i, painted(items[i]) ?? (0, 0, w, h));
             if (items[i].Renderable is ParticleEffect) effects.Add(i);
         }
         count = items.Count;
-        Tiles.Reset(w, h);
         TakeSparks(items, sparksOf, mark: false);
         Tiles.Close();
     }
@@ -82,7 +93,7 @@ public sealed class KeptFrame
                 x0 = Math.Min(x0, r.x); y0 = Math.Min(y0, r.y);
                 x1 = Math.Max(x1, r.x + r.w); y1 = Math.Max(y1, r.y + r.h);
             }
-            rects[i] = x1 > x0 ? (x0, y0, x1 - x0, y1 - y0) : (0, 0, 0, 0);
+            Place(i, x1 > x0 ? (x0, y0, x1 - x0, y1 - y0) : (0, 0, 0, 0));
         }
         (sparks, nextSparks) = (nextSparks, sparks);
     }
@@ -123,7 +134,7 @@ public sealed class KeptFrame
             Tiles.Mark(rects[i]);
             Tiles.Mark(now.Value);
             looks[i] = look;
-            rects[i] = now.Value;
+            Place(i, now.Value);
         }
         if (sparksFlying || sparks.Count > 0) TakeSparks(items, sparksOf, mark: true);
         if (Tiles.Share > MostShare) return false;

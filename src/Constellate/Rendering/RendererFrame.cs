@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Constellate.Platform;
 using Raylib_cs;
 
@@ -30,6 +31,8 @@ public sealed partial class Renderer
     readonly WindowPicture checkPicture = new();
     readonly KeptFrame keptFrame = new();
     readonly List<int> touching = new();
+    // The places of the items drawn into each rectangle, in order.
+    readonly List<List<int>> buckets = new();
     Func<DrawItem, (int x, int y, int w, int h)?>? painted;
     Action<DrawItem, List<(int x, int y, int w, int h)>>? sparksOf;
     FrameBase frameBase;
@@ -133,16 +136,26 @@ public sealed partial class Renderer
         for (int k = 0; k < tiles.Rects.Count; k++) painter.PictureRect(under.Texture, tiles.Rects[k], w, h);
         painter.Flush();
         Rlgl.EnableColorBlend();
-        for (int i = under.From; i < items.Count; i++)
+        // Rectangle by rectangle, each with the items that reach into it in their order: the rectangles
+        // lie apart, so what is drawn into one never meets what is drawn into another, and the clip
+        // changes once a rectangle rather than at every item that reaches into several.
+        var rects = tiles.Rects;
+        while (buckets.Count < rects.Count) buckets.Add(new List<int>());
+        for (int k = 0; k < rects.Count; k++) buckets[k].Clear();
+        var all = CollectionsMarshal.AsSpan(items);
+        for (int i = under.From; i < all.Length; i++)
         {
-            var item = items[i];
-            if (Skipped(i, item)) continue;
+            if (!keptFrame.Touched(i) || (under.Kind == FrameBase.Sky && SkyCache.Kept(all[i]))) continue;
             var r = keptFrame.RectOf(i);
-            if (!tiles.Touches(r)) continue;
-            // Wholly inside one rectangle: drawn as it would be, and nothing of it falls outside.
-            if (tiles.Holding(r) >= 0) { Draw(item, view); continue; }
+            int holding = tiles.Holding(r);
+            if (holding >= 0) { buckets[holding].Add(i); continue; }
             tiles.Touching(r, touching);
-            for (int k = 0; k < touching.Count; k++) Draw(item, view, tiles.Rects[touching[k]]);
+            for (int k = 0; k < touching.Count; k++) buckets[touching[k]].Add(i);
+        }
+        for (int k = 0; k < rects.Count; k++)
+        {
+            var bucket = buckets[k];
+            for (int j = 0; j < bucket.Count; j++) Draw(items[bucket[j]], view, rects[k]);
         }
         painter.Flush();
         Raylib.EndScissorMode();

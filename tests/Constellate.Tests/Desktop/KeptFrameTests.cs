@@ -42,6 +42,7 @@ public sealed class KeptFrameTests
             {
                 bool marked = marks.Any(m => m.w > 0 && m.h > 0 && Touches(m, x / DamageTiles.Tile, y / DamageTiles.Tile));
                 Assert.True(cover[x, y] == (marked ? 1 : 0), $"{what}: pixel {x},{y} covered {cover[x, y]} times, its tile marked: {marked}");
+                Assert.True(tiles.Touches((x, y, 1, 1)) == marked, $"{what}: pixel {x},{y} said touched: {!marked}");
             }
         Assert.Equal(marks.All(m => m.w <= 0 || m.h <= 0 || m.x >= W || m.x + m.w <= 0), tiles.Empty);
     }
