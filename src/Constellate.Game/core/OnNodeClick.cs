@@ -9,6 +9,11 @@ public sealed class OnNodeClick : PlayComponent, ITappable
     public bool isActive;
     public SoundPlayer? audioSource;
 
+    /// <summary>Enabled has changed (the win switches a node's tap handling off).</summary>
+    public event Action? Switched;
+
+    protected override void OnEnabledChanged() => Switched?.Invoke();
+
     public override void OnStart()
     {
         var s = play;

@@ -30,8 +30,12 @@ public abstract class Component
             enabled = value;
             if ((Phases & FramePhases.Draw) != 0 || this is ClipRect) LayoutChanged();
             if (this is Animator && Obj != null) Obj.Scene.AnimatorsChanged(value);
+            OnEnabledChanged();
         }
     }
+
+    /// <summary>Called when Enabled has just changed, so that what follows it need not look every frame.</summary>
+    protected virtual void OnEnabledChanged() { }
 
     /// <summary>A change to what is drawn or where it lies in the draw order: the kept draw list is gathered afresh.</summary>
     protected void LayoutChanged()

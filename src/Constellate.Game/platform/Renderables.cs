@@ -49,7 +49,19 @@ public sealed class SpriteRenderer : Renderable
 
     public SpriteShape Shape { get => shape; set => Set(ref shape, value); }
     public Vector2 Size { get => size; set => Set(ref size, value); }
-    public Color Tint { get => tint; set => Set(ref tint, value); }
+    public Color Tint
+    {
+        get => tint;
+        set
+        {
+            if (tint == value) return;
+            Set(ref tint, value);
+            TintChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Tint has just changed (for what follows it, without looking each frame).</summary>
+    public event Action? TintChanged;
     /// <summary>When set, the material's colour multiplies the tint (themes recolour through it).</summary>
     public Material? Material { get => material; set => Set(ref material, value); }
     public float CornerRadius { get => cornerRadius; set => Set(ref cornerRadius, value); }   // fraction of the smaller side (RoundedRect)

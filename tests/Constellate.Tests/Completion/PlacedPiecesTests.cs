@@ -82,4 +82,28 @@ public class PlacedPiecesTests
         Assert.True(sparks.IsPlaying);
         Assert.Equal(moves, f.Built.Hud.NumberContainer.getScore());
     }
+
+    [Fact]
+    public void A_stars_halo_and_colour_glow_take_its_tints_in_the_frame_they_change()
+    {
+        var f = CompletionSetUp.Play();
+        f.WaitReady();
+        var node = f.Play.nodes[0];
+        var core = node.Obj.GetComponent<SpriteRenderer>()!;
+        var colour = node.getColourNode().GetComponent<SpriteRenderer>()!;
+        var colourGlow = node.getColourNode().GetChild(0).GetComponent<SpriteRenderer>()!;
+        var halo = node.Obj.GetChild(1).GetComponent<SpriteRenderer>()!;
+        void Followed(string when)
+        {
+            Assert.True(halo.Tint == core.Tint.WithAlpha(core.Tint.A * 0.35f), $"{when}: halo {halo.Tint}, star {core.Tint}");
+            if (node.getColourNode().ActiveSelf)
+                Assert.True(colourGlow.Tint == colour.Tint.WithAlpha(colour.Tint.A * 0.55f), $"{when}: colour glow {colourGlow.Tint}, colour {colour.Tint}");
+        }
+        Followed("ready");
+        core.Tint = new Color(1, 0, 0, 0.8f);
+        Followed("a tint set between frames");
+        // the win's colour cycle tints every star, frame after frame
+        f.WinAndWaitForButtons();
+        for (int i = 0; i < 90; i++) { f.Host.Step(); Followed($"frame {i} after the buttons"); }
+    }
 }
