@@ -12,8 +12,7 @@ namespace Constellate.Desktop.Rendering;
 /// of the frame together. Every frame is laid on a picture of its own (FrameBase: the sky's, the open
 /// map's cover, or the blur under the tip's offer). Where a change is (KeptFrame: where the item was and
 /// where it is now, on a grid of tiles) that picture is put back, and every item over it that reaches
-/// there is drawn again inside it; the kept frame is then copied over the window, as the picture alone
-/// was before.
+/// there is drawn again inside it; the kept frame is then copied over the window.
 ///
 /// The frame is drawn whole (and the kept frame taken again) whenever the change cannot be told by
 /// rectangles or is large: a list gathered anew, a new picture under it, another window shape, or more
@@ -81,9 +80,11 @@ public sealed partial class Renderer
         }
         TakePixels(view);
         painted ??= Painted;
+        skip ??= Skipped;
+        sparksOf ??= SparksOf;
         skipped = under;
         bool same = keptFrame.Holds && framePicture.Fits(w, h) && frameBase == under && frameView == view;
-        if (same && keptFrame.Take(items, kept!.Changed, w, h, painted, skip ??= Skipped, sparksOf ??= SparksOf, kept.Scene.EffectsPlaying))
+        if (same && keptFrame.Take(items, kept!.Changed, w, h, painted, skip, sparksOf, kept.Scene.EffectsPlaying))
         {
             if (!keptFrame.Tiles.Empty) Repaint(items, view, under, w, h);
         }
@@ -99,7 +100,7 @@ public sealed partial class Renderer
             framePicture.Begin(w, h);
             DrawWhole(items, view, under);
             framePicture.End();
-            keptFrame.TakeAll(items, w, h, painted, sparksOf ??= SparksOf);
+            keptFrame.TakeAll(items, w, h, painted, sparksOf);
             frameBase = under;
             frameView = view;
         }
@@ -123,7 +124,7 @@ public sealed partial class Renderer
         return Intersect(reach.Value, ClipOf(item, currentView));
     }
 
-    /// <summary>Paints the kept picture again where the tiles are marked: the sky first, then every item that reaches there, in order.</summary>
+    /// <summary>Paints the kept frame again where the tiles are marked: the frame's picture first, then every item over it that reaches there, in order.</summary>
     void Repaint(List<DrawItem> items, ViewTransform view, in FrameBase under, int w, int h)
     {
         var tiles = keptFrame.Tiles;
@@ -145,7 +146,7 @@ public sealed partial class Renderer
         var all = CollectionsMarshal.AsSpan(items);
         for (int i = under.From; i < all.Length; i++)
         {
-            if (!keptFrame.Touched(i) || (under.Kind == FrameBase.Sky && SkyCache.Kept(all[i]))) continue;
+            if (!keptFrame.Touched(i) || Skipped(i, all[i])) continue;
             var r = keptFrame.RectOf(i);
             int holding = tiles.Holding(r);
             if (holding >= 0) { buckets[holding].Add(i); continue; }
