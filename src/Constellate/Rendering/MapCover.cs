@@ -13,8 +13,10 @@ namespace Constellate.Desktop.Rendering;
 /// copy does, and the path's long glowing strokes about as much again.
 ///
 /// The picture is made again at once when the panel changes (it fades and rises as the map opens and
-/// closes, or the window changes), and otherwise four times a second, which keeps what lies under the
-/// veil alive (the sky's twinkling shows through it at a tenth of its light). It is used only while
+/// closes, or the window changes), and otherwise once a second, which keeps what lies under the veil
+/// alive (the sky's twinkling shows through it at a tenth of its light, and only at the window's
+/// edges beside the panel): each time it is, the kept frame over it is drawn whole, and at four times
+/// a second the two cost the open map a fifth of a resting frame's cores. It is used only while
 /// the veil hides the play screen to within that tenth; while the panel fades in or out, the frame is
 /// drawn as it stands.
 /// </summary>
@@ -22,7 +24,7 @@ public sealed class MapCover : IDisposable
 {
     // How much of the play screen the veil may let through for the picture to stand in for it.
     const float MinCover = 0.85f;
-    const double RefreshSeconds = 0.25;
+    const double RefreshSeconds = 1.0;
 
     readonly WindowPicture picture = new();
     int heldLook;
