@@ -73,8 +73,13 @@ e2e_log "retry icon at rest: peak $full_peak, strokes $full_typical (above the f
 
 # Mid-fade: the grab whose strokes are nearest half their full light.
 best=""; best_d=9
+# A grab whose icon box is larger than at rest has caught other light beside the icon (a twinkling
+# star or a spark in the sky the button slides over): it is passed over.
+box_w="${box%%x*}"; box_h="${box#*x}"; box_h="${box_h%%+*}"
 for f in "$frames"-*.ppm; do
     b="$(icon_box "$f")"; [ -n "$b" ] || continue
+    bw="${b%%x*}"; bh="${b#*x}"; bh="${bh%%+*}"
+    [ "$bw" -le $((box_w + 3)) ] && [ "$bh" -le $((box_h + 3)) ] || continue
     convert "$f" -crop "$b" +repage "$GAME_DATA/c.png"
     read -r pk ty < <(stroke_even "$GAME_DATA/c.png")
     d="$(awk -v t="$ty" -v f="$full_typical" 'BEGIN { r = t / f - 0.5; print (r < 0 ? -r : r) }')"
