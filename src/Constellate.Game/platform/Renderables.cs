@@ -55,7 +55,8 @@ public sealed class SpriteRenderer : Renderable
         set
         {
             if (tint == value) return;
-            Set(ref tint, value);
+            tint = value;
+            Changed();
             TintChanged?.Invoke();
         }
     }

@@ -11,9 +11,8 @@ public sealed class DamageTiles
     public const int Tile = 8;
 
     int columns, rows, width, height, words;
-    bool[] marked = [];
-    // The marks again, a row's tiles as bits, so that telling whether an item touches any (every item
-    // of a large board, every frame) tests a word or two rather than tile after tile.
+    // The marks, a row's tiles as bits, so that telling whether an item touches any (every item of a
+    // large board, every frame) tests a word or two rather than tile after tile.
     ulong[] bits = [];
     // The rectangle each marked tile belongs to (after Close), -1 for one not marked.
     int[] rectOf = [];
@@ -41,12 +40,7 @@ public sealed class DamageTiles
         rows = (height + Tile - 1) / Tile;
         int n = columns * rows;
         words = (columns + 63) / 64;
-        if (marked.Length < n)
-        {
-            marked = new bool[n];
-            rectOf = new int[n];
-        }
-        else Array.Clear(marked, 0, n);
+        if (rectOf.Length < n) rectOf = new int[n];
         if (bits.Length < rows * words) bits = new ulong[rows * words];
         else Array.Clear(bits, 0, rows * words);
         rects.Clear();
@@ -62,9 +56,7 @@ public sealed class DamageTiles
         for (int row = r0; row <= r1; row++)
             for (int c = c0; c <= c1; c++)
             {
-                int i = row * columns + c;
-                if (marked[i]) continue;
-                marked[i] = true;
+                if (Marked(row, c)) continue;
                 bits[row * words + c / 64] |= 1UL << (c % 64);
                 markedCount++;
             }
@@ -86,9 +78,9 @@ public sealed class DamageTiles
             int c = minColumn;
             while (c <= maxColumn)
             {
-                if (!marked[row * columns + c]) { rectOf[row * columns + c] = -1; c++; continue; }
+                if (!Marked(row, c)) { rectOf[row * columns + c] = -1; c++; continue; }
                 int c0 = c;
-                while (c <= maxColumn && marked[row * columns + c]) c++;
+                while (c <= maxColumn && Marked(row, c)) c++;
                 int c1 = c - 1;
                 int index = -1;
                 foreach (var o in open)
@@ -118,8 +110,9 @@ public sealed class DamageTiles
     public int Holding((int x, int y, int w, int h) r)
     {
         if (!Span(r, out int c0, out int r0, out int c1, out int r1)) return -1;
+        if (!Marked(r0, c0)) return -1;
         int index = rectOf[r0 * columns + c0];
-        if (!marked[r0 * columns + c0] || index < 0) return -1;
+        if (index < 0) return -1;
         var d = rects[index];
         return r.x >= d.x && r.y >= d.y && r.x + r.w <= d.x + d.w && r.y + r.h <= d.y + d.h ? index : -1;
     }
@@ -137,9 +130,8 @@ public sealed class DamageTiles
         for (int row = r0; row <= r1; row++)
             for (int c = c0; c <= c1; c++)
             {
-                int i = row * columns + c;
-                if (!marked[i]) continue;
-                int index = rectOf[i];
+                if (!Marked(row, c)) continue;
+                int index = rectOf[row * columns + c];
                 if (!found.Contains(index)) found.Add(index);
             }
     }
@@ -157,7 +149,6 @@ public sealed class DamageTiles
         int c0 = s.C0, c1 = s.C1;
         int r0 = Math.Max(s.R0, minRow), r1 = Math.Min(s.R1, maxRow);
         if (markedCount == 0 || r0 > r1) return false;
-        r1 = Math.Min(r1, maxRow);
         int w0 = c0 / 64, w1 = c1 / 64;
         for (int row = r0; row <= r1; row++)
             for (int k = w0; k <= w1; k++)
@@ -170,6 +161,8 @@ public sealed class DamageTiles
             }
         return false;
     }
+
+    bool Marked(int row, int column) => (bits[row * words + column / 64] & (1UL << (column % 64))) != 0;
 
     // The tiles a rectangle of pixels touches, cut to the window; false when it touches none.
     bool Span((int x, int y, int w, int h) r, out int c0, out int r0, out int c1, out int r1)

@@ -25,6 +25,21 @@ public sealed class KeptFrame
     readonly List<int> effects = new();
     List<(int x, int y, int w, int h)> sparks = new(), nextSparks = new();
 
+    // How the frame's items are measured: the rectangle an item paints (null: anywhere in the window, as
+    // far as anyone can tell), whether the picture under the frame holds the item at a place (it is put
+    // back with that picture, not drawn), and the squares an effect's sparks paint.
+    readonly Func<DrawItem, (int x, int y, int w, int h)?> painted;
+    readonly Func<int, DrawItem, bool> skip;
+    readonly Action<DrawItem, List<(int x, int y, int w, int h)>> sparksOf;
+
+    public KeptFrame(Func<DrawItem, (int x, int y, int w, int h)?> painted, Func<int, DrawItem, bool> skip,
+        Action<DrawItem, List<(int x, int y, int w, int h)>> sparksOf)
+    {
+        this.painted = painted;
+        this.skip = skip;
+        this.sparksOf = sparksOf;
+    }
+
     public DamageTiles Tiles { get; } = new();
 
     /// <summary>Whether it holds the items of a picture drawn whole (since the last Forget).</summary>
@@ -45,12 +60,8 @@ public sealed class KeptFrame
         spans[i] = Tiles.SpanOf(rect);
     }
 
-    /// <summary>
-    /// Takes every item as the picture now shows it, drawn whole; painted gives the rectangle an item
-    /// paints (null: anywhere in the window, as far as anyone can tell).
-    /// </summary>
-    public void TakeAll(List<DrawItem> items, int w, int h, Func<DrawItem, (int x, int y, int w, int h)?> painted,
-        Action<DrawItem, List<(int x, int y, int w, int h)>> sparksOf)
+    /// <summary>Takes every item as the picture now shows it, drawn whole.</summary>
+    public void TakeAll(List<DrawItem> items, int w, int h)
     {
         if (looks.Length < items.Count)
         {
@@ -69,7 +80,7 @@ public sealed class KeptFrame
             if (items[i].Renderable is ParticleEffect) effects.Add(i);
         }
         count = items.Count;
-        TakeSparks(items, sparksOf, mark: false);
+        TakeSparks(items, mark: false);
         Tiles.Close();
     }
 
@@ -77,7 +88,7 @@ public sealed class KeptFrame
     /// Each effect's sparks as they are now, each effect's rectangle the one around them; marked (with
     /// those of the frame before) when mark is set.
     /// </summary>
-    void TakeSparks(List<DrawItem> items, Action<DrawItem, List<(int x, int y, int w, int h)>> sparksOf, bool mark)
+    void TakeSparks(List<DrawItem> items, bool mark)
     {
         if (mark) foreach (var r in sparks) Tiles.Mark(r);
         nextSparks.Clear();
@@ -102,21 +113,16 @@ public sealed class KeptFrame
     /// Marks where the changed places were and are now, and closes the marks into rectangles. False when
     /// the frame must be drawn whole instead (and nothing is held until TakeAll): the list is not the one
     /// held, a change that moves of its own or whose pixels cannot be told, or more than MostShare of the
-    /// window to paint. skip says, by place, which items the picture does not hold (they are put back with
-    /// what lies under everything).
+    /// window to paint. Sparks are looked for while sparksFlying, and until the last is painted over.
     /// </summary>
-    public bool Take(List<DrawItem> items, IReadOnlyList<int> changed, int w, int h,
-        Func<DrawItem, (int x, int y, int w, int h)?> painted, Func<int, DrawItem, bool> skip,
-        Action<DrawItem, List<(int x, int y, int w, int h)>> sparksOf, bool sparksFlying)
+    public bool Take(List<DrawItem> items, IReadOnlyList<int> changed, int w, int h, bool sparksFlying)
     {
-        bool taken = TakeChanges(items, changed, w, h, painted, skip, sparksOf, sparksFlying);
+        bool taken = TakeChanges(items, changed, w, h, sparksFlying);
         if (!taken) Forget();
         return taken;
     }
 
-    bool TakeChanges(List<DrawItem> items, IReadOnlyList<int> changed, int w, int h,
-        Func<DrawItem, (int x, int y, int w, int h)?> painted, Func<int, DrawItem, bool> skip,
-        Action<DrawItem, List<(int x, int y, int w, int h)>> sparksOf, bool sparksFlying)
+    bool TakeChanges(List<DrawItem> items, IReadOnlyList<int> changed, int w, int h, bool sparksFlying)
     {
         Tiles.Reset(w, h);
         if (count != items.Count) return false;
@@ -136,7 +142,7 @@ public sealed class KeptFrame
             looks[i] = look;
             Place(i, now.Value);
         }
-        if (sparksFlying || sparks.Count > 0) TakeSparks(items, sparksOf, mark: true);
+        if (sparksFlying || sparks.Count > 0) TakeSparks(items, mark: true);
         if (Tiles.Share > MostShare) return false;
         Tiles.Close();
         return true;

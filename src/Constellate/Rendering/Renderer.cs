@@ -48,6 +48,7 @@ public sealed partial class Renderer : IDisposable
         drawCovered = end => DrawRange(kept!.Items, 0, end, currentView);
         drawVeil = () => DrawRange(kept!.Items, veilAt, veilAt + 1, currentView, clear: false);
         keepable = Keepable;
+        keptFrame = new KeptFrame(Painted, Skipped, SparksOf);
     }
 
     long driverCallTicks;
@@ -253,9 +254,6 @@ public sealed partial class Renderer : IDisposable
             Painter.ToRaylib(Platform.Color.Lerp(sb, Platform.Color.White.WithAlpha(sb.A), 0.3f), opacity), round);
     }
 
-    // Sparks are light, not paint: each is a soft halo in its colour and a small core lifted towards
-    // white, added onto what lies beneath, so that overlapping sparks brighten instead of piling up as
-    // discs. Both fade out smoothly over the spark's life.
     // A spark's halo reaches this many of its sizes from its centre (its core, less).
     const float HaloReach = 2.6f;
 
@@ -277,6 +275,9 @@ public sealed partial class Renderer : IDisposable
         }
     }
 
+    // Sparks are light, not paint: each is a soft halo in its colour and a small core lifted towards
+    // white, added onto what lies beneath, so that overlapping sparks brighten instead of piling up as
+    // discs. Both fade out smoothly over the spark's life.
     void DrawParticles(ParticleEffect effect, float opacity, ViewTransform view, (int x, int y, int w, int h)? within = null)
     {
         var list = effect.Particles;

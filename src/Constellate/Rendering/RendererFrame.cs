@@ -28,12 +28,10 @@ public sealed partial class Renderer
 
     readonly WindowPicture framePicture = new();
     readonly WindowPicture checkPicture = new();
-    readonly KeptFrame keptFrame = new();
+    readonly KeptFrame keptFrame;
     readonly List<int> touching = new();
     // The places of the items drawn into each rectangle, in order.
     readonly List<List<int>> buckets = new();
-    Func<DrawItem, (int x, int y, int w, int h)?>? painted;
-    Action<DrawItem, List<(int x, int y, int w, int h)>>? sparksOf;
     FrameBase frameBase;
     ViewTransform frameView;
     int backOff;
@@ -79,12 +77,9 @@ public sealed partial class Renderer
             return;
         }
         TakePixels(view);
-        painted ??= Painted;
-        skip ??= Skipped;
-        sparksOf ??= SparksOf;
         skipped = under;
         bool same = keptFrame.Holds && framePicture.Fits(w, h) && frameBase == under && frameView == view;
-        if (same && keptFrame.Take(items, kept!.Changed, w, h, painted, skip, sparksOf, kept.Scene.EffectsPlaying))
+        if (same && keptFrame.Take(items, kept!.Changed, w, h, kept.Scene.EffectsPlaying))
         {
             if (!keptFrame.Tiles.Empty) Repaint(items, view, under, w, h);
         }
@@ -100,7 +95,7 @@ public sealed partial class Renderer
             framePicture.Begin(w, h);
             DrawWhole(items, view, under);
             framePicture.End();
-            keptFrame.TakeAll(items, w, h, painted, sparksOf);
+            keptFrame.TakeAll(items, w, h);
             frameBase = under;
             frameView = view;
         }
@@ -112,13 +107,15 @@ public sealed partial class Renderer
     // What the frame's picture holds of the items, so they are not drawn over it: those before its
     // From, and under the sky's the sky's own gradient and glows.
     FrameBase skipped;
-    Func<int, DrawItem, bool>? skip;
     bool Skipped(int place, DrawItem item) => place < skipped.From || (skipped.Kind == FrameBase.Sky && SkyCache.Kept(item));
 
-    /// <summary>The pixels an item paints: where it reaches, cut to its clip; the whole window when that cannot be told.</summary>
+    /// <summary>
+    /// The pixels an item paints: where it reaches, cut to its clip; the whole window when that cannot be
+    /// told. An effect's are its sparks' (<see cref="SparksOf"/>), which the kept frame takes each frame.
+    /// </summary>
     (int x, int y, int w, int h)? Painted(DrawItem item)
     {
-        if (item.Opacity <= 0 || item.Renderable is ParticleEffect { Particles.Count: 0 }) return (0, 0, 0, 0);
+        if (item.Opacity <= 0 || item.Renderable is ParticleEffect) return (0, 0, 0, 0);
         var reach = Culling.Pixels(item, currentView);
         if (reach == null) return null;
         return Intersect(reach.Value, ClipOf(item, currentView));

@@ -82,7 +82,7 @@ public sealed class KeptFrameTests
 
     static DrawItem At(Renderable r, float x, float y) => new(r, Matrix4x4.CreateTranslation(x, y, 0), 1, null, r.Order, 0);
 
-    static (KeptFrame frame, List<DrawItem> items) Taken()
+    static (KeptFrame frame, List<DrawItem> items) Taken(Func<DrawItem, (int x, int y, int w, int h)?>? painted = null)
     {
         var items = new List<DrawItem>
         {
@@ -91,8 +91,8 @@ public sealed class KeptFrameTests
             At(new SpriteRenderer { Shape = SpriteShape.Disc }, 150, 90),
             At(new TextLabel { Text = "a" }, 100, 100),
         };
-        var frame = new KeptFrame();
-        frame.TakeAll(items, W, H, Square, NoSparks);
+        var frame = new KeptFrame(painted ?? Square, Skip, NoSparks);
+        frame.TakeAll(items, W, H);
         return (frame, items);
     }
 
@@ -105,7 +105,7 @@ public sealed class KeptFrameTests
     {
         var (frame, items) = Taken();
         items[1] = At(items[1].Renderable, 100, 20);
-        Assert.True(frame.Take(items, [1], W, H, Square, Skip, NoSparks, false));
+        Assert.True(frame.Take(items, [1], W, H, false));
         Assert.True(frame.Tiles.Touches((15, 15, 10, 10)));
         Assert.True(frame.Tiles.Touches((95, 15, 10, 10)));
         Assert.False(frame.Tiles.Touches((145, 85, 10, 10)));
@@ -120,7 +120,7 @@ public sealed class KeptFrameTests
         // told of, but to the value it had
         ((SpriteRenderer)items[2].Renderable).Size = Vector2.One;
         ((SpriteRenderer)items[0].Renderable).Tint = new Color(0, 0, 1, 1);
-        Assert.True(frame.Take(items, [0, 2], W, H, Square, Skip, NoSparks, false));
+        Assert.True(frame.Take(items, [0, 2], W, H, false));
         Assert.True(frame.Tiles.Empty);
         Assert.True(frame.Holds);
     }
@@ -131,17 +131,19 @@ public sealed class KeptFrameTests
         // a text whose pixels are not measured, a list of another length, too much at once
         var (frame, items) = Taken();
         ((TextLabel)items[3].Renderable).Text = "b";
-        Assert.False(frame.Take(items, [3], W, H, Square, Skip, NoSparks, false));
+        Assert.False(frame.Take(items, [3], W, H, false));
         Assert.False(frame.Holds);
-
 
         (frame, items) = Taken();
         items.Add(At(new SpriteRenderer(), 0, 0));
-        Assert.False(frame.Take(items, [], W, H, Square, Skip, NoSparks, false));
+        Assert.False(frame.Take(items, [], W, H, false));
 
-        (frame, items) = Taken();
+        // an item that comes to paint the whole window
+        bool whole = false;
+        (frame, items) = Taken(item => whole ? (0, 0, W, H) : Square(item));
         items[1] = At(items[1].Renderable, 30, 20);
-        Assert.False(frame.Take(items, [1], W, H, _ => (0, 0, W, H), Skip, NoSparks, false));
+        whole = true;
+        Assert.False(frame.Take(items, [1], W, H, false));
     }
 
     [Fact]
@@ -150,22 +152,22 @@ public sealed class KeptFrameTests
         var items = new List<DrawItem> { At(new SpriteRenderer(), 20, 20), At(new ParticleEffect(), 0, 0) };
         var now = new List<(int x, int y, int w, int h)> { (50, 50, 6, 6) };
         void Sparks(DrawItem item, List<(int x, int y, int w, int h)> into) { if (item.Renderable is ParticleEffect) into.AddRange(now); }
-        var frame = new KeptFrame();
-        frame.TakeAll(items, W, H, Square, Sparks);
+        var frame = new KeptFrame(Square, Skip, Sparks);
+        frame.TakeAll(items, W, H);
         Assert.Equal((50, 50, 6, 6), frame.RectOf(1));
 
         now = [(100, 50, 6, 6), (100, 100, 4, 4)];
-        Assert.True(frame.Take(items, [], W, H, Square, Skip, Sparks, sparksFlying: true));
+        Assert.True(frame.Take(items, [], W, H, sparksFlying: true));
         Assert.True(frame.Tiles.Touches((50, 50, 6, 6)) && frame.Tiles.Touches((100, 50, 6, 6)) && frame.Tiles.Touches((100, 100, 4, 4)));
         Assert.False(frame.Tiles.Touches((15, 15, 10, 10)));
         Assert.Equal((100, 50, 6, 54), frame.RectOf(1));
 
         // the effect has stopped: its last sparks are painted over once, then nothing
         now = [];
-        Assert.True(frame.Take(items, [], W, H, Square, Skip, Sparks, sparksFlying: false));
+        Assert.True(frame.Take(items, [], W, H, sparksFlying: false));
         Assert.True(frame.Tiles.Touches((100, 50, 6, 6)));
         Assert.False(frame.Tiles.Touches((50, 50, 6, 6)));
-        Assert.True(frame.Take(items, [], W, H, Square, Skip, Sparks, sparksFlying: false));
+        Assert.True(frame.Take(items, [], W, H, sparksFlying: false));
         Assert.True(frame.Tiles.Empty);
     }
 }
