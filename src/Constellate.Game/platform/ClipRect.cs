@@ -11,8 +11,16 @@ public sealed class ClipRect : Component
 {
     Vector2 size = new(1, 1), centre;
 
-    public Vector2 Size { get => size; set { if (size == value) return; size = value; LayoutChanged(); } }
-    public Vector2 Centre { get => centre; set { if (centre == value) return; centre = value; LayoutChanged(); } }
+    // A new rectangle changes only the clip its object's children get, which the kept draw list works
+    // out again from a moved object down (the star bar's window slides every frame of its fill), rather
+    // than gathering the whole list afresh.
+    public Vector2 Size { get => size; set { if (size == value) return; size = value; Reclipped(); } }
+    public Vector2 Centre { get => centre; set { if (centre == value) return; centre = value; Reclipped(); } }
+
+    void Reclipped()
+    {
+        if (Obj != null) Obj.Scene.Moved(Obj);
+    }
 
     /// <summary>The rectangle in world units, axis-aligned (rotation is ignored).</summary>
     public (Vector2 min, Vector2 max) WorldBounds()

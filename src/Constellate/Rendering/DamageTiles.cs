@@ -162,6 +162,22 @@ public sealed class DamageTiles
         return false;
     }
 
+    /// <summary>Whether every one of the tiles is marked (none are for an empty span).</summary>
+    public bool Covers(in TileSpan s)
+    {
+        if (markedCount == 0 || s.R0 > s.R1 || s.R0 < minRow || s.R1 > maxRow) return false;
+        int w0 = s.C0 / 64, w1 = s.C1 / 64;
+        for (int row = s.R0; row <= s.R1; row++)
+            for (int k = w0; k <= w1; k++)
+            {
+                ulong span = ~0UL;
+                if (k == w0) span &= ~0UL << (s.C0 % 64);
+                if (k == w1 && s.C1 % 64 != 63) span &= (1UL << (s.C1 % 64 + 1)) - 1;
+                if ((bits[row * words + k] & span) != span) return false;
+            }
+        return true;
+    }
+
     bool Marked(int row, int column) => (bits[row * words + column / 64] & (1UL << (column % 64))) != 0;
 
     // The tiles a rectangle of pixels touches, cut to the window; false when it touches none.

@@ -19,11 +19,23 @@ public sealed class KeptFrame
     int?[] looks = [];
     (int x, int y, int w, int h)[] rects = [];
     TileSpan[] spans = [];
+    // Whom each place held, and whether the picture under the frame holds it: a list gathered anew is
+    // matched with the one before by its renderables.
+    Renderable?[] holders = [];
+    bool[] under = [];
     int count = -1;
+    // The places as they were, while a list gathered anew is matched with them.
+    int?[] oldLooks = [];
+    (int x, int y, int w, int h)[] oldRects = [];
+    Renderable?[] oldHolders = [];
+    bool[] oldUnder = [];
+    readonly Dictionary<Renderable, int> oldPlaces = new(ReferenceEqualityComparer.Instance);
     // The particle effects' places, and the squares their sparks painted in the picture: sparks move of
     // their own, untold, so every frame they are marked where they were and where they are.
     readonly List<int> effects = new();
     List<(int x, int y, int w, int h)> sparks = new(), nextSparks = new();
+    // Whether this frame's sparks were marked, each where it is.
+    bool sparksMarked;
 
     // How the frame's items are measured: the rectangle an item paints (null: anywhere in the window, as
     // far as anyone can tell), whether the picture under the frame holds the item at a place (it is put
@@ -54,28 +66,48 @@ public sealed class KeptFrame
     /// <summary>Whether the item at this place paints where the tiles are marked (after Take).</summary>
     public bool Touched(int place) => Tiles.Touches(spans[place]);
 
+    /// <summary>
+    /// Whether all the item at this place paints lies where the tiles are marked (after Take): an item
+    /// that changed, whose old and new rectangles were both marked, or an effect whose sparks were.
+    /// </summary>
+    public bool Covered(int place, in DrawItem item) => item.Renderable is ParticleEffect ? sparksMarked : Tiles.Covers(spans[place]);
+
     void Place(int i, (int x, int y, int w, int h) rect)
     {
         rects[i] = rect;
         spans[i] = Tiles.SpanOf(rect);
     }
 
+    void Hold(int i, in DrawItem item, int? look)
+    {
+        looks[i] = look;
+        holders[i] = item.Renderable;
+        under[i] = skip(i, item);
+    }
+
+    void Fit(int n)
+    {
+        if (looks.Length >= n) return;
+        int size = Math.Max(n, looks.Length * 2);
+        looks = new int?[size];
+        rects = new (int, int, int, int)[size];
+        spans = new TileSpan[size];
+        holders = new Renderable?[size];
+        under = new bool[size];
+    }
+
     /// <summary>Takes every item as the picture now shows it, drawn whole.</summary>
     public void TakeAll(List<DrawItem> items, int w, int h)
     {
-        if (looks.Length < items.Count)
-        {
-            int size = Math.Max(items.Count, looks.Length * 2);
-            looks = new int?[size];
-            rects = new (int, int, int, int)[size];
-            spans = new TileSpan[size];
-        }
+        Fit(items.Count);
+        Array.Clear(holders, items.Count, holders.Length - items.Count);
         effects.Clear();
         sparks.Clear();
+        sparksMarked = false;
         Tiles.Reset(w, h);
         for (int i = 0; i < items.Count; i++)
         {
-            looks[i] = ExactLook.Of(items[i]);
+            Hold(i, items[i], ExactLook.Of(items[i]));
             Place(i, painted(items[i]) ?? (0, 0, w, h));
             if (items[i].Renderable is ParticleEffect) effects.Add(i);
         }
@@ -142,9 +174,82 @@ public sealed class KeptFrame
             looks[i] = look;
             Place(i, now.Value);
         }
-        if (sparksFlying || sparks.Count > 0) TakeSparks(items, mark: true);
+        return CloseMarks(items, sparksFlying);
+    }
+
+    bool CloseMarks(List<DrawItem> items, bool sparksFlying)
+    {
+        sparksMarked = sparksFlying || sparks.Count > 0;
+        if (sparksMarked) TakeSparks(items, mark: true);
         if (Tiles.Share > MostShare) return false;
         Tiles.Close();
         return true;
+    }
+
+    /// <summary>
+    /// As Take, for a list gathered anew (objects made or destroyed, switched, reordered): each item is
+    /// matched with its renderable's place in the list held. Marked are where an item came or went, where
+    /// one changed, and where one now lies in another order among those that stayed (of two that changed
+    /// places with each other, the one that comes later now: their overlap lies in its rectangle).
+    /// </summary>
+    public bool TakeRegathered(List<DrawItem> items, int w, int h, bool sparksFlying)
+    {
+        bool taken = TakeGathered(items, w, h, sparksFlying);
+        if (!taken) Forget();
+        return taken;
+    }
+
+    bool TakeGathered(List<DrawItem> items, int w, int h, bool sparksFlying)
+    {
+        Tiles.Reset(w, h);
+        if (count < 0) return false;
+        int held = count;
+        // The places held become the old ones, and the old ones' arrays take the new list.
+        if (oldLooks.Length < Math.Max(items.Count, looks.Length))
+        {
+            int size = Math.Max(items.Count, looks.Length);
+            oldLooks = new int?[size];
+            oldRects = new (int, int, int, int)[size];
+            oldHolders = new Renderable?[size];
+            oldUnder = new bool[size];
+        }
+        (oldLooks, looks) = (looks, oldLooks);
+        (oldRects, rects) = (rects, oldRects);
+        (oldHolders, holders) = (holders, oldHolders);
+        (oldUnder, under) = (under, oldUnder);
+        if (spans.Length < looks.Length) spans = new TileSpan[looks.Length];
+        oldPlaces.Clear();
+        for (int j = 0; j < held; j++) oldPlaces[oldHolders[j]!] = j;
+        effects.Clear();
+        int latest = -1;
+        bool whole = false;
+        for (int i = 0; i < items.Count && !whole; i++)
+        {
+            var item = items[i];
+            var look = ExactLook.Of(item);
+            Hold(i, item, look);
+            // An effect is followed by its sparks; until they are taken it paints nothing that is known.
+            if (item.Renderable is ParticleEffect) { effects.Add(i); oldPlaces.Remove(item.Renderable); Place(i, (0, 0, 0, 0)); continue; }
+            bool was = oldPlaces.Remove(item.Renderable, out int j);
+            if (was && look == oldLooks[j] && j > latest)
+            {
+                latest = j;
+                Place(i, oldRects[j]);
+                continue;
+            }
+            if (was) latest = Math.Max(latest, j);
+            var now = painted(item);
+            if (now == null) { whole = true; break; }
+            Place(i, now.Value);
+            if (under[i]) continue;
+            if (was && !oldUnder[j]) Tiles.Mark(oldRects[j]);
+            Tiles.Mark(now.Value);
+        }
+        // What went: where it was.
+        foreach (var (_, j) in oldPlaces) if (!oldUnder[j]) Tiles.Mark(oldRects[j]);
+        Array.Clear(oldHolders, 0, held);
+        count = items.Count;
+        if (whole) return false;
+        return CloseMarks(items, sparksFlying);
     }
 }

@@ -32,6 +32,8 @@ public sealed partial class Renderer
     readonly List<int> touching = new();
     // The places of the items drawn into each rectangle, in order.
     readonly List<List<int>> buckets = new();
+    // The rectangles of the items gathered into the buckets and not drawn yet.
+    readonly List<(int x, int y, int w, int h)> waiting = new();
     FrameBase frameBase;
     ViewTransform frameView;
     int backOff;
@@ -68,7 +70,7 @@ public sealed partial class Renderer
     void DrawWindow(List<DrawItem> items, ViewTransform view, FrameBase under)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        bool keepable = w > 0 && h > 0 && !kept!.Regathered;
+        bool keepable = w > 0 && h > 0;
         if (backOff > 0) backOff--;
         if (!keepable || backOff > 0)
         {
@@ -79,7 +81,8 @@ public sealed partial class Renderer
         TakePixels(view);
         skipped = under;
         bool same = keptFrame.Holds && framePicture.Fits(w, h) && frameBase == under && frameView == view;
-        if (same && keptFrame.Take(items, kept!.Changed, w, h, kept.Scene.EffectsPlaying))
+        bool flying = kept!.Scene.EffectsPlaying;
+        if (same && (kept.Regathered ? keptFrame.TakeRegathered(items, w, h, flying) : keptFrame.Take(items, kept.Changed, w, h, flying)))
         {
             if (!keptFrame.Tiles.Empty) Repaint(items, view, under, w, h);
         }
@@ -116,7 +119,7 @@ public sealed partial class Renderer
     (int x, int y, int w, int h)? Painted(DrawItem item)
     {
         if (item.Opacity <= 0 || item.Renderable is ParticleEffect) return (0, 0, 0, 0);
-        var reach = Culling.Pixels(item, currentView);
+        var reach = item.Renderable is TextLabel t ? texts.Pixels(t, item.World, currentView) : Culling.Pixels(item, currentView);
         if (reach == null) return null;
         return Intersect(reach.Value, ClipOf(item, currentView));
     }
@@ -134,31 +137,58 @@ public sealed partial class Renderer
         for (int k = 0; k < tiles.Rects.Count; k++) painter.PictureRect(under.Texture, tiles.Rects[k], w, h);
         painter.Flush();
         Rlgl.EnableColorBlend();
-        // Rectangle by rectangle, each with the items that reach into it in their order: the rectangles
-        // lie apart, so what is drawn into one never meets what is drawn into another, and the clip
-        // changes once a rectangle rather than at every item that reaches into several.
+        // The items in their order. One that lies wholly where the tiles are marked (it changed, or an
+        // effect's sparks) is drawn once, inside its own clip. The others are drawn rectangle by rectangle,
+        // each cut to it: they are gathered into the rectangles they reach and drawn there, a rectangle
+        // at a time, so that the clip changes once a rectangle rather than at every item (the rectangles
+        // lie apart, so what is drawn into one never meets what is drawn into another). Those gathered
+        // are drawn before the next whole item that overlaps any of them, which keeps every pixel's order.
         var rects = tiles.Rects;
         while (buckets.Count < rects.Count) buckets.Add(new List<int>());
         for (int k = 0; k < rects.Count; k++) buckets[k].Clear();
+        waiting.Clear();
         var all = CollectionsMarshal.AsSpan(items);
         for (int i = under.From; i < all.Length; i++)
         {
             if (!keptFrame.Touched(i) || Skipped(i, all[i])) continue;
             var r = keptFrame.RectOf(i);
+            if (keptFrame.Covered(i, all[i]))
+            {
+                // (Past a few dozen waiting, they are drawn rather than each looked at.)
+                if (waiting.Count > 32 || Overlaps(waiting, r)) DrawGathered(items, view, rects);
+                Draw(all[i], view);
+                continue;
+            }
+            waiting.Add(r);
             int holding = tiles.Holding(r);
             if (holding >= 0) { buckets[holding].Add(i); continue; }
             tiles.Touching(r, touching);
             for (int k = 0; k < touching.Count; k++) buckets[touching[k]].Add(i);
         }
-        for (int k = 0; k < rects.Count; k++)
-        {
-            var bucket = buckets[k];
-            for (int j = 0; j < bucket.Count; j++) Draw(items[bucket[j]], view, rects[k]);
-        }
+        DrawGathered(items, view, rects);
         painter.Flush();
         Raylib.EndScissorMode();
         framePicture.End();
         if (CheckRedraw) CheckRepaint(items, view, under, w, h);
+    }
+
+    /// <summary>Draws the items gathered into each rectangle there, in their order, and empties the rectangles.</summary>
+    void DrawGathered(List<DrawItem> items, ViewTransform view, IReadOnlyList<(int x, int y, int w, int h)> rects)
+    {
+        for (int k = 0; k < rects.Count; k++)
+        {
+            var bucket = buckets[k];
+            for (int j = 0; j < bucket.Count; j++) Draw(items[bucket[j]], view, rects[k]);
+            bucket.Clear();
+        }
+        waiting.Clear();
+    }
+
+    static bool Overlaps(List<(int x, int y, int w, int h)> rects, (int x, int y, int w, int h) r)
+    {
+        foreach (var o in rects)
+            if (o.x < r.x + r.w && r.x < o.x + o.w && o.y < r.y + r.h && r.y < o.y + o.h) return true;
+        return false;
     }
 
     /// <summary>Draws the frame whole into a second picture and writes how many pixels the repainted one differs by.</summary>

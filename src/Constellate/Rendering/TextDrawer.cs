@@ -20,34 +20,77 @@ public sealed unsafe class TextDrawer
 
     public TextDrawer(FontLibrary fonts) { this.fonts = fonts; }
 
-    public void Draw(TextLabel label, Matrix4x4 world, float opacity, ViewTransform view)
+    /// <summary>Where a label's lines go in the window, as both drawing and measuring take them.</summary>
+    readonly record struct Layout(Font Font, float Px, Vector2 Anchor, float Rotation, List<string> Lines, float LineHeight, float Top);
+
+    /// <summary>The label laid out as it is drawn; null when it paints nothing (no text, or under a pixel high).</summary>
+    Layout? LayOut(TextLabel label, in Matrix4x4 world, ViewTransform view)
     {
-        if (string.IsNullOrEmpty(label.Text)) return;
+        if (string.IsNullOrEmpty(label.Text)) return null;
         float scaleX = new Vector2(world.M11, world.M12).Length();
         float scaleY = new Vector2(world.M21, world.M22).Length();
         float px = label.Size * scaleY * view.Scale;
-        if (px < 1f) return;
+        if (px < 1f) return null;
         var font = label.Bold ? fonts.Bold : fonts.Regular;
-        var color = Painter.ToRaylib(label.Color, opacity);
-        if (color.A == 0) return;
-
         var anchor = view.ToWindow(new Vector2(world.M41, world.M42));
         float rotation = -MathF.Atan2(world.M12, world.M11) * 180f / MathF.PI;
         float wrapUnits = label.WrapWidth > 0 ? label.WrapWidth * scaleX / (label.Size * scaleY) : 0;
         var lines = Lines(font, label.Text, wrapUnits);
-
         float lineHeight = px * LineSpacing;
-        float top = -(lineHeight * (lines.Count - 1) + px) / 2;
-        for (int i = 0; i < lines.Count; i++)
+        return new Layout(font, px, anchor, rotation, lines, lineHeight, -(lineHeight * (lines.Count - 1) + px) / 2);
+    }
+
+    static float LeftOf(TextAlign align, float width) => align switch { TextAlign.Left => 0, TextAlign.Right => -width, _ => -width / 2 };
+
+    public void Draw(TextLabel label, Matrix4x4 world, float opacity, ViewTransform view)
+    {
+        if (LayOut(label, world, view) is not { } l) return;
+        var color = Painter.ToRaylib(label.Color, opacity);
+        if (color.A == 0) return;
+        for (int i = 0; i < l.Lines.Count; i++)
         {
-            var line = lines[i];
+            var line = l.Lines[i];
             if (line.Length == 0) continue;
-            float w = Width(font, line) * px;
-            float left = label.Align switch { TextAlign.Left => 0, TextAlign.Right => -w, _ => -w / 2 };
-            var origin = new Vector2(-left, -(top + i * lineHeight));
+            float w = Width(l.Font, line) * l.Px;
+            var origin = new Vector2(-LeftOf(label.Align, w), -(l.Top + i * l.LineHeight));
             fixed (byte* text = Utf8(line))
-                Raylib.DrawTextPro(font, (sbyte*)text, anchor, origin, rotation, px, 0, color);
+                Raylib.DrawTextPro(l.Font, (sbyte*)text, l.Anchor, origin, l.Rotation, l.Px, 0, color);
         }
+    }
+
+    /// <summary>
+    /// The window pixels the label's glyphs may reach: its lines' boxes, turned with it, and a margin of
+    /// a third of a font height (a glyph's quad may stand a little past its advance and its line) and
+    /// two pixels; empty when it paints nothing.
+    /// </summary>
+    public (int x, int y, int w, int h) Pixels(TextLabel label, in Matrix4x4 world, ViewTransform view)
+    {
+        if (LayOut(label, world, view) is not { } l) return (0, 0, 0, 0);
+        float x0 = float.MaxValue, x1 = float.MinValue;
+        for (int i = 0; i < l.Lines.Count; i++)
+        {
+            if (l.Lines[i].Length == 0) continue;
+            float w = Width(l.Font, l.Lines[i]) * l.Px, left = LeftOf(label.Align, w);
+            x0 = MathF.Min(x0, left);
+            x1 = MathF.Max(x1, left + w);
+        }
+        if (x0 > x1) return (0, 0, 0, 0);
+        float margin = l.Px / 3 + 2;
+        float y0 = l.Top - margin, y1 = l.Top + l.LineHeight * (l.Lines.Count - 1) + l.Px + margin;
+        x0 -= margin;
+        x1 += margin;
+        // DrawTextPro turns the lines about the anchor (clockwise on the window for a positive angle).
+        float a = l.Rotation * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var (cx, cy) in (ReadOnlySpan<(float, float)>)[(x0, y0), (x1, y0), (x0, y1), (x1, y1)])
+        {
+            var p = l.Anchor + new Vector2(cx * cos - cy * sin, cx * sin + cy * cos);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        int px0 = (int)MathF.Floor(min.X), py0 = (int)MathF.Floor(min.Y);
+        return (px0, py0, (int)MathF.Ceiling(max.X) - px0, (int)MathF.Ceiling(max.Y) - py0);
     }
 
     byte[] Utf8(string line)

@@ -74,6 +74,13 @@ public sealed class KeptFrameTests
         Assert.Equal(2, found.Distinct().Count());
         Assert.True(tiles.Touches((31, 31, 1, 1)));
         Assert.False(tiles.Touches((40, 40, 10, 10)));
+        // covered: every tile it touches is marked
+        Assert.True(tiles.Covers(tiles.SpanOf((0, 0, 32, 32))));
+        Assert.True(tiles.Covers(tiles.SpanOf((64, 0, 8, 8))));
+        Assert.False(tiles.Covers(tiles.SpanOf((20, 20, 20, 4))));
+        Assert.False(tiles.Covers(tiles.SpanOf((10, 2, 60, 4))));
+        Assert.False(tiles.Covers(tiles.SpanOf((100, 100, 4, 4))));
+        Assert.False(tiles.Covers(tiles.SpanOf((0, 0, 0, 0))));
     }
 
     // The items' pixels for these tests: a square of 10 around the item's place; nothing for a text.
@@ -144,6 +151,59 @@ public sealed class KeptFrameTests
         items[1] = At(items[1].Renderable, 30, 20);
         whole = true;
         Assert.False(frame.Take(items, [1], W, H, false));
+    }
+
+    // A list gathered anew, and the pixels that must be painted again: the places of the discs (at
+    // x 20, 60, 100, 140, y 20, in that order) that came, went, changed or now come in another order.
+    public static TheoryData<string, string[], int[]> Regatherings() => new()
+    {
+        { "nothing but the gathering", ["A", "B", "C", "D"], [] },
+        { "one made", ["A", "B", "E", "C", "D"], [180] },
+        { "one destroyed", ["A", "C", "D"], [60] },
+        { "two change places", ["A", "C", "B", "D"], [60] },
+        { "the first goes last", ["B", "C", "D", "A"], [20] },
+        { "one moved as well", ["A", "B", "C", "D'"], [140, 160] },
+    };
+
+    [Theory, MemberData(nameof(Regatherings))]
+    public void A_list_gathered_anew_marks_only_what_came_went_changed_or_changed_its_order(string what, string[] now, int[] marked)
+    {
+        var discs = new Dictionary<char, SpriteRenderer>();
+        foreach (char c in "ABCDE") discs[c] = new SpriteRenderer { Shape = SpriteShape.Disc };
+        float X(char c) => c == 'E' ? 180 : 20 + 40 * (c - 'A');
+        var frame = new KeptFrame(Square, Skip, NoSparks);
+        frame.TakeAll("ABCD".Select(c => At(discs[c], X(c), 20)).ToList(), W, H);
+        var items = now.Select(n => At(discs[n[0]], n.EndsWith('\'') ? X(n[0]) + 20 : X(n[0]), 20)).ToList();
+        Assert.True(frame.TakeRegathered(items, W, H, false), what);
+        for (int x = 20; x <= 180; x += 20)
+            Assert.True(frame.Tiles.Touches((x - 5, 15, 10, 10)) == marked.Contains(x), $"{what}: the disc at {x} marked: {!marked.Contains(x)}");
+        for (int i = 0; i < items.Count; i++) Assert.Equal(Square(items[i]), frame.RectOf(i));
+        // and the frame after, as a list followed: nothing more
+        Assert.True(frame.Take(items, [], W, H, false));
+        Assert.True(frame.Tiles.Empty, what);
+    }
+
+    [Fact]
+    public void A_gathered_list_with_what_cannot_be_told_is_drawn_whole_and_a_changed_item_lies_wholly_in_the_marks()
+    {
+        var (frame, items) = Taken();
+        items.Insert(1, At(new TextLabel { Text = "new" }, 60, 60));
+        Assert.False(frame.TakeRegathered(items, W, H, false));
+        Assert.False(frame.Holds);
+
+        (frame, items) = Taken();
+        items[1] = At(items[1].Renderable, 24, 20);
+        Assert.True(frame.Take(items, [1], W, H, false));
+        Assert.True(frame.Covered(1, items[1]));
+        // a disc beside the marks, half in them
+        var beside = At(new SpriteRenderer(), 12, 20);
+        items.Insert(2, beside);
+        frame.TakeAll(items, W, H);
+        items[1] = At(items[1].Renderable, 28, 20);
+        Assert.True(frame.Take(items, [1], W, H, false));
+        Assert.True(frame.Covered(1, items[1]));
+        Assert.True(frame.Touched(2));
+        Assert.False(frame.Covered(2, items[2]));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Constellate.Tests.Platform;
 /// A draw list kept from frame to frame must show what a fresh walk of the scene shows after any
 /// change, and say which places changed, so that a renderer keeping their triangles never draws a
 /// stale picture. A small scene: a board with two stars (each a disc and a glow child) and a line, a
-/// scroll view with a marker, a material shared by a star and the line.
+/// scroll view with a marker, a material shared by a star and the line, a clip window on a star over its glow.
 /// </summary>
 public class KeptDrawListTests
 {
@@ -19,6 +19,7 @@ public class KeptDrawListTests
         public readonly SpriteRenderer DiscA, DiscB, Glow, MarkerDisc;
         public readonly LineStrip Strip;
         public readonly Material Shared = new("theme", Color.White);
+        public readonly ClipRect Window;
 
         public Rig()
         {
@@ -27,6 +28,7 @@ public class KeptDrawListTests
             DiscA = StarA.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Order = 20, Material = Shared });
             GlowA = new SceneObject(Scene, "GlowA", StarA);
             Glow = GlowA.AddComponent(new SpriteRenderer { Shape = SpriteShape.Glow, Order = 12 });
+            Window = StarA.AddComponent(new ClipRect { Size = new Vector2(30, 30) });
             StarB = new SceneObject(Scene, "B", Board) { LocalPosition = new Vector3(5, 0, 0) };
             DiscB = StarB.AddComponent(new SpriteRenderer { Shape = SpriteShape.Disc, Order = 20 });
             Line = new SceneObject(Scene, "Line", Board);
@@ -57,7 +59,8 @@ public class KeptDrawListTests
         "the line's end moves", "the line widens", "the shared material recolours", "a star's disc takes another material",
         "the map scrolls", "a star is switched off", "a star is switched back on", "a disc is switched off",
         "a disc changes order", "a star is destroyed", "a star appears", "a star moves to another parent",
-        "the scroll view narrows", "the same position is set again",
+        "the scroll view narrows", "the same position is set again", "a clip window slides", "a clip window narrows",
+        "a clip window is switched off",
     };
 
     [Theory]
@@ -89,6 +92,9 @@ public class KeptDrawListTests
             "a star's disc takes another material" => Act(() => rig.DiscB.Material = rig.Shared, rig.DiscB),
             "the map scrolls" => Act(() => rig.View.GetComponent<ScrollView>()!.ScrollTo(40), rig.MarkerDisc),
             "the same position is set again" => Act(() => rig.StarA.LocalPosition = rig.StarA.LocalPosition),
+            "a clip window slides" => Act(() => rig.Window.Centre = new Vector2(4, 0), rig.DiscA, rig.Glow),
+            "a clip window narrows" => Act(() => rig.Window.Size = new Vector2(3, 30), rig.DiscA, rig.Glow),
+            "a clip window is switched off" => Gathered(() => rig.Window.Enabled = false),
             "a star is switched off" => Gathered(() => rig.StarA.SetActive(false)),
             "a star is switched back on" => Gathered(() => rig.StarB.SetActive(true)),
             "a disc is switched off" => Gathered(() => rig.DiscB.Enabled = false),
