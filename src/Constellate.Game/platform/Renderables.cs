@@ -21,12 +21,13 @@ public abstract class Renderable : Component
         Obj.WakePins();
     }
 
-    /// <summary>Sets a field of the look and says so when the value is new.</summary>
-    protected void Set<T>(ref T field, T value)
+    /// <summary>Sets a field of the look and says so when the value is new; true when it was.</summary>
+    protected bool Set<T>(ref T field, T value)
     {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
         field = value;
         Changed();
+        return true;
     }
 
     // Where the kept draw list put it when last gathered (its round, its place).
@@ -49,17 +50,7 @@ public sealed class SpriteRenderer : Renderable
 
     public SpriteShape Shape { get => shape; set => Set(ref shape, value); }
     public Vector2 Size { get => size; set => Set(ref size, value); }
-    public Color Tint
-    {
-        get => tint;
-        set
-        {
-            if (tint == value) return;
-            tint = value;
-            Changed();
-            TintChanged?.Invoke();
-        }
-    }
+    public Color Tint { get => tint; set { if (Set(ref tint, value)) TintChanged?.Invoke(); } }
 
     /// <summary>Tint has just changed (for what follows it, without looking each frame).</summary>
     public event Action? TintChanged;

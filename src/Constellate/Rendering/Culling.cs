@@ -21,17 +21,14 @@ public static class Culling
     }
 
     /// <summary>
-    /// The whole pixels the item may paint, before any clip (a gradient's too: it is not culled, since
+    /// Where in the window the item may paint, before any clip (a gradient's too: it is not culled, since
     /// the sky's fills the window, but it paints no further than its rectangle); null for what is not
     /// measured here.
     /// </summary>
-    public static (int x, int y, int w, int h)? Pixels(in DrawItem item, ViewTransform view)
+    public static (Vector2 min, Vector2 max)? Reach(in DrawItem item, ViewTransform view)
     {
-        var (min, max) = Bounds(item, view, out bool known, gradients: true);
-        if (!known) return null;
-        int x0 = (int)MathF.Floor(min.X), y0 = (int)MathF.Floor(min.Y);
-        int x1 = (int)MathF.Ceiling(max.X), y1 = (int)MathF.Ceiling(max.Y);
-        return (x0, y0, x1 - x0, y1 - y0);
+        var bounds = Bounds(item, view, out bool known, gradients: true);
+        return known ? bounds : null;
     }
 
     static (Vector2 min, Vector2 max) Bounds(in DrawItem item, ViewTransform view, out bool known, bool gradients = false)

@@ -152,14 +152,17 @@ public sealed class DamageTiles
         int w0 = c0 / 64, w1 = c1 / 64;
         for (int row = r0; row <= r1; row++)
             for (int k = w0; k <= w1; k++)
-            {
-                // The row's bits from column c0 to c1, within this word.
-                ulong span = ~0UL;
-                if (k == w0) span &= ~0UL << (c0 % 64);
-                if (k == w1 && c1 % 64 != 63) span &= (1UL << (c1 % 64 + 1)) - 1;
-                if ((bits[row * words + k] & span) != 0) return true;
-            }
+                if ((bits[row * words + k] & Columns(k, c0, c1)) != 0) return true;
         return false;
+    }
+
+    // A row's bits from column c0 to c1, within its word k.
+    static ulong Columns(int k, int c0, int c1)
+    {
+        ulong span = ~0UL;
+        if (k == c0 / 64) span &= ~0UL << (c0 % 64);
+        if (k == c1 / 64 && c1 % 64 != 63) span &= (1UL << (c1 % 64 + 1)) - 1;
+        return span;
     }
 
     /// <summary>Whether every one of the tiles is marked (none are for an empty span).</summary>
@@ -170,9 +173,7 @@ public sealed class DamageTiles
         for (int row = s.R0; row <= s.R1; row++)
             for (int k = w0; k <= w1; k++)
             {
-                ulong span = ~0UL;
-                if (k == w0) span &= ~0UL << (s.C0 % 64);
-                if (k == w1 && s.C1 % 64 != 63) span &= (1UL << (s.C1 % 64 + 1)) - 1;
+                ulong span = Columns(k, s.C0, s.C1);
                 if ((bits[row * words + k] & span) != span) return false;
             }
         return true;

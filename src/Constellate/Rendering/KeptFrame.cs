@@ -16,20 +16,21 @@ public sealed class KeptFrame
     /// <summary>Past this share of the window marked, the frame is drawn whole: a few large rectangles cost about as much.</summary>
     public const float MostShare = 0.75f;
 
-    int?[] looks = [];
-    (int x, int y, int w, int h)[] rects = [];
-    TileSpan[] spans = [];
-    // Whom each place held, and whether the picture under the frame holds it: a list gathered anew is
-    // matched with the one before by its renderables.
-    Renderable?[] holders = [];
-    bool[] under = [];
+    // What each place held as last drawn into the picture; and, while a list gathered anew is matched
+    // with the one before by its renderables, the places as they were.
+    struct Place
+    {
+        public int? Look;
+        public (int x, int y, int w, int h) Rect;
+        public TileSpan Span;
+        public Renderable? Holder;
+        // Whether the picture under the frame holds it (it is put back with that picture, not drawn).
+        public bool Under;
+    }
+
+    Place[] places = [], before = [];
     int count = -1;
-    // The places as they were, while a list gathered anew is matched with them.
-    int?[] oldLooks = [];
-    (int x, int y, int w, int h)[] oldRects = [];
-    Renderable?[] oldHolders = [];
-    bool[] oldUnder = [];
-    readonly Dictionary<Renderable, int> oldPlaces = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Renderable, int> placeBefore = new(ReferenceEqualityComparer.Instance);
     // The particle effects' places, and the squares their sparks painted in the picture: sparks move of
     // their own, untold, so every frame they are marked where they were and where they are.
     readonly List<int> effects = new();
@@ -61,46 +62,35 @@ public sealed class KeptFrame
     public void Forget() => count = -1;
 
     /// <summary>The rectangle the item at this place paints (after TakeAll or Take).</summary>
-    public (int x, int y, int w, int h) RectOf(int place) => rects[place];
+    public (int x, int y, int w, int h) RectOf(int place) => places[place].Rect;
 
     /// <summary>Whether the item at this place paints where the tiles are marked (after Take).</summary>
-    public bool Touched(int place) => Tiles.Touches(spans[place]);
+    public bool Touched(int place) => Tiles.Touches(places[place].Span);
 
     /// <summary>
     /// Whether all the item at this place paints lies where the tiles are marked (after Take): an item
     /// that changed, whose old and new rectangles were both marked, or an effect whose sparks were.
     /// </summary>
-    public bool Covered(int place, in DrawItem item) => item.Renderable is ParticleEffect ? sparksMarked : Tiles.Covers(spans[place]);
+    public bool Covered(int place, in DrawItem item) => item.Renderable is ParticleEffect ? sparksMarked : Tiles.Covers(places[place].Span);
 
-    void Place(int i, (int x, int y, int w, int h) rect)
+    void Lay(int i, (int x, int y, int w, int h) rect)
     {
-        rects[i] = rect;
-        spans[i] = Tiles.SpanOf(rect);
+        places[i].Rect = rect;
+        places[i].Span = Tiles.SpanOf(rect);
     }
 
     void Hold(int i, in DrawItem item, int? look)
     {
-        looks[i] = look;
-        holders[i] = item.Renderable;
-        under[i] = skip(i, item);
-    }
-
-    void Fit(int n)
-    {
-        if (looks.Length >= n) return;
-        int size = Math.Max(n, looks.Length * 2);
-        looks = new int?[size];
-        rects = new (int, int, int, int)[size];
-        spans = new TileSpan[size];
-        holders = new Renderable?[size];
-        under = new bool[size];
+        places[i].Look = look;
+        places[i].Holder = item.Renderable;
+        places[i].Under = skip(i, item);
     }
 
     /// <summary>Takes every item as the picture now shows it, drawn whole.</summary>
     public void TakeAll(List<DrawItem> items, int w, int h)
     {
-        Fit(items.Count);
-        Array.Clear(holders, items.Count, holders.Length - items.Count);
+        if (places.Length < items.Count) places = new Place[Math.Max(items.Count, places.Length * 2)];
+        else Array.Clear(places, items.Count, places.Length - items.Count);
         effects.Clear();
         sparks.Clear();
         sparksMarked = false;
@@ -108,7 +98,7 @@ public sealed class KeptFrame
         for (int i = 0; i < items.Count; i++)
         {
             Hold(i, items[i], ExactLook.Of(items[i]));
-            Place(i, painted(items[i]) ?? (0, 0, w, h));
+            Lay(i, painted(items[i]) ?? (0, 0, w, h));
             if (items[i].Renderable is ParticleEffect) effects.Add(i);
         }
         count = items.Count;
@@ -136,7 +126,7 @@ public sealed class KeptFrame
                 x0 = Math.Min(x0, r.x); y0 = Math.Min(y0, r.y);
                 x1 = Math.Max(x1, r.x + r.w); y1 = Math.Max(y1, r.y + r.h);
             }
-            Place(i, x1 > x0 ? (x0, y0, x1 - x0, y1 - y0) : (0, 0, 0, 0));
+            Lay(i, x1 > x0 ? (x0, y0, x1 - x0, y1 - y0) : (0, 0, 0, 0));
         }
         (sparks, nextSparks) = (nextSparks, sparks);
     }
@@ -147,9 +137,11 @@ public sealed class KeptFrame
     /// held, a change that moves of its own or whose pixels cannot be told, or more than MostShare of the
     /// window to paint. Sparks are looked for while sparksFlying, and until the last is painted over.
     /// </summary>
-    public bool Take(List<DrawItem> items, IReadOnlyList<int> changed, int w, int h, bool sparksFlying)
+    public bool Take(List<DrawItem> items, IReadOnlyList<int> changed, int w, int h, bool sparksFlying) =>
+        Kept(TakeChanges(items, changed, w, h, sparksFlying));
+
+    bool Kept(bool taken)
     {
-        bool taken = TakeChanges(items, changed, w, h, sparksFlying);
         if (!taken) Forget();
         return taken;
     }
@@ -166,13 +158,13 @@ public sealed class KeptFrame
             if (skip(i, item) || item.Renderable is ParticleEffect) continue;
             var look = ExactLook.Of(item);
             if (look == null) return false;
-            if (look == looks[i]) continue;
+            if (look == places[i].Look) continue;
             var now = painted(item);
             if (now == null) return false;
-            Tiles.Mark(rects[i]);
+            Tiles.Mark(places[i].Rect);
             Tiles.Mark(now.Value);
-            looks[i] = look;
-            Place(i, now.Value);
+            places[i].Look = look;
+            Lay(i, now.Value);
         }
         return CloseMarks(items, sparksFlying);
     }
@@ -192,64 +184,47 @@ public sealed class KeptFrame
     /// one changed, and where one now lies in another order among those that stayed (of two that changed
     /// places with each other, the one that comes later now: their overlap lies in its rectangle).
     /// </summary>
-    public bool TakeRegathered(List<DrawItem> items, int w, int h, bool sparksFlying)
-    {
-        bool taken = TakeGathered(items, w, h, sparksFlying);
-        if (!taken) Forget();
-        return taken;
-    }
+    public bool TakeRegathered(List<DrawItem> items, int w, int h, bool sparksFlying) =>
+        Kept(TakeGathered(items, w, h, sparksFlying));
 
     bool TakeGathered(List<DrawItem> items, int w, int h, bool sparksFlying)
     {
         Tiles.Reset(w, h);
         if (count < 0) return false;
         int held = count;
-        // The places held become the old ones, and the old ones' arrays take the new list.
-        if (oldLooks.Length < Math.Max(items.Count, looks.Length))
-        {
-            int size = Math.Max(items.Count, looks.Length);
-            oldLooks = new int?[size];
-            oldRects = new (int, int, int, int)[size];
-            oldHolders = new Renderable?[size];
-            oldUnder = new bool[size];
-        }
-        (oldLooks, looks) = (looks, oldLooks);
-        (oldRects, rects) = (rects, oldRects);
-        (oldHolders, holders) = (holders, oldHolders);
-        (oldUnder, under) = (under, oldUnder);
-        if (spans.Length < looks.Length) spans = new TileSpan[looks.Length];
-        oldPlaces.Clear();
-        for (int j = 0; j < held; j++) oldPlaces[oldHolders[j]!] = j;
+        // The places held become those before, and the list gathered anew takes the others' room.
+        if (before.Length < Math.Max(items.Count, places.Length)) before = new Place[Math.Max(items.Count, places.Length)];
+        (before, places) = (places, before);
+        placeBefore.Clear();
+        for (int j = 0; j < held; j++) placeBefore[before[j].Holder!] = j;
         effects.Clear();
         int latest = -1;
-        bool whole = false;
-        for (int i = 0; i < items.Count && !whole; i++)
+        for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             var look = ExactLook.Of(item);
             Hold(i, item, look);
             // An effect is followed by its sparks; until they are taken it paints nothing that is known.
-            if (item.Renderable is ParticleEffect) { effects.Add(i); oldPlaces.Remove(item.Renderable); Place(i, (0, 0, 0, 0)); continue; }
-            bool was = oldPlaces.Remove(item.Renderable, out int j);
-            if (was && look == oldLooks[j] && j > latest)
+            if (item.Renderable is ParticleEffect) { effects.Add(i); placeBefore.Remove(item.Renderable); Lay(i, (0, 0, 0, 0)); continue; }
+            bool was = placeBefore.Remove(item.Renderable, out int j);
+            if (was && look == before[j].Look && j > latest)
             {
                 latest = j;
-                Place(i, oldRects[j]);
+                Lay(i, before[j].Rect);
                 continue;
             }
             if (was) latest = Math.Max(latest, j);
             var now = painted(item);
-            if (now == null) { whole = true; break; }
-            Place(i, now.Value);
-            if (under[i]) continue;
-            if (was && !oldUnder[j]) Tiles.Mark(oldRects[j]);
+            if (now == null) { Array.Clear(before, 0, held); return false; }
+            Lay(i, now.Value);
+            if (places[i].Under) continue;
+            if (was && !before[j].Under) Tiles.Mark(before[j].Rect);
             Tiles.Mark(now.Value);
         }
         // What went: where it was.
-        foreach (var (_, j) in oldPlaces) if (!oldUnder[j]) Tiles.Mark(oldRects[j]);
-        Array.Clear(oldHolders, 0, held);
+        foreach (var (_, j) in placeBefore) if (!before[j].Under) Tiles.Mark(before[j].Rect);
+        Array.Clear(before, 0, held);
         count = items.Count;
-        if (whole) return false;
         return CloseMarks(items, sparksFlying);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Constellate.Platform;
 using Raylib_cs;
@@ -119,9 +120,17 @@ public sealed partial class Renderer
     (int x, int y, int w, int h)? Painted(DrawItem item)
     {
         if (item.Opacity <= 0 || item.Renderable is ParticleEffect) return (0, 0, 0, 0);
-        var reach = item.Renderable is TextLabel t ? texts.Pixels(t, item.World, currentView) : Culling.Pixels(item, currentView);
+        (Vector2 min, Vector2 max)? reach;
+        if (item.Renderable is TextLabel t)
+        {
+            // A text's own measure: its lines as laid out (none, for one that paints nothing).
+            reach = texts.Reach(t, item.World, currentView);
+            if (reach == null) return (0, 0, 0, 0);
+        }
+        else reach = Culling.Reach(item, currentView);
         if (reach == null) return null;
-        return Intersect(reach.Value, ClipOf(item, currentView));
+        var (min, max) = reach.Value;
+        return Intersect(ToPixels((min.X, min.Y, max.X - min.X, max.Y - min.Y)), ClipOf(item, currentView));
     }
 
     /// <summary>Paints the kept frame again where the tiles are marked: the frame's picture first, then every item over it that reaches there, in order.</summary>
@@ -187,7 +196,7 @@ public sealed partial class Renderer
     static bool Overlaps(List<(int x, int y, int w, int h)> rects, (int x, int y, int w, int h) r)
     {
         foreach (var o in rects)
-            if (o.x < r.x + r.w && r.x < o.x + o.w && o.y < r.y + r.h && r.y < o.y + o.h) return true;
+            if (Intersect(o, r) is { w: > 0, h: > 0 }) return true;
         return false;
     }
 

@@ -59,13 +59,13 @@ public sealed unsafe class TextDrawer
     }
 
     /// <summary>
-    /// The window pixels the label's glyphs may reach: its lines' boxes, turned with it, and a margin of
-    /// a third of a font height (a glyph's quad may stand a little past its advance and its line) and
-    /// two pixels; empty when it paints nothing.
+    /// Where in the window the label's glyphs may reach: its lines' boxes, turned with it, and a margin
+    /// of a third of a font height (a glyph's quad may stand a little past its advance and its line) and
+    /// two pixels; null when it paints nothing.
     /// </summary>
-    public (int x, int y, int w, int h) Pixels(TextLabel label, in Matrix4x4 world, ViewTransform view)
+    public (Vector2 min, Vector2 max)? Reach(TextLabel label, in Matrix4x4 world, ViewTransform view)
     {
-        if (LayOut(label, world, view) is not { } l) return (0, 0, 0, 0);
+        if (LayOut(label, world, view) is not { } l) return null;
         float x0 = float.MaxValue, x1 = float.MinValue;
         for (int i = 0; i < l.Lines.Count; i++)
         {
@@ -74,7 +74,7 @@ public sealed unsafe class TextDrawer
             x0 = MathF.Min(x0, left);
             x1 = MathF.Max(x1, left + w);
         }
-        if (x0 > x1) return (0, 0, 0, 0);
+        if (x0 > x1) return null;
         float margin = l.Px / 3 + 2;
         float y0 = l.Top - margin, y1 = l.Top + l.LineHeight * (l.Lines.Count - 1) + l.Px + margin;
         x0 -= margin;
@@ -89,8 +89,7 @@ public sealed unsafe class TextDrawer
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
-        int px0 = (int)MathF.Floor(min.X), py0 = (int)MathF.Floor(min.Y);
-        return (px0, py0, (int)MathF.Ceiling(max.X) - px0, (int)MathF.Ceiling(max.Y) - py0);
+        return (min, max);
     }
 
     byte[] Utf8(string line)

@@ -91,16 +91,6 @@ public sealed unsafe class VertexBatch : IDisposable
         driverTicks += Stopwatch.GetTimestamp() - start;
     }
 
-    /// <summary>
-    /// The painter's shader: rlgl's default one (the texture's texel times the vertex colour), and for
-    /// a vertex whose texture coordinate u lies past <see cref="RoundMark"/>, a round end worked out
-    /// per pixel: u is <see cref="RoundStep"/> times the fan's segments on its half turn plus the
-    /// point's place across the end, v its place along it, both in units of the end's outer radius
-    /// (its feather's pixel included). The alpha is what the fan with its feather would give there:
-    /// full inside the polygon of the fan's rim, falling to none over one pixel beyond each of its
-    /// edges (the distance is the polygon's, not the circle's, so the end keeps its exact outline). Two
-    /// triangles then stand for a fan of eighteen and more.
-    /// </summary>
     /// <summary>rlgl's default vertex shader, as the painter and the blur's passes draw with it.</summary>
     internal const string PaintVertexShader = """
         #version 330
@@ -118,6 +108,16 @@ public sealed unsafe class VertexBatch : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The painter's shader: rlgl's default one (the texture's texel times the vertex colour), and for
+    /// a vertex whose texture coordinate u lies past <see cref="RoundMark"/>, a round end worked out
+    /// per pixel: u is <see cref="RoundStep"/> times the fan's segments on its half turn plus the
+    /// point's place across the end, v its place along it, both in units of the end's outer radius
+    /// (its feather's pixel included). The alpha is what the fan with its feather would give there:
+    /// full inside the polygon of the fan's rim, falling to none over one pixel beyond each of its
+    /// edges (the distance is the polygon's, not the circle's, so the end keeps its exact outline). Two
+    /// triangles then stand for a fan of eighteen and more.
+    /// </summary>
     const string PaintFragmentShader = """
         #version 330
         in vec2 fragTexCoord;
