@@ -91,7 +91,10 @@ read -r mid_peak mid_typical < <(stroke_even "$GAME_DATA/mid.png")
 e2e_log "retry icon mid-fade ($(basename "$best")): peak $mid_peak, strokes $mid_typical"
 convert "$best" -scale 300% "$ARTIFACTS/${p}icon-fade-mid-zoom.png"
 convert "$last" -scale 300% "$ARTIFACTS/${p}icon-fade-full-zoom.png"
-awk -v t="$mid_typical" -v f="$full_typical" 'BEGIN { exit !(t > 0.25 * f && t < 0.75 * f) }' \
+# Up to 0.85 of full light still tells: a stroke laid twice at a = 0.85 would come out at
+# 1 - (1 - a)^2 = 0.98, 15 % over its neighbours against the 3 % allowed below. (On a loaded machine
+# the 0.45 s fade can pass between the few grabs nearest its middle.)
+awk -v t="$mid_typical" -v f="$full_typical" 'BEGIN { exit !(t > 0.2 * f && t < 0.85 * f) }' \
     || e2e_fail "no grab was mid-fade (strokes at $mid_typical of $full_typical)"
 # Evenly dimmed, the meeting points stand over the strokes no more than they do at full light; laid
 # twice they would be up to twice as bright as a stroke at half light.
