@@ -299,8 +299,8 @@ public sealed class BlurPass : IDisposable
     /// <summary>Counts the pictures shown: a new one looks otherwise.</summary>
     public int ShownVersion { get; private set; }
 
-    /// <summary>The shown picture's texture (upside down, as render textures are).</summary>
-    public uint ShownTexture => shown.Texture;
+    /// <summary>The shown picture.</summary>
+    public WindowPicture Shown => shown;
 
     /// <summary>Puts the shown picture over the whole window (after Ready), with a framebuffer copy; the scissor rectangle is left off.</summary>
     public void DrawShown() => shown.Blit();

@@ -80,8 +80,8 @@ public sealed class MapCover : IDisposable
     /// <summary>Counts the pictures made: a new one looks otherwise.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The picture's texture (upside down, as render textures are).</summary>
-    public uint Texture => picture.Texture;
+    /// <summary>The kept picture.</summary>
+    public WindowPicture Picture => picture;
 
     /// <summary>
     /// The index of the first item of that order or above in a list in draw order: the items below the

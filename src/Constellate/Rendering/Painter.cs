@@ -86,21 +86,6 @@ public sealed class Painter : IDisposable
     }
 
     /// <summary>
-    /// A rectangle of window pixels laid from the same pixels of a window-sized picture (a render
-    /// texture, upside down), texel for pixel: drawn with blending off, it copies them.
-    /// </summary>
-    public void PictureRect(uint texture, (int x, int y, int w, int h) r, int width, int height)
-    {
-        float u0 = r.x / (float)width, u1 = (r.x + r.w) / (float)width;
-        float v0 = 1 - r.y / (float)height, v1 = 1 - (r.y + r.h) / (float)height;
-        var white = new RColor(255, 255, 255, 255);
-        Vector2 a = new(r.x, r.y), b = new(r.x + r.w, r.y), c = new(r.x + r.w, r.y + r.h), d = new(r.x, r.y + r.h);
-        var v = batch.Reserve(texture, 6);
-        v[0] = VT(a, u0, v0, white); v[1] = VT(d, u0, v1, white); v[2] = VT(c, u1, v1, white);
-        v[3] = v[0]; v[4] = v[2]; v[5] = VT(b, u1, v0, white);
-    }
-
-    /// <summary>
     /// The octagon around the circle inscribed in a textured square: centre, and the square's half axes
     /// (to the middle of its right and top edges). Its flat sides lie on the square's, so what it leaves
     /// out is the square's corners beyond the circle.
@@ -141,37 +126,82 @@ public sealed class Painter : IDisposable
 
     /// <summary>
     /// A polygon that is star-shaped around its centre (convex shapes, stars), filled by a fan.
-    /// With feather, each rim point also gets a transparent twin one pixel further out.
+    /// With feather, each rim point also gets a transparent twin one pixel further out. A convex one
+    /// (discs, rounded rectangles) is filled without its centre (<see cref="EarTriangles"/>): the same
+    /// pixels in the same colour, for a fifth less of the driver's shading on the discs of a board.
     /// </summary>
-    public void Fan(Vector2 centre, IReadOnlyList<Vector2> points, RColor color, bool feather)
+    public void Fan(Vector2 centre, IReadOnlyList<Vector2> points, RColor color, bool feather, bool convex = false)
     {
-        if (points is List<Vector2> list) Fan(centre, CollectionsMarshal.AsSpan(list), color, feather);
+        if (points is List<Vector2> list) Fan(centre, CollectionsMarshal.AsSpan(list), color, feather, convex);
         else
         {
             var copy = new Vector2[points.Count];
             for (int i = 0; i < copy.Length; i++) copy[i] = points[i];
-            Fan(centre, copy, color, feather);
+            Fan(centre, copy, color, feather, convex);
         }
     }
 
-    void Fan(Vector2 centre, ReadOnlySpan<Vector2> points, RColor color, bool feather)
+    void Fan(Vector2 centre, ReadOnlySpan<Vector2> points, RColor color, bool feather, bool convex)
     {
         int n = points.Length;
         if (n < 3) return;
-        var v = Untextured(n * (feather ? 9 : 3));
+        var v = Untextured((convex ? (n - 2) * 3 : n * 3) + (feather ? n * 6 : 0));
         var clear = Transparent(color);
         var mid = V(centre, color);
-        int k = 0;
+        int k = convex ? Ears(points, color, v) : 0;
         for (int i = 0; i < n; i++)
         {
             var a = points[i]; var b = points[i + 1 == n ? 0 : i + 1];
             var va = V(a, color); var vb = V(b, color);
-            v[k++] = mid; v[k++] = va; v[k++] = vb;
+            if (!convex) { v[k++] = mid; v[k++] = va; v[k++] = vb; }
             if (!feather) continue;
             var fb = V(b + Outward(centre, b), clear);
             v[k++] = va; v[k++] = V(a + Outward(centre, a), clear); v[k++] = fb;
             v[k++] = va; v[k++] = fb; v[k++] = vb;
         }
+    }
+
+    int[] ears = new int[16], earTriangles = new int[48];
+
+    int Ears(ReadOnlySpan<Vector2> points, RColor color, Span<PaintVertex> v)
+    {
+        int n = points.Length;
+        if (ears.Length < n) { ears = new int[n * 2]; earTriangles = new int[n * 6]; }
+        int count = EarTriangles(n, ears, earTriangles);
+        for (int i = 0; i < count; i++) v[i] = V(points[earTriangles[i]], color);
+        return count;
+    }
+
+    /// <summary>
+    /// The n - 2 triangles of a convex polygon of n corners cut as ears, three corner indices each:
+    /// every other corner's ear, round and round, so the cuts are short chords near the rim. A software
+    /// GL driver shades a block of pixels once for every triangle that touches it; a fan's spokes all
+    /// meet in the middle, where the centre's blocks were shaded by every one of them. Each pixel still
+    /// lies in exactly one triangle, so a shape of one colour is painted the same. Returns the indices
+    /// written (corners needs room for n, into for 3 (n - 2)).
+    /// </summary>
+    public static int EarTriangles(int n, Span<int> corners, Span<int> into)
+    {
+        int count = n, k = 0;
+        for (int i = 0; i < count; i++) corners[i] = i;
+        while (count > 3)
+        {
+            int kept = 0, j = 0;
+            for (; j + 2 < count; j += 2)
+            {
+                into[k++] = corners[j]; into[k++] = corners[j + 1]; into[k++] = corners[j + 2];
+                corners[kept++] = corners[j];
+            }
+            if (j == count - 2)
+            {
+                // An even count: the last ear closes on the first corner.
+                into[k++] = corners[j]; into[k++] = corners[j + 1]; into[k++] = corners[0];
+            }
+            corners[kept++] = corners[j];
+            count = kept;
+        }
+        if (count == 3) { into[k++] = corners[0]; into[k++] = corners[1]; into[k++] = corners[2]; }
+        return k;
     }
 
     /// <summary>A closed band between an outer and an inner outline of equal length, feathered on both sides.</summary>
@@ -295,7 +325,7 @@ public sealed class Painter : IDisposable
         var turn = FullTurn(seg);
         for (int i = 0; i < seg; i++)
             rim.Add(centre + turn[i] * r);
-        Fan(centre, rim, color, feather: true);
+        Fan(centre, rim, color, feather: true, convex: true);
     }
 
     /// <summary>A polyline of even width with round joins (and round ends unless closed).</summary>

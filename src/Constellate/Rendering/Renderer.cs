@@ -84,8 +84,8 @@ public sealed partial class Renderer : IDisposable
         int split = FindBlur(out float size);
         if (split < 0 || !blur.Usable)
         {
-            if (cover.End > 0) DrawWindow(items, view, new FrameBase(FrameBase.Cover, cover.Texture, cover.Version, cover.End));
-            else if (sky.PictureReady) DrawWindow(items, view, new FrameBase(FrameBase.Sky, sky.PictureTexture, sky.PictureVersion, 0));
+            if (cover.End > 0) DrawWindow(items, view, new FrameBase(FrameBase.Cover, cover.Picture, cover.Version, cover.End));
+            else if (sky.PictureReady) DrawWindow(items, view, new FrameBase(FrameBase.Sky, sky.Picture, sky.PictureVersion, 0));
             else DrawUnkept(items, view);
             return;
         }
@@ -103,7 +103,7 @@ public sealed partial class Renderer : IDisposable
         // The passes are the driver's (the veil's own drawing into the picture, when it is made, is
         // counted by the painter already).
         driverCallTicks += Stopwatch.GetTimestamp() - blurStart - (painter.DriverTicks - painted);
-        if (veiled) DrawWindow(items, view, new FrameBase(FrameBase.Blur, blur.ShownTexture, blur.ShownVersion, split + 1));
+        if (veiled) DrawWindow(items, view, new FrameBase(FrameBase.Blur, blur.Shown, blur.ShownVersion, split + 1));
         else
         {
             keptFrame.Forget();

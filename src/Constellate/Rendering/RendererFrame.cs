@@ -45,7 +45,7 @@ public sealed partial class Renderer
     /// panel, From being the first item drawn over it) or the blur under the tip's offer with its veil.
     /// A new Version is another picture.
     /// </summary>
-    readonly record struct FrameBase(int Kind, uint Texture, int Version, int From)
+    readonly record struct FrameBase(int Kind, WindowPicture Picture, int Version, int From)
     {
         public const int Sky = 1, Cover = 2, Blur = 3;
     }
@@ -139,13 +139,10 @@ public sealed partial class Renderer
         var tiles = keptFrame.Tiles;
         framePicture.Begin(w, h);
         currentClip = NoClip;
-        // The picture's own pixels, alpha and all, copied rather than blended.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        Rlgl.DisableColorBlend();
-        for (int k = 0; k < tiles.Rects.Count; k++) painter.PictureRect(under.Texture, tiles.Rects[k], w, h);
-        painter.Flush();
-        Rlgl.EnableColorBlend();
+        // The picture's own pixels, alpha and all, copied rather than drawn.
+        long start = Stopwatch.GetTimestamp();
+        under.Picture.CopyRects(tiles.Rects);
+        driverCallTicks += Stopwatch.GetTimestamp() - start;
         // The items in their order. One that lies wholly where the tiles are marked (it changed, or an
         // effect's sparks) is drawn once, inside its own clip. The others are drawn rectangle by rectangle,
         // each cut to it: they are gathered into the rectangles they reach and drawn there, a rectangle

@@ -55,8 +55,8 @@ public sealed class SkyCache : IDisposable
     /// <summary>Counts the pictures made: a new one shows another sky.</summary>
     public int PictureVersion { get; private set; }
 
-    /// <summary>The picture's texture (upside down, as render textures are).</summary>
-    public uint PictureTexture => picture.Texture;
+    /// <summary>The kept picture of the sky.</summary>
+    public WindowPicture Picture => picture;
 
     /// <summary>Whether this frame's items have sky to keep (after Update): the kept sky is drawn instead of them.</summary>
     public bool Active { get; private set; }

@@ -73,7 +73,7 @@ public sealed class SpriteDrawer : IDisposable
             }
             case SpriteShape.Disc:
                 Ellipse(hw, hh);
-                painter.Fan(W(0, 0), pts, color, feather: true);
+                painter.Fan(W(0, 0), pts, color, feather: true, convex: true);
                 break;
             case SpriteShape.Glow when MathF.Min(hw, hh) * pixelsPerUnit >= LargeGlowPixels:
                 // The glow is clear beyond its circle: an octagon around the circle leaves the square's
@@ -101,7 +101,7 @@ public sealed class SpriteDrawer : IDisposable
                 break;
             case SpriteShape.RoundedRect:
                 RoundedRect(hw, hh, Math.Clamp(s.CornerRadius, 0, 0.5f) * MathF.Min(s.Size.X, s.Size.Y));
-                painter.Fan(W(0, 0), pts, color, feather: true);
+                painter.Fan(W(0, 0), pts, color, feather: true, convex: true);
                 break;
             case SpriteShape.Star:
             {

@@ -53,7 +53,31 @@ public sealed partial class WindowPicture : IDisposable
         Rlgl.BindFramebuffer(Framebuffer, into);
     }
 
-    // raylib's own: Raylib-cs binds it without its rectangles.
+    /// <summary>
+    /// Copies these rectangles of the picture (window pixels, from the top left) to the same places in
+    /// the target being drawn, another picture of the same size: between two pictures a framebuffer
+    /// copy is a plain copy of memory on a software GL driver (no pixel is shaded), where laying them as
+    /// textured quads shades every pixel. The scissor rectangle is left off afterwards.
+    /// </summary>
+    public void CopyRects(IReadOnlyList<(int x, int y, int w, int h)> rects)
+    {
+        if (rects.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        uint into = Rlgl.GetActiveFramebuffer();
+        Rlgl.DisableScissorTest();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, into);
+        for (int k = 0; k < rects.Count; k++)
+        {
+            // GL counts rows from the bottom; raylib passes the corners on as they are given.
+            var (x, y, w, h) = rects[k];
+            int y0 = height - (y + h), y1 = height - y;
+            BlitFramebuffer(x, y0, x + w, y1, x, y0, x + w, y1, ColorBufferBit);
+        }
+        Rlgl.BindFramebuffer(Framebuffer, into);
+    }
+
+    // raylib's own (its rectangles are glBlitFramebuffer's corners): Raylib-cs binds it without them.
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
