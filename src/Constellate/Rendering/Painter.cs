@@ -149,6 +149,7 @@ public sealed class Painter : IDisposable
         var clear = Transparent(color);
         var mid = V(centre, color);
         int k = convex ? Ears(points, color, v) : 0;
+        if (convex && !feather) return;
         for (int i = 0; i < n; i++)
         {
             var a = points[i]; var b = points[i + 1 == n ? 0 : i + 1];

@@ -43,12 +43,7 @@ public sealed partial class WindowPicture : IDisposable
     /// </summary>
     public void Blit()
     {
-        Rlgl.DrawRenderBatchActive();
-        uint into = Rlgl.GetActiveFramebuffer();
-        // A framebuffer copy is cut by the scissor rectangle like any drawing.
-        Rlgl.DisableScissorTest();
-        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, into);
+        uint into = BeginCopy();
         BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, into);
     }
@@ -62,11 +57,7 @@ public sealed partial class WindowPicture : IDisposable
     public void CopyRects(IReadOnlyList<(int x, int y, int w, int h)> rects)
     {
         if (rects.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        uint into = Rlgl.GetActiveFramebuffer();
-        Rlgl.DisableScissorTest();
-        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, into);
+        uint into = BeginCopy();
         for (int k = 0; k < rects.Count; k++)
         {
             // GL counts rows from the bottom; raylib passes the corners on as they are given.
@@ -77,9 +68,21 @@ public sealed partial class WindowPicture : IDisposable
         Rlgl.BindFramebuffer(Framebuffer, into);
     }
 
+    /// <summary>Draws what rlgl holds, and sets this picture to be read and the active target written; returns that target.</summary>
+    uint BeginCopy()
+    {
+        Rlgl.DrawRenderBatchActive();
+        uint into = Rlgl.GetActiveFramebuffer();
+        // A framebuffer copy is cut by the scissor rectangle like any drawing.
+        Rlgl.DisableScissorTest();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, into);
+        return into;
+    }
+
     // raylib's own (its rectangles are glBlitFramebuffer's corners): Raylib-cs binds it without them.
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     void Unload()
     {
